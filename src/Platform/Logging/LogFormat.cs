@@ -1,0 +1,16 @@
+namespace Platform.Logging;
+
+internal static class LogFormat
+{
+    public static string Line(LogKind kind, string message, Exception? exception)
+    {
+        var head = kind switch
+        {
+            LogKind.Warning => "warn: ",
+            LogKind.Error => "error: ",
+            LogKind.Exception => "exception: ",
+            _ => "info: ",
+        };
+        return exception is null ? head + message : head + message + Environment.NewLine + exception;
+    }
+}

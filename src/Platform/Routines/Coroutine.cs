@@ -1,0 +1,59 @@
+using System.Collections;
+using Platform.Scenes;
+
+namespace Platform.Routines;
+
+/// <summary>A running routine. Yield it from another routine to wait for it to end.</summary>
+public sealed class Coroutine
+{
+    private IEnumerator[] _stack = new IEnumerator[4];
+
+    internal Coroutine(Behaviour? owner, IEnumerator routine)
+    {
+        Owner = owner;
+        _stack[0] = routine;
+        Depth = 1;
+    }
+
+    /// <summary>True once the routine has ended or been stopped.</summary>
+    public bool IsDone { get; internal set; }
+
+    internal Behaviour? Owner { get; }
+
+    internal int Depth { get; private set; }
+
+    internal IEnumerator Top => _stack[Depth - 1];
+
+    internal WaitKind Wait { get; set; }
+
+    internal double WaitUntilTime { get; set; }
+
+    internal object? WaitTarget { get; set; }
+
+    /// <summary>The frame in which the current wait began; a wait never ends in that frame (except end-of-frame waits).</summary>
+    internal int WaitFrame { get; set; }
+
+    internal void Push(IEnumerator nested)
+    {
+        if (Depth == _stack.Length)
+            Array.Resize(ref _stack, Depth * 2);
+        _stack[Depth++] = nested;
+    }
+
+    internal void Pop() => _stack[--Depth] = null!;
+
+    internal static Coroutine Finished(IEnumerator routine) => new(null, routine) { IsDone = true };
+}
+
+internal enum WaitKind
+{
+    NextFrame,
+    GameSeconds,
+    RealSeconds,
+    Until,
+    While,
+    EndOfFrame,
+    Custom,
+    Routine,
+    Task,
+}

@@ -1,0 +1,29 @@
+using Platform.Logging;
+
+namespace Platform.Runtime;
+
+/// <summary>What a host tells the runtime when it boots.</summary>
+public sealed class BootOptions
+{
+    public const string DefaultVersion = "1.0.0";
+    public const string DefaultIdentifier = "com.riru.dovivo";
+
+    /// <summary>Where player data lives; a fresh temporary directory when absent.</summary>
+    public string? DataDir { get; init; }
+
+    public string Version { get; init; } = DefaultVersion;
+
+    public string Identifier { get; init; } = DefaultIdentifier;
+
+    /// <summary>The UTC time of the boot instant; now when absent. Tests fix it for repeatable dates.</summary>
+    public DateTime? StartUtc { get; init; }
+
+    /// <summary>Sinks attached to the runtime's log channels after the reset.</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
+    /// <summary>Seeds the shared random generator when set.</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>Builds the first scene, in one build batch, after the load methods ran.</summary>
+    public Action? Scene { get; init; }
+}

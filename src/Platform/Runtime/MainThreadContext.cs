@@ -1,0 +1,59 @@
+using System.Collections.Concurrent;
+using Platform.Logging;
+
+namespace Platform.Runtime;
+
+/// <summary>
+/// The main thread's synchronization context: continuations posted from any thread run on the main thread
+/// when the frame loop pumps it, once a frame before the routines.
+/// </summary>
+public sealed class MainThreadContext : SynchronizationContext
+{
+    private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
+    private readonly int _mainThreadId = Environment.CurrentManagedThreadId;
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        if (IsMainThread)
+        {
+            d(state);
+            return;
+        }
+        using var done = new ManualResetEventSlim();
+        Post(_ =>
+        {
+            try
+            {
+                d(state);
+            }
+            finally
+            {
+                done.Set();
+            }
+        }, null);
+        done.Wait();
+    }
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Runs what was posted before this call; work posted meanwhile waits for the next pump.</summary>
+    public void Pump()
+    {
+        var count = _queue.Count;
+        for (var i = 0; i < count && _queue.TryDequeue(out var item); i++)
+        {
+            try
+            {
+                item.Callback(item.State);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception);
+            }
+        }
+    }
+}

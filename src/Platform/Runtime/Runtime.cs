@@ -1,0 +1,51 @@
+using System.Reflection;
+using Platform.Logging;
+using Platform.Timing;
+
+namespace Platform.Runtime;
+
+/// <summary>Boots the runtime: resets every static, runs the load methods once, builds the first scene.</summary>
+public static class Runtime
+{
+    /// <summary>True between a boot and the next one in this process.</summary>
+    public static bool IsBooted { get; private set; }
+
+    public static void Boot(BootOptions options)
+    {
+        var (resets, loads) = BootScanner.Methods();
+        foreach (var reset in resets)
+            Call(reset);
+
+        var context = new MainThreadContext();
+        SynchronizationContext.SetSynchronizationContext(context);
+        FrameLoop.Context = context;
+        Clock.Start(options.StartUtc ?? DateTime.UtcNow);
+        if (options.RandomSeed is { } seed)
+            RandomSource.Seed(seed);
+        foreach (var sink in options.LogSinks)
+            Log.AddSink(sink);
+
+        Application.Version = options.Version;
+        Application.Identifier = options.Identifier;
+        Application.DataPath = options.DataDir ?? Directory.CreateTempSubdirectory("riru-dovivo-").FullName;
+        Directory.CreateDirectory(Application.DataPath);
+        IsBooted = true;
+
+        foreach (var load in loads)
+            Call(load);
+        if (options.Scene is { } build)
+            Scenes.Scene.Load(build);
+    }
+
+    private static void Call(MethodInfo method)
+    {
+        try
+        {
+            method.Invoke(null, null);
+        }
+        catch (TargetInvocationException exception) when (exception.InnerException is not null)
+        {
+            throw new InvalidOperationException($"Boot method {method.DeclaringType?.FullName}.{method.Name} failed.", exception.InnerException);
+        }
+    }
+}

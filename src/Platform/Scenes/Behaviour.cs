@@ -1,0 +1,111 @@
+using System.Collections;
+using Platform.Routines;
+
+namespace Platform.Scenes;
+
+/// <summary>
+/// Base of every scripted component. The runtime calls its hooks in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, then <see cref="OnEnable"/>, when the component is created on an active object
+/// (inside the call that creates it; a template or scene build awakes every component once the whole tree exists),
+/// or when its object first becomes active.</item>
+/// <item><see cref="Start"/> once, before the component's first <see cref="FixedUpdate"/> or <see cref="Update"/>.</item>
+/// <item>Each frame: input, then 0..n fixed steps (<see cref="FixedUpdate"/>, physics, <see cref="OnTriggerEnter"/>),
+/// then <see cref="Update"/>, routines, tweens, <see cref="LateUpdate"/>, drawing and the end of the frame.</item>
+/// <item><see cref="OnDisable"/> when the component is disabled, its object deactivated or destroyed;
+/// <see cref="OnDestroy"/> when it is destroyed after having been awoken.</item>
+/// </list>
+/// Update hooks run only while the component is enabled and its object active. Hooks are empty virtuals:
+/// overriding one need not call the base.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    /// <summary>Whether the update hooks run; switching it raises <see cref="OnEnable"/>/<see cref="OnDisable"/>.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            Scene.OnEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an active object.</summary>
+    public bool IsActiveAndEnabled => _enabled && IsAlive && GameObject.ActiveInHierarchy;
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool EnabledCalled { get; set; }
+
+    internal int RoutineCount { get; set; }
+
+    internal BehaviourHooks Hooks { get; private set; } = BehaviourHooks.None;
+
+    /// <summary>
+    /// Starts a routine hosted by this component: it advances at once up to its first yield, then once a frame
+    /// after <see cref="Update"/>, as its yield instructions allow. Routines stop when the object is deactivated or destroyed.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => RoutineRunner.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? routine) => RoutineRunner.Stop(routine);
+
+    public void StopAllCoroutines() => RoutineRunner.StopAll(this);
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Another collider entered one of this object's trigger colliders.</summary>
+    protected internal virtual void OnTriggerEnter(Component other)
+    {
+    }
+
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnApplicationFocus(bool focused)
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    internal override void OnAttached() => Hooks = BehaviourHookCache.Of(GetType());
+}

@@ -1,0 +1,155 @@
+namespace Platform.Scenes;
+
+/// <summary>A scene object: a transform, a tag, a layer, an activation state and components.</summary>
+public sealed class GameObject : EngineObject
+{
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+
+    /// <summary>Creates an active root object in the scene (or under <paramref name="parent"/>).</summary>
+    public GameObject(string name = "GameObject", Transform? parent = null)
+    {
+        Name = name;
+        Transform = new Transform();
+        Transform.Attach(this);
+        _components.Add(Transform);
+        Scene.Register(this);
+        if (parent is not null)
+            Transform.SetParent(parent, false);
+    }
+
+    public Transform Transform { get; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer { get; set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and every ancestor active.</summary>
+    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+
+    public IReadOnlyList<Component> Components => _components;
+
+    internal bool KeepAcrossScenes { get; set; }
+
+    internal int CreationOrder { get; set; }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || !IsAlive)
+            return;
+        var wasActive = ActiveInHierarchy;
+        _activeSelf = value;
+        if (wasActive != ActiveInHierarchy)
+            Scene.OnActiveInHierarchyChanged(this, ActiveInHierarchy);
+    }
+
+    /// <summary>Adds a component; its Awake and OnEnable run now, or when the current build batch ends.</summary>
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        AddComponent(component);
+        return component;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
+            throw new ArgumentException($"{type.Name} is not a component that can be added.", nameof(type));
+        var component = (Component)(Activator.CreateInstance(type)
+            ?? throw new ArgumentException($"{type.Name} needs a parameterless constructor.", nameof(type)));
+        AddComponent(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in _components)
+            if (component is T match && component.IsAlive)
+                return match;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var result = new List<T>();
+        foreach (var component in _components)
+            if (component is T match && component.IsAlive)
+                result.Add(match);
+        return result;
+    }
+
+    /// <summary>The first matching component on this object or a descendant, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return null;
+        var own = GetComponent<T>();
+        if (own is not null)
+            return own;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var found = Transform.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        CollectInChildren(result, includeInactive);
+        return result;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<T>();
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first active object with the tag, in creation order.</summary>
+    public static GameObject? FindWithTag(string tag) => Scene.FindWithTag(tag);
+
+    public static List<GameObject> FindGameObjectsWithTag(string tag) => Scene.FindAllWithTag(tag);
+
+    /// <summary>The first active root or descendant with the name.</summary>
+    public static GameObject? Find(string name) => Scene.FindByName(name);
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    private void AddComponent(Component component)
+    {
+        if (!IsAlive)
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to the destroyed object '{Name}'.");
+        component.Attach(this);
+        _components.Add(component);
+        Scene.OnComponentAdded(component);
+    }
+
+    private void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return;
+        foreach (var component in _components)
+            if (component is T match && component.IsAlive)
+                result.Add(match);
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).GameObject.CollectInChildren(result, includeInactive);
+    }
+}
