@@ -8,9 +8,14 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Creates an active root object in the scene (or under <paramref name="parent"/>).</summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
+        : this(name, parent, new Transform())
+    {
+    }
+
+    private GameObject(string name, Transform? parent, Transform transform)
     {
         Name = name;
-        Transform = new Transform();
+        Transform = transform;
         Transform.Attach(this);
         _components.Add(Transform);
         Scene.Register(this);
@@ -19,6 +24,10 @@ public sealed class GameObject : EngineObject
     }
 
     public Transform Transform { get; }
+
+    /// <summary>Creates an object whose transform is a specialised kind (a user-interface rectangle, say).</summary>
+    public static GameObject Create<TTransform>(string name, Transform? parent = null) where TTransform : Transform, new() =>
+        new(name, parent, new TTransform());
 
     public string Tag { get; set; } = "Untagged";
 
