@@ -1,6 +1,8 @@
+using Game.Hosting;
+
 namespace Game;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args) => GameLauncher.Run(args);
 }

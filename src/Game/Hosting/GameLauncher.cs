@@ -1,0 +1,57 @@
+using Game.Showcase;
+using Platform.Logging;
+using Platform.Raylib;
+using Platform.Runtime;
+
+namespace Game.Hosting;
+
+/// <summary>Reads the settings, boots the runtime and runs the game in a window or headless.</summary>
+internal static class GameLauncher
+{
+    public static int Run(string[] args)
+    {
+        GameSettings settings;
+        try
+        {
+            settings = GameSettings.From(SettingsSources.Build(args, AppContext.BaseDirectory), Environment.GetEnvironmentVariable);
+        }
+        catch (Exception exception) when (exception is SettingsException or FormatException or InvalidDataException)
+        {
+            Console.Error.WriteLine("error: " + exception.Message);
+            return 1;
+        }
+
+        var boot = new BootOptions
+        {
+            DataDir = settings.DataDir,
+            LogSinks = [new ConsoleLogSink()],
+            Scene = ShowcaseScene.Build,
+        };
+        if (settings.Headless)
+            return RunHeadless(settings, boot);
+        return WindowHost.Run(WindowOptions(settings), boot);
+    }
+
+    private static int RunHeadless(GameSettings settings, BootOptions boot)
+    {
+        if (settings.ScreenshotPath is not null)
+            Console.Error.WriteLine("warn: --screenshot needs a window; no screenshot is taken with --headless.");
+        using var host = HeadlessHost.Boot(boot);
+        Log.Info("Running headless");
+        host.RunRealTime(settings.Frames);
+        Log.Info($"Stopped after {host.Frames} frames");
+        return 0;
+    }
+
+    private static WindowOptions WindowOptions(GameSettings settings) => new()
+    {
+        Width = settings.WindowWidth,
+        Height = settings.WindowHeight,
+        VSync = settings.VSync,
+        Msaa = settings.Msaa,
+        Frames = settings.Frames,
+        ScreenshotPath = settings.ScreenshotPath,
+        BenchFrames = settings.BenchFrames,
+        FontDirectory = Path.Combine(AppContext.BaseDirectory, "Content", "Fonts"),
+    };
+}

@@ -1,0 +1,106 @@
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+
+namespace Game.Hosting;
+
+/// <summary>Every setting the game reads at start, with the defaults that apply when a source leaves one out.</summary>
+internal sealed record GameSettings
+{
+    public const string DefaultServiceUrl = "http://127.0.0.1:5180/tracker";
+    public const int DefaultGameId = 1;
+    public const string DefaultSecretKey = "dev-secret-change-me";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public string ServiceUrl { get; init; } = DefaultServiceUrl;
+
+    public int GameId { get; init; } = DefaultGameId;
+
+    public string SecretKey { get; init; } = DefaultSecretKey;
+
+    public required string DataDir { get; init; }
+
+    public int WindowWidth { get; init; } = DefaultWidth;
+
+    public int WindowHeight { get; init; } = DefaultHeight;
+
+    public bool VSync { get; init; } = true;
+
+    public bool Msaa { get; init; }
+
+    public bool Debug { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the player quits.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>Measure this many frames after a warm-up and print frame-time figures.</summary>
+    public int? BenchFrames { get; init; }
+
+    public static GameSettings From(IConfiguration configuration, Func<string, string?> environment)
+    {
+        var frames = Int(configuration, "Frames");
+        var benchFrames = Int(configuration, "BenchFrames");
+        if (frames is < 1 || benchFrames is < 1)
+            throw new SettingsException("--frames and --bench-frames take a positive number of frames.");
+        return new GameSettings
+        {
+            ServiceUrl = configuration["Service:Url"] is { Length: > 0 } url ? url : DefaultServiceUrl,
+            GameId = Int(configuration, "Service:GameId") ?? DefaultGameId,
+            SecretKey = configuration["Service:SecretKey"] is { Length: > 0 } key ? key : DefaultSecretKey,
+            DataDir = configuration["DataDir"] is { Length: > 0 } dir ? Path.GetFullPath(dir) : DefaultDataDir(environment),
+            WindowWidth = Positive(configuration, "Window:Width") ?? DefaultWidth,
+            WindowHeight = Positive(configuration, "Window:Height") ?? DefaultHeight,
+            VSync = Bool(configuration, "Window:VSync") ?? true,
+            Msaa = Bool(configuration, "Window:Msaa") ?? false,
+            Debug = Bool(configuration, "Logging:Debug") ?? false,
+            Headless = Bool(configuration, "Headless") ?? false,
+            Frames = frames,
+            ScreenshotPath = configuration["Screenshot"] is { Length: > 0 } shot ? Path.GetFullPath(shot) : null,
+            Autoplay = Bool(configuration, "Autoplay") ?? false,
+            BenchFrames = benchFrames,
+        };
+    }
+
+    /// <summary>$XDG_DATA_HOME (or ~/.local/share) followed by the game's own folder.</summary>
+    internal static string DefaultDataDir(Func<string, string?> environment)
+    {
+        var root = environment("XDG_DATA_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(environment("HOME") is { Length: > 0 } home ? home : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "riru-dovivo");
+    }
+
+    private static int? Int(IConfiguration configuration, string key) =>
+        configuration[key] switch
+        {
+            null or "" => null,
+            var text when int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) => value,
+            var text => throw new SettingsException($"Setting {key} must be a whole number, not \"{text}\"."),
+        };
+
+    private static int? Positive(IConfiguration configuration, string key) =>
+        Int(configuration, key) switch
+        {
+            < 1 => throw new SettingsException($"Setting {key} must be positive."),
+            var value => value,
+        };
+
+    private static bool? Bool(IConfiguration configuration, string key) =>
+        configuration[key] switch
+        {
+            null or "" => null,
+            var text when bool.TryParse(text, out var value) => value,
+            "1" => true,
+            "0" => false,
+            var text => throw new SettingsException($"Setting {key} must be true or false, not \"{text}\"."),
+        };
+}
+
+/// <summary>A setting that cannot be used as given; the message says which one and what it takes.</summary>
+internal sealed class SettingsException(string message) : Exception(message);

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Platform.Logging;
+using Platform.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// Draws one frame: the scene into a render texture at the screen resolution, that texture stretched to the
+/// window, the user interface on top. A frame being captured is composed into a window-sized texture first.
+/// </summary>
+internal sealed class FrameDrawer : IDisposable
+{
+    private RenderTexture2D _scene;
+    private RenderTexture2D _capture;
+
+    public void Draw()
+    {
+        var (width, height) = SceneResolution();
+        EnsureTarget(ref _scene, width, height);
+        BeginTextureMode(_scene);
+        DrawSky(width, height);
+        EndTextureMode();
+
+        BeginDrawing();
+        Compose();
+        EndDrawing();
+    }
+
+    /// <summary>Saves the last drawn frame, as the window shows it, as a PNG.</summary>
+    public void Capture(string path)
+    {
+        EnsureTarget(ref _capture, GetScreenWidth(), GetScreenHeight());
+        BeginTextureMode(_capture);
+        Compose();
+        EndTextureMode();
+        Save(_capture, path);
+    }
+
+    public void Dispose()
+    {
+        if (_scene.Id != 0)
+            UnloadRenderTexture(_scene);
+        if (_capture.Id != 0)
+            UnloadRenderTexture(_capture);
+    }
+
+    private static (int Width, int Height) SceneResolution() => (GetScreenWidth(), GetScreenHeight());
+
+    private void Compose()
+    {
+        ClearBackground(Raylib_cs.Color.Black);
+        var source = new Rectangle(0, 0, _scene.Texture.Width, -_scene.Texture.Height);
+        var target = new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight());
+        DrawTexturePro(_scene.Texture, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    private static void DrawSky(int width, int height)
+    {
+        ClearBackground(RenderSettings.SkyBottom.ToRaylib());
+        DrawRectangleGradientV(0, 0, width, height, RenderSettings.SkyTop.ToRaylib(), RenderSettings.SkyBottom.ToRaylib());
+    }
+
+    private static void EnsureTarget(ref RenderTexture2D target, int width, int height)
+    {
+        if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height)
+            return;
+        if (target.Id != 0)
+            UnloadRenderTexture(target);
+        target = LoadRenderTexture(width, height);
+        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    }
+
+    private static void Save(RenderTexture2D target, string path)
+    {
+        var image = LoadImageFromTexture(target.Texture);
+        ImageFlipVertical(ref image);
+        var directory = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(directory))
+            Directory.CreateDirectory(directory);
+        var saved = ExportImage(image, path);
+        UnloadImage(image);
+        if (saved)
+            Log.Info("Screenshot saved to " + path);
+        else
+            Log.Error("Could not save the screenshot to " + path);
+    }
+}

@@ -1,0 +1,59 @@
+using Platform.Runtime;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Platform.Raylib;
+
+/// <summary>Opens the game window, boots the runtime in it and runs the frame loop until the player or the host quits.</summary>
+public static class WindowHost
+{
+    /// <summary>Runs the application in a window; returns the process exit code.</summary>
+    public static int Run(WindowOptions options, BootOptions boot)
+    {
+        if (DisplayCheck.MissingDisplayReason() is { } reason)
+        {
+            Console.Error.WriteLine("error: " + reason);
+            return 2;
+        }
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa)
+            flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        // Escape is the game's back key, not a way out.
+        SetExitKey(KeyboardKey.Null);
+        try
+        {
+            Runtime.Runtime.Boot(boot);
+            using var frame = new FrameDrawer();
+            FrameLoop.AddSystem(FramePhase.Input, WindowEvents.Poll);
+            FrameLoop.AddSystem(FramePhase.Render, frame.Draw);
+            RunLoop(options);
+            if (options.ScreenshotPath is { } path)
+                frame.Capture(path);
+            Application.NotifyQuit();
+        }
+        finally
+        {
+            CloseWindow();
+        }
+        return 0;
+    }
+
+    private static void RunLoop(WindowOptions options)
+    {
+        var frames = 0;
+        while (!Application.QuitRequested && !WindowShouldClose())
+        {
+            SetTargetFPS(Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
+            FrameLoop.RunFrame(frames == 0 ? 0f : GetFrameTime());
+            frames++;
+            if (options.Frames is { } max && frames >= max)
+                break;
+        }
+    }
+}
