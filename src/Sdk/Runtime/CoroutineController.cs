@@ -1,0 +1,177 @@
+using System.Collections;
+using Platform.Routines;
+using Platform.Runtime;
+using Platform.Timing;
+
+namespace Sdk.Runtime;
+
+/// <summary>
+/// The process-wide manager of keyed routines and delayed actions. Keyed routines are registered under a key
+/// (generated from the routine method when none is given), so they can be queried, stopped, refused or replaced;
+/// all of them run on the hidden <see cref="CoroutineWorker"/>.
+/// </summary>
+public static class CoroutineController
+{
+    /// <summary>Raised after a keyed routine has been registered and started.</summary>
+    public static event Action<ZorCoroutine>? CoroutineStarted;
+
+    /// <summary>Raised when a keyed routine leaves the registry: with true when stopped, false when it ran to its end.</summary>
+    public static event Action<ZorCoroutine, bool>? CoroutineFinished;
+
+    /// <summary>Its debug and info lines are filtered out: only errors pass.</summary>
+    public static readonly ZorLog Log = new(nameof(CoroutineController), DebugLevels.Warning);
+
+    internal static readonly Dictionary<string, ZorCoroutine> Coroutines = [];
+
+    /// <summary>Starts a keyed routine under the key generated from its routine method.</summary>
+    public static void StartCoroutine(IEnumerator? iEnumerator, bool overrideIfExists = false, Action<bool>? onFinished = null) =>
+        StartCoroutine(iEnumerator, null, overrideIfExists, onFinished);
+
+    /// <summary>
+    /// Starts a keyed routine; its first step runs one frame later. A key already registered refuses the start
+    /// (logged) unless <paramref name="overrideIfExists"/>, which stops the registered routine first.
+    /// <paramref name="onFinished"/> gets true when the routine was stopped, false when it ran to its end.
+    /// </summary>
+    public static void StartCoroutine(IEnumerator? iEnumerator, string? key, bool overrideIfExists = false, Action<bool>? onFinished = null)
+    {
+        if (string.IsNullOrEmpty(key))
+            key = GenerateKey(iEnumerator);
+        if (Coroutines.ContainsKey(key))
+        {
+            if (!overrideIfExists)
+            {
+                Log.Error(string.Format("Coroutine ALREADY exists! Key: {0}\nHint: You can override it or if you want multiple instances then give this coroutine a key!", key));
+                return;
+            }
+            Log.Info(string.Format("Coroutine already exists! It will be OVERRIDEN! Key: {0}", key));
+            StopCoroutine(key);
+        }
+        StartCoroutine(key, iEnumerator, onFinished);
+    }
+
+    /// <summary>Stops the routine registered under the key of this routine's method; any routine object of that method serves.</summary>
+    public static void StopCoroutine(IEnumerator? iEnumerator)
+    {
+        if (iEnumerator is not null)
+            StopCoroutine(GenerateKey(iEnumerator));
+    }
+
+    /// <summary>Stops the routine registered under <paramref name="key"/>; its onFinished(true) follows at its next resume.</summary>
+    public static void StopCoroutine(string key)
+    {
+        if (!Coroutines.Remove(key, out var routine))
+        {
+            Log.Error("Coroutine does NOT exist! Key: " + key);
+            return;
+        }
+        routine.Stop();
+        CoroutineFinished?.Invoke(routine, true);
+        Log.Debug("Coroutine is STOPPED! Key: " + key);
+    }
+
+    public static bool IsCoroutineRunning(IEnumerator? iEnumerator) => IsCoroutineRunning(GenerateKey(iEnumerator));
+
+    /// <summary>True while a routine is registered under <paramref name="key"/> and has not been seen to end.</summary>
+    public static bool IsCoroutineRunning(string key) => Coroutines.TryGetValue(key, out var routine) && routine.Running;
+
+    /// <summary>
+    /// Calls <paramref name="actionToInvoke"/> once after <paramref name="time"/> seconds of real time
+    /// (<paramref name="ignoreTimeScale"/>) or game time. Without a key the wait starts now and cannot be stopped;
+    /// with one it is a keyed routine (its wait starts one frame later).
+    /// </summary>
+    public static void DoAfterGivenTime(float time, Action actionToInvoke, string? key = null, bool overrideIfExists = false, bool ignoreTimeScale = true)
+    {
+        var routine = ignoreTimeScale ? WaitInRealtime(time, actionToInvoke) : Wait(time, actionToInvoke);
+        if (string.IsNullOrEmpty(key))
+            CoroutineWorker.Instance.StartCoroutine(routine);
+        else
+            StartCoroutine(routine, key, overrideIfExists);
+    }
+
+    /// <summary>Calls <paramref name="actionToInvoke"/> once, in the first frame in which <paramref name="predicate"/> holds.</summary>
+    public static void DoAfterCondition(Func<bool> predicate, Action? actionToInvoke, string? key = null)
+    {
+        var routine = WaitUntil(predicate, actionToInvoke);
+        if (string.IsNullOrEmpty(key))
+            CoroutineWorker.Instance.StartCoroutine(routine);
+        else
+            StartCoroutine(key, routine);
+    }
+
+    /// <summary>Calls <paramref name="actionToInvoke"/> once after one physics step's length (read now) of real or game time.</summary>
+    public static void DoAfterFixedUpdate(Action actionToInvoke, string? key = null, bool ignoreTimeScale = true)
+    {
+        var time = Time.FixedDeltaTime;
+        var routine = ignoreTimeScale ? WaitInRealtime(time, actionToInvoke) : Wait(time, actionToInvoke);
+        if (string.IsNullOrEmpty(key))
+            CoroutineWorker.Instance.StartCoroutine(routine);
+        else
+            StartCoroutine(key, routine);
+    }
+
+    private static void StartCoroutine(string key, IEnumerator? iEnumerator, Action<bool>? onFinished = null)
+    {
+        // Only the keyed start checks for an existing key; the do-after calls come here directly, and a pending
+        // routine under their key is replaced rather than left running unregistered, where its end would remove
+        // its successor's entry.
+        if (Coroutines.ContainsKey(key))
+            StopCoroutine(key);
+        Log.Debug("Coroutine will be started. Key: " + key);
+        var routine = new ZorCoroutine(key, iEnumerator, onFinished);
+        routine.Finished += OnCoroutineFinished;
+        routine.Start();
+        Coroutines.Add(key, routine);
+        CoroutineStarted?.Invoke(routine);
+    }
+
+    private static void OnCoroutineFinished(ZorCoroutine routine, bool isStopped)
+    {
+        routine.Finished -= OnCoroutineFinished;
+        // A stop already removed the entry and reported it; under override the key may hold the successor.
+        if (isStopped)
+            return;
+        if (!Coroutines.Remove(routine.Key))
+        {
+            Log.Error("Coroutine does NOT exist! Key: " + routine.Key);
+            return;
+        }
+        CoroutineFinished?.Invoke(routine, false);
+    }
+
+    /// <summary>
+    /// The declaring class's name followed by the routine's own type name: every routine object of one iterator
+    /// method shares it, different methods differ. Empty for an absent routine or one not declared in a class.
+    /// </summary>
+    private static string GenerateKey(IEnumerator? iEnumerator)
+    {
+        var type = iEnumerator?.GetType();
+        return type?.DeclaringType is { } declaring ? declaring.Name + type.Name : "";
+    }
+
+    private static IEnumerator Wait(float time, Action actionToInvoke)
+    {
+        yield return new WaitForSeconds(time);
+        actionToInvoke();
+    }
+
+    private static IEnumerator WaitInRealtime(float time, Action actionToInvoke)
+    {
+        yield return new WaitForSecondsRealtime(time);
+        actionToInvoke();
+    }
+
+    private static IEnumerator WaitUntil(Func<bool> predicate, Action? actionToInvoke)
+    {
+        yield return new WaitUntil(predicate);
+        actionToInvoke?.Invoke();
+    }
+
+    [ResetOnBoot]
+    private static void Reset()
+    {
+        CoroutineStarted = null;
+        CoroutineFinished = null;
+        Coroutines.Clear();
+        Log.DebugLevel = DebugLevels.Warning;
+    }
+}
