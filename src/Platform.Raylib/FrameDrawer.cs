@@ -1,5 +1,7 @@
 using System.Numerics;
+using Platform.Display;
 using Platform.Logging;
+using Platform.Raylib.Drawing;
 using Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -10,8 +12,9 @@ namespace Platform.Raylib;
 /// Draws one frame: the scene into a render texture at the screen resolution, that texture stretched to the
 /// window, the user interface on top. A frame being captured is composed into a window-sized texture first.
 /// </summary>
-internal sealed class FrameDrawer : IDisposable
+internal sealed class FrameDrawer(WindowOptions options) : IDisposable
 {
+    private readonly SceneRenderer _sceneRenderer = new(options.ContentDirectory);
     private RenderTexture2D _scene;
     private RenderTexture2D _capture;
 
@@ -21,6 +24,7 @@ internal sealed class FrameDrawer : IDisposable
         EnsureTarget(ref _scene, width, height);
         BeginTextureMode(_scene);
         DrawSky(width, height);
+        _sceneRenderer.Draw(DefaultView());
         EndTextureMode();
 
         BeginDrawing();
@@ -40,13 +44,16 @@ internal sealed class FrameDrawer : IDisposable
 
     public void Dispose()
     {
+        _sceneRenderer.Dispose();
         if (_scene.Id != 0)
             UnloadRenderTexture(_scene);
         if (_capture.Id != 0)
             UnloadRenderTexture(_capture);
     }
 
-    private static (int Width, int Height) SceneResolution() => (GetScreenWidth(), GetScreenHeight());
+    private static (int Width, int Height) SceneResolution() => (Screen.Width, Screen.Height);
+
+    private static SceneView DefaultView() => new(Vector3.Zero, 45f, 30f, 5f, Vector2.Zero);
 
     private void Compose()
     {

@@ -1,13 +1,15 @@
+using Platform.Display;
 using Platform.Runtime;
 using static Raylib_cs.Raylib;
 
 namespace Platform.Raylib;
 
-/// <summary>Turns the window's focus and minimise state into the application's focus and pause notifications.</summary>
+/// <summary>Reports the window's size, focus and minimise state to the screen and the application.</summary>
 internal static class WindowEvents
 {
     public static void Poll()
     {
+        Screen.SetWindow(GetScreenWidth(), GetScreenHeight(), Screen.DefaultWindowDpi * GetWindowScaleDPI().X);
         Application.NotifyFocus(IsWindowFocused());
         Application.NotifyPause(IsWindowMinimized());
     }

@@ -29,7 +29,7 @@ public static class WindowHost
         try
         {
             Runtime.Runtime.Boot(boot);
-            using var frame = new FrameDrawer();
+            using var frame = new FrameDrawer(options);
             FrameLoop.AddSystem(FramePhase.Input, WindowEvents.Poll);
             FrameLoop.AddSystem(FramePhase.Render, frame.Draw);
             RunLoop(options);

@@ -23,6 +23,6 @@ public sealed record WindowOptions
     /// <summary>Measure this many frames after a warm-up and print frame-time figures.</summary>
     public int? BenchFrames { get; init; }
 
-    /// <summary>Folder holding the user-interface fonts; Raylib's own font is used when they are missing.</summary>
-    public string? FontDirectory { get; init; }
+    /// <summary>The game's content folder: Fonts/ (Raylib's own font is used when missing) and Textures/.</summary>
+    public string? ContentDirectory { get; init; }
 }

@@ -52,6 +52,6 @@ internal static class GameLauncher
         Frames = settings.Frames,
         ScreenshotPath = settings.ScreenshotPath,
         BenchFrames = settings.BenchFrames,
-        FontDirectory = Path.Combine(AppContext.BaseDirectory, "Content", "Fonts"),
+        ContentDirectory = Path.Combine(AppContext.BaseDirectory, "Content"),
     };
 }

@@ -10,22 +10,27 @@ public sealed class MeshGeometry
 {
     private static readonly MeshGeometry?[] Cache = new MeshGeometry?[Enum.GetValues<MeshShape>().Length];
 
+    private readonly Vector3[] _positions;
+    private readonly Vector3[] _normals;
+    private readonly Vector2[] _uvs;
+    private readonly int[] _indices;
+
     internal MeshGeometry(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices)
     {
-        Positions = positions;
-        Normals = normals;
-        Uvs = uvs;
-        Indices = indices;
+        _positions = positions;
+        _normals = normals;
+        _uvs = uvs;
+        _indices = indices;
     }
 
-    public IReadOnlyList<Vector3> Positions { get; }
+    public ReadOnlySpan<Vector3> Positions => _positions;
 
-    public IReadOnlyList<Vector3> Normals { get; }
+    public ReadOnlySpan<Vector3> Normals => _normals;
 
-    public IReadOnlyList<Vector2> Uvs { get; }
+    public ReadOnlySpan<Vector2> Uvs => _uvs;
 
     /// <summary>Three indices per triangle.</summary>
-    public IReadOnlyList<int> Indices { get; }
+    public ReadOnlySpan<int> Indices => _indices;
 
     /// <summary>The shared geometry of a shape, built on first use.</summary>
     public static MeshGeometry Of(MeshShape shape) => Cache[(int)shape] ??= PrimitiveMeshes.Build(shape);
