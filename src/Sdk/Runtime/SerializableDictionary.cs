@@ -1,0 +1,22 @@
+using System.Runtime.Serialization;
+
+namespace Sdk.Runtime;
+
+/// <summary>A serializable dictionary whose values are stored as they are.</summary>
+[Serializable]
+public class SerializableDictionary<TKey, TValue> : SerializableDictionaryBase<TKey, TValue, TValue>
+    where TKey : notnull
+{
+    public SerializableDictionary()
+    {
+    }
+
+    protected SerializableDictionary(SerializationInfo info, StreamingContext context)
+        : base(info, context)
+    {
+    }
+
+    protected override TValue GetValue(TValue[] storage, int i) => storage[i];
+
+    protected override void SetValue(TValue[] storage, int i, TValue value) => storage[i] = value;
+}
