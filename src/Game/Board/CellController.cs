@@ -1,0 +1,72 @@
+using Platform.Runtime;
+using Sdk.Runtime;
+
+namespace Game.Board;
+
+/// <summary>The board of a level: where a move lands, and the signal that every required cell is painted.</summary>
+public sealed class CellController : SingletonBehaviour<CellController>
+{
+    internal List<CellBehaviour> _cells = [];
+    internal CellBehaviour? _startingCell;
+    private readonly Dictionary<CellBehaviour, bool> _cellsPaintedByPlayer = [];
+
+    /// <summary>Raised when the player has painted every cell that must be painted (and on each paint after that).</summary>
+    public static event Action? AllCubesPainted;
+
+    public CellBehaviour StartingCell => _startingCell
+        ?? throw new InvalidOperationException($"The board '{Name}' has no starting cell; every level needs one.");
+
+    /// <summary>
+    /// Where a hop from <paramref name="from"/> in <paramref name="dir"/> lands: the first listed cell at exactly the
+    /// target x and z, unless it stands more than 1.0 above <paramref name="from"/>. A drop of any depth is allowed.
+    /// </summary>
+    public MoveRequestResult CheckMovement(CellBehaviour from, MoveDirection dir, out CellBehaviour? to)
+    {
+        to = null;
+        var origin = from.Transform.Position;
+        var target = origin + dir.ConvertToDirectionVector();
+        foreach (var cell in _cells)
+        {
+            if (!cell.IsAlive)
+                continue;
+            var position = cell.Transform.Position;
+            if (position.X != target.X || position.Z != target.Z)
+                continue;
+            if (position.Y - origin.Y > 1.0f)
+                return MoveRequestResult.InvalidMove;
+            to = cell;
+            return MoveRequestResult.Moveable;
+        }
+        return MoveRequestResult.InvalidMove;
+    }
+
+    protected override void OnAwake()
+    {
+        foreach (var cell in _cells)
+        {
+            if (!cell.MustBePained)
+                continue;
+            _cellsPaintedByPlayer[cell] = false;
+            cell.CellColored += OnCellColored;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var cell in _cells)
+            if (cell.IsAlive)
+                cell.CellColored -= OnCellColored;
+    }
+
+    private void OnCellColored(CellBehaviour paintedCell, bool coloredByPlayer)
+    {
+        _cellsPaintedByPlayer[paintedCell] = coloredByPlayer;
+        foreach (var painted in _cellsPaintedByPlayer.Values)
+            if (!painted)
+                return;
+        AllCubesPainted?.Invoke();
+    }
+
+    [ResetOnBoot]
+    private static void Reset() => AllCubesPainted = null;
+}

@@ -1,0 +1,74 @@
+using Game.Board;
+using Game.Board.Levels;
+
+namespace Game.Tests.Board;
+
+public sealed class LevelFileReaderTests
+{
+    private const string Cells = """
+        "cells": [
+          { "at": [0, 0, 0] }, { "at": [1, 0, 0] }, { "at": [2, 0, 0] },
+          { "at": [0, 0, 1] }, { "at": [0, 3, 2], "mustBePainted": false }
+        ]
+        """;
+
+    [Fact]
+    public void Read_AValidFile_KeepsEveryValue()
+    {
+        var level = LevelFileReader.Read($$"""
+            {
+              "sky": { "top": "#102030", "bottom": "#405060" },
+              "paint": "#FF0000",
+              "characters": ["Spring"],
+              "start": [0, 0],
+              "intro": { "duration": 2, "delayBetweenSides": 0.5 },
+              {{Cells}},
+              "teleporters": [ { "pads": [ { "cell": [2, 0], "hop": "DownRight" }, { "cell": [0, 1], "hop": "DownLeft" } ] } ],
+              "spawner": {
+                "count": 3, "frequency": 2, "firstDelay": 1, "respawn": true,
+                "enemies": [ { "id": 7, "movement": "Path", "moveFrequency": 1.2 } ],
+                "paths": [ { "cells": [[1, 0], [2, 0]], "end": "UpRight" } ]
+              }
+            }
+            """, "Level_3.json");
+
+        Assert.Equal("3", level.Name);
+        Assert.Equal([CharacterKind.Spring], level.Characters);
+        Assert.Equal(5, level.Cells.Count);
+        Assert.False(level.Cells[4].MustBePainted);
+        Assert.Equal(3f, level.Cells[4].Height);
+        Assert.Equal(new System.Numerics.Vector3(1f, 0f, 1f), level.Intro.Pivot);
+        Assert.Equal(MoveDirection.DownLeft, level.Teleporters[0].Second.Hop);
+        Assert.Equal(EnemyBehaviour.MovementType.Path, level.Spawner.Enemies[0].Movement);
+        Assert.Equal([new GridPoint(1, 0), new GridPoint(2, 0)], level.Spawner.Paths[0].Cells);
+    }
+
+    [Theory]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0], "arrow": "Upleft" } ] }""", "cells[0].arrow", "unknown value 'Upleft'")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0], "arow": "UpLeft" } ] }""", "cells[0].arow", "unknown field")]
+    [InlineData("""{ "cells": [ { "at": [0, 0, 0] } ] }""", "start", "is missing")]
+    [InlineData("""{ "start": [5, 5], "cells": [ { "at": [0, 0, 0] } ] }""", "start", "no cell stands at (5, 5)")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [0, 2, 0] } ] }""", "cells[1].at", "a cell already stands at (0, 0)")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0.5, 0, 0] } ] }""", "cells[0].at[0]", "whole number")]
+    [InlineData("""{ "start": [0, 0], "cells": [] }""", "cells", "at least one cell")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0], "arrow": "UpRight" }, { "at": [1, 0, 0], "arrow": "DownLeft" } ] }""", "cells[0]", "push in a circle")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] } ], "teleporters": [ { "pads": [ { "cell": [0, 0], "hop": "UpLeft" }, { "cell": [3, 3], "hop": "UpLeft" } ] } ] }""", "teleporters[0].pads[1].cell", "no cell stands at (3, 3)")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [1, 0, 0] } ], "teleporters": [ { "pads": [ { "cell": [0, 0], "hop": "DownRight" }, { "cell": [1, 0], "hop": "DownLeft" } ] } ] }""", "teleporters[0].pads[0]", "leads nowhere from (1, 0)")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [1, 0, 0] }, { "at": [3, 0, 0] } ], "spawner": { "count": 1, "enemies": [ { "id": 1, "movement": "Path" } ], "paths": [ { "cells": [[1, 0], [3, 0]], "end": "UpLeft" } ] } }""", "spawner.paths[0].cells[1]", "(3, 0) is not a neighbour of (1, 0)")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [1, 0, 0] } ], "spawner": { "count": 1, "enemies": [ { "id": 1, "movement": "Path" } ], "paths": [ { "cells": [[0, 0]], "end": "UpLeft" } ] } }""", "spawner.paths[0].cells[0]", "(0, 0) is not a neighbour of (0, 0)")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] } ], "spawner": { "count": 1, "enemies": [ { "id": 1, "movement": "Path" } ] } }""", "spawner.paths", "need at least one path")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] } ], "spawner": { "count": 2, "enemies": [ { "id": 1, "movement": "Random" }, { "id": 1, "movement": "Random" } ] } }""", "spawner.enemies[1].id", "used twice")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] } ], "paint": "red" }""", "paint", "must be a colour")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] } ], "characters": ["Ghost"] }""", "characters[0]", "unknown value 'Ghost'")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0], "arrow": "1" } ] }""", "cells[0].arrow", "unknown value '1'")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] } """, "line", "not valid JSON")]
+    public void Read_AnUnplayableFile_IsRefusedNamingFileFieldAndReason(string json, string field, string reason)
+    {
+        var refusal = Assert.Throws<LevelFileException>(() => LevelFileReader.Read(json, "Level_9.json"));
+
+        Assert.Equal("Level_9.json", refusal.File);
+        Assert.StartsWith(field, refusal.Field);
+        Assert.Contains(reason, refusal.Reason);
+        Assert.StartsWith("Level_9.json: " + field, refusal.Message);
+    }
+}
