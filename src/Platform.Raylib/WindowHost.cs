@@ -30,9 +30,8 @@ public static class WindowHost
         {
             Runtime.Runtime.Boot(boot);
             using var frame = new FrameDrawer(options);
-            FrameLoop.AddSystem(FramePhase.Input, WindowEvents.Poll);
             FrameLoop.AddSystem(FramePhase.Render, frame.Draw);
-            RunLoop(options);
+            RunLoop(options, new WindowInput());
             if (options.ScreenshotPath is { } path)
                 frame.Capture(path);
             Application.NotifyQuit();
@@ -44,12 +43,15 @@ public static class WindowHost
         return 0;
     }
 
-    private static void RunLoop(WindowOptions options)
+    private static void RunLoop(WindowOptions options, WindowInput input)
     {
         var frames = 0;
         while (!Application.QuitRequested && !WindowShouldClose())
         {
             SetTargetFPS(Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
+            // Raylib polls its events when a frame is shown, so what is reported here reaches this frame.
+            WindowEvents.Poll();
+            input.Poll();
             FrameLoop.RunFrame(frames == 0 ? 0f : GetFrameTime());
             frames++;
             if (options.Frames is { } max && frames >= max)

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Window.Tests;
+
+/// <summary>
+/// The game started as a child process on the display there is, or under xvfb-run. A wrapper shell prints the
+/// display, its authority file and the game's process id first, so that xdotool can reach the window.
+/// </summary>
+internal sealed partial class GameProcess : IDisposable
+{
+    private const string Wrapper = "echo \"window-test display=$DISPLAY xauthority=$XAUTHORITY pid=$$\"; exec dotnet \"$0\" \"$@\"";
+
+    private readonly Process _process;
+    private readonly List<string> _lines = [];
+    private readonly Lock _lock = new();
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("riru-window-test-").FullName;
+
+    private GameProcess(string[] gameArgs)
+    {
+        var start = new ProcessStartInfo
+        {
+            FileName = WindowEnvironment.HasDisplay ? "sh" : "xvfb-run",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (!WindowEnvironment.HasDisplay)
+            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh" })
+                start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "-c", Wrapper, GamePath() })
+            start.ArgumentList.Add(arg);
+        foreach (var arg in gameArgs.Concat(["--data-dir", _dataDir]))
+            start.ArgumentList.Add(arg);
+        _process = new Process { StartInfo = start };
+        _process.OutputDataReceived += (_, e) => Add(e.Data);
+        _process.ErrorDataReceived += (_, e) => Add(e.Data);
+        _process.Start();
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public string Output
+    {
+        get
+        {
+            lock (_lock)
+                return string.Join('\n', _lines);
+        }
+    }
+
+    public static GameProcess Start(params string[] args) => new(args);
+
+    /// <summary>Waits for an output line containing <paramref name="fragment"/>; false on time-out or exit.</summary>
+    public bool WaitForLine(string fragment, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            lock (_lock)
+                if (_lines.Any(l => l.Contains(fragment, StringComparison.Ordinal)))
+                    return true;
+            if (_process.HasExited)
+                return false;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+            throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s. Output:\n{Output}");
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Runs xdotool against the game's display and returns its output.</summary>
+    public string Xdotool(params string[] args)
+    {
+        Assert.True(WaitForLine("window-test display=", TimeSpan.FromSeconds(20)), "The wrapper never reported the display.\n" + Output);
+        var match = WrapperLine().Match(Output);
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        start.Environment["DISPLAY"] = match.Groups["display"].Value;
+        if (match.Groups["auth"].Value is { Length: > 0 } auth)
+            start.Environment["XAUTHORITY"] = auth;
+        using var xdotool = Process.Start(start)!;
+        var output = xdotool.StandardOutput.ReadToEnd();
+        var error = xdotool.StandardError.ReadToEnd();
+        Assert.True(xdotool.WaitForExit(20_000), "xdotool did not finish.");
+        Assert.True(xdotool.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
+        return output.Trim();
+    }
+
+    /// <summary>The id of the game's window, waiting for it to appear.</summary>
+    public string WindowId()
+    {
+        Assert.True(WaitForLine("window-test display=", TimeSpan.FromSeconds(20)), Output);
+        var pid = WrapperLine().Match(Output).Groups["pid"].Value;
+        return Xdotool("search", "--sync", "--onlyvisible", "--pid", pid).Split('\n')[0];
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+            _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+        _process.Dispose();
+        Directory.Delete(_dataDir, recursive: true);
+    }
+
+    private void Add(string? line)
+    {
+        if (line is null)
+            return;
+        lock (_lock)
+            _lines.Add(line);
+    }
+
+    /// <summary>The game's build output beside this test build (same configuration).</summary>
+    private static string GamePath()
+    {
+        var testDir = new DirectoryInfo(AppContext.BaseDirectory);
+        var framework = testDir.Name;
+        var configuration = testDir.Parent!.Name;
+        var root = testDir;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "RiruDovivo.slnx")))
+            root = root.Parent;
+        if (root is null)
+            throw new InvalidOperationException("Cannot find the repository root above " + AppContext.BaseDirectory);
+        var path = Path.Combine(root.FullName, "src", "Game", "bin", configuration, framework, "RiruDovivo.dll");
+        return File.Exists(path) ? path : throw new FileNotFoundException("Build the game first.", path);
+    }
+
+    [GeneratedRegex(@"window-test display=(?<display>\S*) xauthority=(?<auth>\S*) pid=(?<pid>\d+)")]
+    private static partial Regex WrapperLine();
+}
