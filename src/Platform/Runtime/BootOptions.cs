@@ -1,4 +1,5 @@
 using Platform.Logging;
+using Platform.Storage;
 
 namespace Platform.Runtime;
 
@@ -20,6 +21,16 @@ public sealed class BootOptions
 
     /// <summary>Sinks attached to the runtime's log channels after the reset.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
+    /// <summary>Also writes the log channels to "logs/game.log" in the data directory.</summary>
+    public bool LogToFile { get; init; }
+
+    /// <summary>
+    /// The stored-settings store; when absent, the SQLite file "prefs.db" in the data directory. The runtime owns
+    /// the store and disposes it at the next boot (a <see cref="MemoryPrefsStore"/> keeps its values, so a test
+    /// can boot again with it to play a restart).
+    /// </summary>
+    public IPrefsStore? PrefsStore { get; init; }
 
     /// <summary>Seeds the shared random generator when set.</summary>
     public int? RandomSeed { get; init; }

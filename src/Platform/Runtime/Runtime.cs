@@ -1,5 +1,6 @@
 using System.Reflection;
 using Platform.Logging;
+using Platform.Storage;
 using Platform.Timing;
 
 namespace Platform.Runtime;
@@ -29,6 +30,9 @@ public static class Runtime
         Application.Identifier = options.Identifier;
         Application.DataPath = options.DataDir ?? Directory.CreateTempSubdirectory("riru-dovivo-").FullName;
         Directory.CreateDirectory(Application.DataPath);
+        if (options.LogToFile)
+            Log.AddSink(new FileLogSink(Path.Combine(Application.DataPath, "logs", "game.log")));
+        PlayerPrefs.Install(options.PrefsStore ?? new SqlitePrefsStore(Path.Combine(Application.DataPath, "prefs.db")));
         IsBooted = true;
 
         foreach (var load in loads)

@@ -1,0 +1,66 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Platform.Json;
+
+/// <summary>Writes records field by field: an unset string as "", an unset list as [], an unset record as a fresh one.</summary>
+internal static class RecordWriter
+{
+    /// <summary>Records nested deeper than this are left out, which also ends a type that contains itself.</summary>
+    public const int MaxDepth = 10;
+
+    public static void WriteRecord(Utf8JsonWriter writer, object? record, Type type, int depth)
+    {
+        record ??= RecordShape.Create(type);
+        if (record is ISerializationCallbackReceiver receiver)
+            receiver.OnBeforeSerialize();
+        writer.WriteStartObject();
+        foreach (var field in RecordShape.FieldsOf(type))
+        {
+            var kind = RecordShape.KindOf(field.FieldType);
+            if (Nests(kind, field.FieldType) && depth >= MaxDepth)
+                continue;
+            writer.WritePropertyName(field.Name);
+            WriteValue(writer, field.GetValue(record), field.FieldType, kind, depth);
+        }
+        writer.WriteEndObject();
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, object? value, Type type, ShapeKind kind, int depth)
+    {
+        switch (kind)
+        {
+            case ShapeKind.String:
+                writer.WriteStringValue((string?)value ?? "");
+                break;
+            case ShapeKind.Bool:
+                writer.WriteBooleanValue((bool)value!);
+                break;
+            case ShapeKind.Integer or ShapeKind.Enum when value is ulong big:
+                writer.WriteNumberValue(big);
+                break;
+            case ShapeKind.Integer or ShapeKind.Enum:
+                writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+                break;
+            case ShapeKind.Real:
+                JsonText.WriteReal(writer, Convert.ToDouble(value, CultureInfo.InvariantCulture), single: type == typeof(float));
+                break;
+            case ShapeKind.Array or ShapeKind.List:
+                var element = RecordShape.ElementOf(type);
+                var elementKind = RecordShape.KindOf(element);
+                writer.WriteStartArray();
+                foreach (var item in (IEnumerable?)value ?? Array.Empty<object>())
+                    WriteValue(writer, item, element, elementKind, depth);
+                writer.WriteEndArray();
+                break;
+            case ShapeKind.Record:
+                WriteRecord(writer, value, type, depth + 1);
+                break;
+        }
+    }
+
+    /// <summary>True for a record, or a collection of records, which count toward the depth.</summary>
+    public static bool Nests(ShapeKind kind, Type type) =>
+        kind == ShapeKind.Record || (kind is ShapeKind.Array or ShapeKind.List && RecordShape.KindOf(RecordShape.ElementOf(type)) == ShapeKind.Record);
+}

@@ -1,0 +1,163 @@
+using Platform.Json;
+
+namespace Platform.Tests.Json;
+
+public sealed class JsonRecordsTests
+{
+    private enum Mood
+    {
+        Calm = 0,
+        Loud = 7,
+    }
+
+    private class BaseRecord
+    {
+        public int baseField = 1;
+    }
+
+    private sealed class Step : BaseRecord
+    {
+        public string? stepName;
+        public int stepCount = 2;
+        public float stepDuration = 1.5f;
+        public long big = long.MaxValue;
+        public double precise = 0.1;
+        public bool done;
+        public Mood mood = Mood.Loud;
+        public Inner inner = new();
+        public int[]? numbers;
+        public List<Inner> inners = [new() { label = "x" }];
+        [SerializeField] private string _hidden = "h";
+        [NonSerialized] public int skipped = 5;
+        public Dictionary<string, int> unsupported = [];
+        public int Property { get; set; } = 9;
+        private int _plainPrivate = 3;
+
+        public string Hidden => _hidden;
+
+        public int PlainPrivate => _plainPrivate;
+
+        public void Change(string hidden, int plainPrivate)
+        {
+            _hidden = hidden;
+            _plainPrivate = plainPrivate;
+        }
+    }
+
+    private sealed class Inner
+    {
+        public string label = "";
+        public float weight;
+    }
+
+    [Fact]
+    public void Serialize_WritesStoredFields_BaseFirst_InDeclarationOrder()
+    {
+        var text = JsonRecords.Serialize(new Step());
+
+        Assert.Equal(
+            """{"baseField":1,"stepName":"","stepCount":2,"stepDuration":1.5,"big":9223372036854775807,"precise":0.1,"done":false,"mood":7,"inner":{"label":"","weight":0.0},"numbers":[],"inners":[{"label":"x","weight":0.0}],"_hidden":"h"}""",
+            text);
+    }
+
+    [Fact]
+    public void RoundTrip_KeepsEveryStoredField_AndLeavesTheRestAsConstructed()
+    {
+        var step = new Step { stepName = "L0050", stepCount = 3, done = true, mood = Mood.Calm, numbers = [4, 5], skipped = 99, Property = 1 };
+        step.inners.Add(new Inner { label = "y", weight = 2.25f });
+        step.Change("secret", 77);
+
+        var back = JsonRecords.Deserialize<Step>(JsonRecords.Serialize(step))!;
+
+        Assert.Equal("L0050", back.stepName);
+        Assert.Equal(3, back.stepCount);
+        Assert.True(back.done);
+        Assert.Equal(Mood.Calm, back.mood);
+        Assert.Equal([4, 5], back.numbers!);
+        Assert.Equal(["x", "y"], back.inners.Select(i => i.label));
+        Assert.Equal(2.25f, back.inners[1].weight);
+        Assert.Equal("secret", back.Hidden);
+        Assert.Equal(5, back.skipped);
+        Assert.Equal(9, back.Property);
+        Assert.Equal(3, back.PlainPrivate);
+    }
+
+    [Theory]
+    [InlineData("""{"stepCount":"3"}""", 2)]
+    [InlineData("""{"stepCount":3.5}""", 2)]
+    [InlineData("""{"stepCount":99999999999}""", 2)]
+    [InlineData("""{"other":1,"stepCount":4}""", 4)]
+    public void Deserialize_MembersThatDoNotFit_KeepTheConstructorValue(string text, int expected) =>
+        Assert.Equal(expected, JsonRecords.Deserialize<Step>(text)!.stepCount);
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"stepCount\":")]
+    public void Deserialize_InvalidText_GivesNull_WithoutThrowing(string? text)
+    {
+        Assert.Null(JsonRecords.Deserialize<Step>(text));
+        Assert.False(JsonRecords.TryDeserialize<Step>(text, out _));
+    }
+
+    [Fact]
+    public void NonFiniteReals_RoundTripAsNamedStrings()
+    {
+        var text = JsonRecords.Serialize(new Inner { weight = float.PositiveInfinity });
+
+        Assert.Equal("""{"label":"","weight":"Infinity"}""", text);
+        Assert.Equal(float.PositiveInfinity, JsonRecords.Deserialize<Inner>(text)!.weight);
+    }
+
+    private sealed class Receiver : ISerializationCallbackReceiver
+    {
+        public string[]? keys;
+        public List<string> calls = [];
+
+        public void OnBeforeSerialize()
+        {
+            calls.Add("before");
+            keys = ["a", "b"];
+        }
+
+        public void OnAfterDeserialize() => calls.Add($"after:{keys?.Length}");
+    }
+
+    [Fact]
+    public void Callbacks_RunBeforeWriting_AndAfterTheFieldsAreRead()
+    {
+        var receiver = new Receiver();
+        var text = JsonRecords.Serialize(receiver);
+
+        Assert.Equal(["before"], receiver.calls);
+        Assert.Equal("""{"keys":["a","b"],"calls":["before"]}""", text);
+        Assert.Equal(["before", "after:2"], JsonRecords.Deserialize<Receiver>(text)!.calls);
+        Assert.Equal(["after:"], JsonRecords.Deserialize<Receiver>("{}")!.calls);
+    }
+
+    private sealed class Node
+    {
+        public int depth = 1;
+        public Node? next = null;
+    }
+
+    [Fact]
+    public void SelfContainingRecord_StopsAtTheDepthLimit()
+    {
+        var text = JsonRecords.Serialize(new Node());
+
+        Assert.Equal(RecordWriter.MaxDepth, text.Split("\"next\"").Length - 1);
+        Assert.NotNull(JsonRecords.Deserialize<Node>(text)!.next);
+    }
+
+    [Theory]
+    [InlineData(42)]
+    [InlineData("text")]
+    public void Serialize_OfANonRecord_SaysWhatToUseInstead(object value) =>
+        Assert.Contains(nameof(Platform.Json.Json.Write), Assert.Throws<ArgumentException>(() => JsonRecords.Serialize(value)).Message);
+
+    [Fact]
+    public void Serialize_OfNull_IsEmptyText() => Assert.Equal("", JsonRecords.Serialize(null));
+}

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using Platform.Logging;
+using Platform.Runtime;
+using Platform.Storage;
+
+namespace Platform.Tests.Storage;
+
+[Collection("Runtime")]
+public sealed class SqlitePrefsStoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("prefs-test-").FullName;
+
+    private string FilePath => Path.Combine(_dir, "prefs.db");
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    public static TheoryData<PrefsValue> Values => new()
+    {
+        PrefsValue.Of(int.MinValue),
+        PrefsValue.Of(long.MaxValue),
+        PrefsValue.Of(-1.25e-7f),
+        PrefsValue.Of(float.NaN),
+        PrefsValue.Of(float.NegativeInfinity),
+        PrefsValue.Of(""),
+        PrefsValue.Of("{\"m_keys\":[\"ü\"],'x'; DROP TABLE prefs; --"),
+    };
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void Values_SurviveReopening_WithTheirKind(PrefsValue value)
+    {
+        using (var store = new SqlitePrefsStore(FilePath))
+            store.Set("key", value);
+
+        using var reopened = new SqlitePrefsStore(FilePath);
+        Assert.True(reopened.TryGet("key", out var read));
+        Assert.Equal(value, read);
+    }
+
+    [Fact]
+    public void Deletes_AreLasting()
+    {
+        using (var store = new SqlitePrefsStore(FilePath))
+        {
+            store.Set("a", PrefsValue.Of(1));
+            store.Set("b", PrefsValue.Of(2));
+            store.Set("c", PrefsValue.Of(3));
+            store.Delete("a");
+        }
+        using (var store = new SqlitePrefsStore(FilePath))
+        {
+            Assert.Equal([false, true, true], new[] { "a", "b", "c" }.Select(store.HasKey));
+            store.DeleteAll();
+        }
+        using var emptied = new SqlitePrefsStore(FilePath);
+        Assert.False(emptied.HasKey("b"));
+    }
+
+    [Fact]
+    public void ValueSet_ThenProcessKilled_IsThereAtTheNextStart()
+    {
+        var child = typeof(SqlitePrefsStoreTests).Assembly.Location.Replace("RiruDovivo.Platform.Tests.dll", "RiruDovivo.Platform.Tests.KillChild.dll", StringComparison.Ordinal);
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            ArgumentList = { child, _dir, "CurrencyAmount=1234", "PlayerLevel=7" },
+        };
+        using var process = Process.Start(start)!;
+        try
+        {
+            Assert.Equal("ready", process.StandardOutput.ReadLine());
+        }
+        finally
+        {
+            process.Kill();
+            process.WaitForExit();
+        }
+
+        HeadlessHost.Boot(new BootOptions { DataDir = _dir });
+        Assert.Equal(1234, PlayerPrefs.GetInt("CurrencyAmount"));
+        Assert.Equal(7, PlayerPrefs.GetInt("PlayerLevel"));
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("header")]
+    public void UnreadableFile_IsSetAside_WithOneError_AndTheGameStartsWithDefaults(string damage)
+    {
+        using (var store = new SqlitePrefsStore(FilePath))
+            store.Set("CurrencyAmount", PrefsValue.Of(50));
+        var bytes = File.ReadAllBytes(FilePath);
+        if (damage == "garbage")
+            bytes = "this is not a database, just some text that happens to be long enough"u8.ToArray();
+        else
+            bytes.AsSpan(0, 16).Fill(0x41);
+        File.WriteAllBytes(FilePath, bytes);
+        foreach (var sidecar in Directory.GetFiles(_dir, "prefs.db-*"))
+            File.Delete(sidecar);
+
+        var sink = new MemoryLogSink();
+        HeadlessHost.Boot(new BootOptions { DataDir = _dir, LogSinks = [sink] });
+
+        var error = Assert.Single(sink.Entries, e => e.Kind == LogKind.Error).Message;
+        Assert.Contains(FilePath, error);
+        Assert.Equal(0, PlayerPrefs.GetInt("CurrencyAmount"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.db.corrupt-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        PlayerPrefs.SetInt("CurrencyAmount", 3);
+        using var fresh = new SqlitePrefsStore(FilePath);
+        Assert.True(fresh.TryGet("CurrencyAmount", out var value));
+        Assert.Equal(3, value.Number);
+    }
+}
