@@ -1,0 +1,16 @@
+using Tracker.Protocol;
+using Tracker.Storage;
+
+namespace Tracker.Endpoints;
+
+internal sealed class PushTokenEndpoint(ITrackerStore store) : ITrackerEndpoint
+{
+    public string Path => "updatePlayerPushAttributes";
+
+    public async Task<TrackerReply> HandleAsync(TrackerRequest request, CancellationToken cancellationToken)
+    {
+        var player = await request.PlayerAsync(store, cancellationToken);
+        await store.SetPushTokenAsync(player.Id, request.Form.NonEmptyText("pushToken"), request.ReceivedAt, cancellationToken);
+        return TrackerReply.Ok();
+    }
+}

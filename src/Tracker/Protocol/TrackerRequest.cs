@@ -1,0 +1,13 @@
+using Tracker.Games;
+using Tracker.Storage;
+
+namespace Tracker.Protocol;
+
+/// <summary>A request whose common fields have passed: it names a registered game with the right secret.</summary>
+internal sealed record TrackerRequest(Game Game, IFormCollection Form, DateTimeOffset ReceivedAt)
+{
+    /// <summary>The player named by "playerId", who must be registered with this game.</summary>
+    public async Task<Player> PlayerAsync(ITrackerStore store, CancellationToken cancellationToken) =>
+        await store.FindPlayerAsync(Game.Id, Form.Long("playerId"), cancellationToken)
+        ?? throw new Refusal(ReturnCode.UnknownPlayer, "unknown player");
+}

@@ -1,0 +1,17 @@
+using Tracker.Games;
+
+namespace Tracker;
+
+/// <summary>The tracker's settings, bound from the "Tracker" configuration section.</summary>
+public sealed class TrackerOptions
+{
+    public const string SectionName = "Tracker";
+
+    /// <summary>The SQLite file; empty means tracker.db in the per-user data directory.</summary>
+    public string DatabasePath { get; set; } = "";
+
+    /// <summary>Upper bound of one request body; larger requests are refused before they are read.</summary>
+    public int MaxRequestBytes { get; set; } = 64 * 1024;
+
+    public List<GameOptions> Games { get; set; } = [];
+}

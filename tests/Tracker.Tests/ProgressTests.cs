@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Net;
+using Tracker.Storage;
+
+namespace Tracker.Tests;
+
+public sealed class ProgressTests
+{
+    [Fact]
+    public async Task Progress_MergesPerStepNameAndStatus_AcrossAndWithinRequests()
+    {
+        await using var tracker = await TrackerServer.StartAsync();
+        var player = await tracker.RegisterAsync("device-a");
+
+        await tracker.PostForPlayerAsync("updatePlayerProgress", player, ("progress",
+            """[{"stepName":"GameStart","stepCount":1,"stepDuration":40,"status":1},{"stepName":"L005","stepCount":2,"stepDuration":50,"status":0}]"""));
+        await tracker.PostForPlayerAsync("updatePlayerProgress", player, ("progress",
+            """[{"stepName":"L005","stepCount":1,"stepDuration":20,"status":0},{"stepName":"L005","stepCount":1,"stepDuration":31,"status":1}]"""));
+
+        Assert.Equal(
+            [new ProgressStep("GameStart", 1, 40, 1), new ProgressStep("L005", 3, 70, 0), new ProgressStep("L005", 1, 31, 1)],
+            await tracker.Store.GetProgressAsync(player, default));
+    }
+
+    [Fact]
+    public async Task Progress_PlayersAreKeptApart()
+    {
+        await using var tracker = await TrackerServer.StartAsync();
+        var first = await tracker.RegisterAsync("device-a");
+        var second = await tracker.RegisterAsync("device-b");
+        const string Step = """[{"stepName":"L001","stepCount":1,"stepDuration":9,"status":1}]""";
+
+        await tracker.PostForPlayerAsync("updatePlayerProgress", first, ("progress", Step));
+        await tracker.PostForPlayerAsync("updatePlayerProgress", second, ("progress", Step));
+
+        Assert.Equal([new ProgressStep("L001", 1, 9, 1)], await tracker.Store.GetProgressAsync(first, default));
+        Assert.Equal([new ProgressStep("L001", 1, 9, 1)], await tracker.Store.GetProgressAsync(second, default));
+    }
+
+    [Theory]
+    [InlineData("""{"ProgressList":[]}""")]
+    [InlineData("""[{"stepName":"L001","stepCount":1,"status":1}]""")]
+    [InlineData("""[{"stepName":"","stepCount":1,"stepDuration":9,"status":1}]""")]
+    [InlineData("""[{"stepName":"L001","stepCount":"1","stepDuration":9,"status":1}]""")]
+    [InlineData("""[{"stepName":"L001","stepCount":1,"stepDuration":-9,"status":1}]""")]
+    public async Task Progress_Malformed_IsRefusedWithACodeTheClientDoesNotRetry(string progress)
+    {
+        await using var tracker = await TrackerServer.StartAsync();
+        var player = await tracker.RegisterAsync("device-a");
+        var form = TrackerServer.With(TrackerServer.CommonForm(), ("playerId", player.ToString(CultureInfo.InvariantCulture)), ("progress", progress));
+
+        var (status, body) = await tracker.PostAsync("updatePlayerProgress", form);
+
+        // -1 would make the client resend the same bad list every ten seconds.
+        Assert.Equal((HttpStatusCode.BadRequest, 1), (status, body.GetProperty("ServerReturnCode").GetInt32()));
+        Assert.Empty(await tracker.Store.GetProgressAsync(player, default));
+    }
+}

@@ -1,0 +1,105 @@
+using System.Net;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Tracker.Games;
+using Tracker.Storage;
+
+namespace Tracker.Tests;
+
+/// <summary>A real tracker on a free loopback port with its own database file, plus a client speaking its form.</summary>
+internal sealed class TrackerServer : IAsyncDisposable
+{
+    public const int GameId = 7;
+    public const string SecretKey = "test-secret";
+
+    private readonly WebApplication _app;
+    private readonly string _directory;
+
+    private TrackerServer(WebApplication app, string directory)
+    {
+        _app = app;
+        _directory = directory;
+        Client = new HttpClient { BaseAddress = new Uri(TrackerApp.ServiceUrl(app) + "/") };
+    }
+
+    public HttpClient Client { get; }
+
+    public ITrackerStore Store => TrackerApp.Store(_app);
+
+    public static async Task<TrackerServer> StartAsync(Action<GameOptions>? configureGame = null)
+    {
+        var directory = Directory.CreateTempSubdirectory("tracker-tests-").FullName;
+        var game = new GameOptions
+        {
+            Id = GameId,
+            SecretKey = SecretKey,
+            Settings = new JsonObject { ["lives"] = 3, ["greeting"] = "hello" },
+            GameSettings = new GameSettingsOptions { TrackProgress = true, MinClientVersion = 1.5f, AppStoreId = "store-7" },
+            AbTests = [new AbTestOptions { Id = 4, Groups = 3 }],
+        };
+        configureGame?.Invoke(game);
+        var app = TrackerApp.Build(
+            ["--urls=http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning"],
+            options =>
+            {
+                options.DatabasePath = Path.Combine(directory, "tracker.db");
+                options.Games.Add(game);
+            });
+        await app.StartAsync();
+        return new TrackerServer(app, directory);
+    }
+
+    public static Dictionary<string, string> CommonForm(int gameId = GameId, string secretKey = SecretKey) => new()
+    {
+        ["clientApiVersion"] = "1.2",
+        ["secretKey"] = secretKey,
+        ["gameId"] = gameId.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
+
+    public static Dictionary<string, string> HandshakeForm(string deviceId) => With(CommonForm(),
+        ("platform", "0"), ("environment", "3"), ("deviceId", deviceId), ("userAge", "0"), ("lang", "English"),
+        ("deviceModel", "Desk"), ("deviceOs", "Linux"), ("clientVersion", "1.4"),
+        ("refSource", "NotIntegrated"), ("adjustId", "NotIntegrated"));
+
+    public static Dictionary<string, string> With(Dictionary<string, string> form, params (string Name, string Value)[] fields)
+    {
+        var copy = new Dictionary<string, string>(form);
+        foreach (var (name, value) in fields)
+            copy[name] = value;
+        return copy;
+    }
+
+    public async Task<(HttpStatusCode Status, JsonElement Body)> PostAsync(string path, IEnumerable<KeyValuePair<string, string>> form)
+    {
+        using var response = await Client.PostAsync(path, new FormUrlEncodedContent(form));
+        var text = await response.Content.ReadAsStringAsync();
+        return (response.StatusCode, JsonDocument.Parse(text).RootElement.Clone());
+    }
+
+    /// <summary>Registers a device and returns its player id.</summary>
+    public async Task<long> RegisterAsync(string deviceId)
+    {
+        var (status, body) = await PostAsync("initialize", HandshakeForm(deviceId));
+        Assert.Equal(HttpStatusCode.OK, status);
+        return body.GetProperty("playerId").GetInt64();
+    }
+
+    /// <summary>Posts a player's request and asserts it succeeded.</summary>
+    public async Task<JsonElement> PostForPlayerAsync(string path, long playerId, params (string Name, string Value)[] fields)
+    {
+        var form = With(CommonForm(), [("playerId", playerId.ToString(System.Globalization.CultureInfo.InvariantCulture)), .. fields]);
+        var (status, body) = await PostAsync(path, form);
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(0, body.GetProperty("ServerReturnCode").GetInt32());
+        return body;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        Directory.Delete(_directory, recursive: true);
+    }
+}
