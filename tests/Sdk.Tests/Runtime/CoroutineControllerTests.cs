@@ -58,18 +58,22 @@ public sealed class CoroutineControllerTests
     public void Override_StopsTheFirst_WhoseCallbackFollowsItsNextResume()
     {
         var finished = new List<string>();
-        CoroutineController.StartCoroutine(Steps("a", 5), onFinished: stopped => finished.Add($"a {stopped}"));
+        var first = Steps("a", 5);
+        var key = nameof(CoroutineControllerTests) + first.GetType().Name;
+        CoroutineController.StartCoroutine(first, onFinished: stopped => finished.Add($"a {stopped}"));
         _host.Step(Frame);
         CoroutineController.StartCoroutine(Steps("b", 2), overrideIfExists: true, onFinished: stopped => finished.Add($"b {stopped}"));
 
         Assert.Empty(finished);
-        Assert.Contains(_events, e => e.EndsWith(" True", StringComparison.Ordinal));
+        Assert.Equal([$"started {key}", $"finished {key} True", $"started {key}"], _events);
         _host.Step(Frame);
         Assert.Equal(["a True"], finished);
+        Assert.True(CoroutineController.IsCoroutineRunning(key));
         _host.Run(1f, Frame);
         Assert.Equal(["a0", "b0", "b1"], _steps);
         Assert.Equal(["a True", "b False"], finished);
-        Assert.DoesNotContain(_sink.Entries, e => e.Kind == LogKind.Info);
+        Assert.Equal($"finished {key} False", _events[^1]);
+        Assert.DoesNotContain(_sink.Entries, e => e.Kind is LogKind.Info or LogKind.Error);
     }
 
     [Fact]
