@@ -18,8 +18,10 @@ public abstract class SerializableDictionaryBase<TKey, TValue, TValueStorage> : 
 {
     private readonly Dictionary m_dict;
 
+    [SerializeField]
     private TKey[]? m_keys;
 
+    [SerializeField]
     private TValueStorage[]? m_values;
 
     protected SerializableDictionaryBase() => m_dict = new Dictionary();

@@ -1,4 +1,5 @@
 using System.Collections;
+using Platform.Json;
 using Sdk.Runtime;
 
 namespace Sdk.Tests.Runtime;
@@ -6,12 +7,46 @@ namespace Sdk.Tests.Runtime;
 public sealed class SerializableDictionaryTests
 {
     [Fact]
-    public void BeforeSerialize_WritesParallelArrays_InInsertionOrder()
+    public void Json_HoldsKeysThenValues_InInsertionOrder_AndReadsBackEqual()
     {
-        var dictionary = new SerializableDictionary<string, int> { ["b"] = 2, ["a"] = 1 };
-        dictionary.OnBeforeSerialize();
-        Assert.Equal(["b", "a"], dictionary.StoredKeys!);
-        Assert.Equal([2, 1], dictionary.StoredValues!);
+        var dictionary = new SerializableDictionary<string, Score>
+        {
+            ["a"] = new() { Name = "first", Points = 1 },
+            ["b"] = new() { Name = "second", Points = 2 },
+        };
+        var text = JsonRecords.Serialize(dictionary);
+
+        Assert.Equal("""{"m_keys":["a","b"],"m_values":[{"Name":"first","Points":1},{"Name":"second","Points":2}]}""", text);
+        var read = JsonRecords.Deserialize<SerializableDictionary<string, Score>>(text)!;
+        Assert.Equal(["a", "b"], read.Keys);
+        Assert.Equal(["first", "second"], read.Values.Select(v => v.Name));
+        Assert.Equal([1, 2], read.Values.Select(v => v.Points));
+        Assert.Null(read.StoredKeys);
+    }
+
+    [Fact]
+    public void Json_OfAnEmptyDictionary_HasTwoEmptyArrays() =>
+        Assert.Equal("""{"m_keys":[],"m_values":[]}""", JsonRecords.Serialize(new SerializableDictionary<string, int>()));
+
+    [Theory]
+    [InlineData("""{"m_keys":["a","b"],"m_values":[1,2]}""", "a=1 b=2")]
+    [InlineData("""{"m_keys":["a","b","a"],"m_values":[1,2,3]}""", "a=3 b=2")]
+    [InlineData("""{"m_keys":["a","b"],"m_values":[1]}""", "")]
+    [InlineData("""{"m_keys":["a"]}""", "")]
+    [InlineData("""{"m_values":[1]}""", "")]
+    [InlineData("{}", "")]
+    public void Json_Reads(string text, string content)
+    {
+        var read = JsonRecords.Deserialize<SerializableDictionary<string, int>>(text)!;
+        Assert.Equal(content, string.Join(' ', read.Select(p => $"{p.Key}={p.Value}")));
+    }
+
+    [Fact]
+    public void Json_WithArraysOfDifferentLengths_LeavesThemSet()
+    {
+        var read = JsonRecords.Deserialize<SerializableDictionary<string, int>>("""{"m_keys":["a","b"],"m_values":[1]}""")!;
+        Assert.Equal(["a", "b"], read.StoredKeys!);
+        Assert.Equal([1], read.StoredValues!);
     }
 
     [Fact]
@@ -26,5 +61,11 @@ public sealed class SerializableDictionaryTests
         Assert.Equal(3, ((IDictionary)dictionary)["a"]);
         Assert.True(dictionary.Remove(new KeyValuePair<string, int>("a", 3)));
         Assert.Empty(dictionary);
+    }
+
+    public sealed class Score
+    {
+        public string Name = "";
+        public int Points;
     }
 }
