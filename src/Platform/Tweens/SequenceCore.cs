@@ -1,5 +1,4 @@
 using Platform.Logging;
-using Platform.Scenes;
 
 namespace Platform.Tweens;
 
@@ -10,23 +9,23 @@ internal sealed class SequenceCore : TweenCore
     private readonly List<(float Time, Action Callback)> _callbacks = [];
     private readonly List<bool> _fired = [];
     private float _lastStart;
-    private float _lastPosition;
+    private int _round;
 
     public static SequenceCore Create()
     {
         var core = TweenRunner.Spawn<SequenceCore>(0f);
         core.Ease = Ease.Linear;
         core._lastStart = 0f;
-        core._lastPosition = 0f;
+        core._round = 0;
         return core;
     }
 
     /// <summary>Places <paramref name="tween"/> at <paramref name="time"/> seconds of the timeline.</summary>
     public void Insert(float time, TweenCore tween)
     {
-        if (tween == this || tween.Parent is not null || tween.IsStarted)
+        if (tween == this || tween.Parent is not null || !TweenRunner.Adopt(tween))
         {
-            Log.Error("A tween can join one sequence only, before it has started; create a new tween for this sequence.");
+            Log.Error("A tween joins a sequence in the frame it is created, and one sequence only; create a new tween for this sequence.");
             return;
         }
         if (tween.Loops < 0)
@@ -34,7 +33,6 @@ internal sealed class SequenceCore : TweenCore
             Log.Error("A tween that loops forever cannot be part of a sequence; it plays one round there.");
             tween.Loops = 1;
         }
-        TweenRunner.Adopt(tween);
         tween.Parent = this;
         time = MathF.Max(0f, time);
         _tweens.Add((time, tween));
@@ -81,17 +79,16 @@ internal sealed class SequenceCore : TweenCore
     protected override void Apply(float share)
     {
         var position = share * Duration;
-        // Time went back: a new round. Finish the last round, put the tweens back on their start poses (last first),
-        // then play the new round forward.
-        if (position < _lastPosition)
+        // A new round: finish the last one, put the tweens back on their start poses (last first), then play forward.
+        if (Round != _round)
         {
+            _round = Round;
             PlayTo(Duration, true);
             for (var i = _tweens.Count - 1; i >= 0; i--)
                 _tweens[i].Tween.Rewind();
             for (var i = 0; i < _fired.Count; i++)
                 _fired[i] = false;
         }
-        _lastPosition = position;
         PlayTo(position, share >= 1f);
     }
 
@@ -99,7 +96,7 @@ internal sealed class SequenceCore : TweenCore
     {
         foreach (var (start, tween) in _tweens)
         {
-            if (position < start || tween.IsKilled || tween.Target is EngineObject { IsAlive: false })
+            if (position < start || tween.IsKilled || tween.Owner is { IsAlive: false })
                 continue;
             // At the end every tween completes, whatever rounding the sum of start times and durations did.
             tween.Goto(end ? float.PositiveInfinity : position - start);

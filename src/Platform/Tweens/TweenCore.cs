@@ -8,6 +8,9 @@ namespace Platform.Tweens;
 /// </summary>
 internal abstract class TweenCore
 {
+    private object? _target;
+    private float _duration;
+    private float _inverseDuration;
     private float _elapsed;
     private bool _started;
     private bool _completed;
@@ -22,9 +25,28 @@ internal abstract class TweenCore
     /// <summary>The sequence that drives this tween, or null for a tween the runner drives.</summary>
     public SequenceCore? Parent { get; set; }
 
-    public object? Target { get; set; }
+    public object? Target
+    {
+        get => _target;
+        set
+        {
+            _target = value;
+            Owner = value as EngineObject;
+        }
+    }
 
-    public float Duration { get; protected set; }
+    /// <summary>The target when it is a scene object, whose destruction stops the tween (kept typed for the per-frame check).</summary>
+    public EngineObject? Owner { get; private set; }
+
+    public float Duration
+    {
+        get => _duration;
+        protected set
+        {
+            _duration = value;
+            _inverseDuration = value > 0f ? 1f / value : 0f;
+        }
+    }
 
     public float Delay { get; set; }
 
@@ -54,6 +76,9 @@ internal abstract class TweenCore
     public float Position => MathF.Max(0f, _elapsed - Delay);
 
     public bool IsStarted => _started;
+
+    /// <summary>The round being played (0 for the first), as of the last pose.</summary>
+    protected int Round { get; private set; }
 
     /// <summary>Share of the tween played: of all rounds, or of the current round.</summary>
     public float ElapsedPercentage(bool includeLoops)
@@ -86,8 +111,6 @@ internal abstract class TweenCore
         if (_completed)
             return true;
         if (elapsed < Delay)
-            return false;
-        if (Target is EngineObject { IsAlive: false })
             return false;
         if (!_started)
         {
@@ -149,6 +172,7 @@ internal abstract class TweenCore
         _elapsed = 0f;
         _started = false;
         _completed = false;
+        Round = 0;
     }
 
     /// <summary>Drops references the pool must not keep alive.</summary>
@@ -168,15 +192,17 @@ internal abstract class TweenCore
     protected abstract void Apply(float share);
 
     /// <summary>Poses the target at <paramref name="position"/> seconds of play, resolving rounds and easing.</summary>
-    protected virtual void Render(float position, bool complete)
+    private void Render(float position, bool complete)
     {
         if (Duration <= 0f)
         {
+            Round = 0;
             Apply(Loops > 0 && LoopType == LoopType.Yoyo && Loops % 2 == 0 ? 0f : 1f);
             return;
         }
         var round = RoundOf(position);
-        var t = complete ? 1f : (position - round * Duration) / Duration;
+        Round = round;
+        var t = complete ? 1f : (position - round * _duration) * _inverseDuration;
         if (LoopType == LoopType.Yoyo && round % 2 == 1)
             t = 1f - t;
         Apply(EaseCurves.Evaluate(Ease, t));
@@ -186,7 +212,7 @@ internal abstract class TweenCore
     {
         if (Duration <= 0f)
             return 0;
-        var round = (int)(position / Duration);
+        var round = (int)(position * _inverseDuration);
         // The exact end of the last round belongs to that round, not to a round after it.
         return Loops > 0 && round >= Loops ? Loops - 1 : round;
     }

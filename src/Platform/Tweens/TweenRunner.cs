@@ -1,7 +1,7 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Logging;
 using Platform.Runtime;
-using Platform.Scenes;
 using Platform.Timing;
 
 namespace Platform.Tweens;
@@ -24,11 +24,18 @@ internal static class TweenRunner
         return core;
     }
 
-    /// <summary>Hands a tween over to the sequence that will drive it from now on.</summary>
-    public static void Adopt(TweenCore core)
+    /// <summary>
+    /// Hands a tween created since the last step over to the sequence that will drive it from now on; false for a
+    /// tween the runner already plays.
+    /// </summary>
+    public static bool Adopt(TweenCore core)
     {
-        if (!Remove(Added, core))
-            Remove(Active, core);
+        // The tween was almost always created just before it is adopted, so look from the end.
+        var index = Added.LastIndexOf(core);
+        if (index < 0)
+            return false;
+        Added.RemoveAt(index);
+        return true;
     }
 
     public static void Recycle(TweenCore core)
@@ -83,18 +90,20 @@ internal static class TweenRunner
         var unscaled = Time.UnscaledDeltaTime;
         Active.AddRange(Added);
         Added.Clear();
+        // Nothing adds to Active while it is stepped (new tweens go to Added), so a span over it stays valid.
+        var active = CollectionsMarshal.AsSpan(Active);
         var write = 0;
-        for (var i = 0; i < Active.Count; i++)
+        for (var i = 0; i < active.Length; i++)
         {
-            var core = Active[i];
-            if (core.Target is EngineObject { IsAlive: false })
+            var core = active[i];
+            if (core.Owner is { IsAlive: false })
                 core.Kill();
             if (!core.IsKilled && !core.IsPaused)
                 Advance(core, (core.UnscaledTime ? unscaled : scaled) * core.TimeScale);
             if (core.IsKilled)
                 Recycle(core);
             else
-                Active[write++] = core;
+                active[write++] = core;
         }
         Active.RemoveRange(write, Active.Count - write);
     }
@@ -135,16 +144,6 @@ internal static class TweenRunner
             if (!core.IsKilled && target.Equals(core.Target))
                 return true;
         return false;
-    }
-
-    private static bool Remove(List<TweenCore> list, TweenCore core)
-    {
-        // The tween was almost always created just before it is adopted, so look from the end.
-        var index = list.LastIndexOf(core);
-        if (index < 0)
-            return false;
-        list.RemoveAt(index);
-        return true;
     }
 
     [RunOnLoad]
