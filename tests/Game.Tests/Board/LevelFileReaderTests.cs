@@ -27,7 +27,7 @@ public sealed class LevelFileReaderTests
               "spawner": {
                 "count": 3, "frequency": 2, "firstDelay": 1, "respawn": true,
                 "enemies": [ { "id": 7, "movement": "Path", "moveFrequency": 1.2 } ],
-                "paths": [ { "cells": [[1, 0], [2, 0]], "end": "UpRight" } ]
+                "paths": [ { "cells": [[1, 0]], "end": "UpRight" } ]
               }
             }
             """, "Level_3.json");
@@ -40,7 +40,7 @@ public sealed class LevelFileReaderTests
         Assert.Equal(new System.Numerics.Vector3(1f, 0f, 1f), level.Intro.Pivot);
         Assert.Equal(MoveDirection.DownLeft, level.Teleporters[0].Second.Hop);
         Assert.Equal(EnemyBehaviour.MovementType.Path, level.Spawner.Enemies[0].Movement);
-        Assert.Equal([new GridPoint(1, 0), new GridPoint(2, 0)], level.Spawner.Paths[0].Cells);
+        Assert.Equal([new GridPoint(1, 0)], level.Spawner.Paths[0].Cells);
     }
 
     [Theory]
@@ -51,13 +51,16 @@ public sealed class LevelFileReaderTests
     [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [0, 2, 0] } ] }""", "cells[1].at", "a cell already stands at (0, 0)")]
     [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0.5, 0, 0] } ] }""", "cells[0].at[0]", "whole number")]
     [InlineData("""{ "start": [0, 0], "cells": [] }""", "cells", "at least one cell")]
-    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0], "arrow": "UpRight" }, { "at": [1, 0, 0], "arrow": "DownLeft" } ] }""", "cells[0]", "push in a circle")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [1, 0, 0], "arrow": "UpRight" }, { "at": [2, 0, 0], "arrow": "DownLeft" } ] }""", "cells[1]", "push in a circle")]
     [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] } ], "teleporters": [ { "pads": [ { "cell": [0, 0], "hop": "UpLeft" }, { "cell": [3, 3], "hop": "UpLeft" } ] } ] }""", "teleporters[0].pads[1].cell", "no cell stands at (3, 3)")]
     [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [1, 0, 0] } ], "teleporters": [ { "pads": [ { "cell": [0, 0], "hop": "DownRight" }, { "cell": [1, 0], "hop": "DownLeft" } ] } ] }""", "teleporters[0].pads[0]", "leads nowhere from (1, 0)")]
     [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [1, 0, 0] }, { "at": [3, 0, 0] } ], "spawner": { "count": 1, "enemies": [ { "id": 1, "movement": "Path" } ], "paths": [ { "cells": [[1, 0], [3, 0]], "end": "UpLeft" } ] } }""", "spawner.paths[0].cells[1]", "(3, 0) is not a neighbour of (1, 0)")]
     [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [1, 0, 0] } ], "spawner": { "count": 1, "enemies": [ { "id": 1, "movement": "Path" } ], "paths": [ { "cells": [[0, 0]], "end": "UpLeft" } ] } }""", "spawner.paths[0].cells[0]", "(0, 0) is not a neighbour of (0, 0)")]
     [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] } ], "spawner": { "count": 1, "enemies": [ { "id": 1, "movement": "Path" } ] } }""", "spawner.paths", "need at least one path")]
     [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] } ], "spawner": { "count": 2, "enemies": [ { "id": 1, "movement": "Random" }, { "id": 1, "movement": "Random" } ] } }""", "spawner.enemies[1].id", "used twice")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [1, 0, 0], "arrow": "UpLeft" } ], "spawner": { "count": 1, "enemies": [ { "id": 1, "movement": "Path" } ], "paths": [ { "cells": [[1, 0]], "end": "UpLeft" } ] } }""", "spawner.paths[0].cells[0]", "crosses the arrow at (1, 0)")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [1, 0, 0] }, { "at": [2, 0, 0] } ], "teleporters": [ { "pads": [ { "cell": [1, 0], "hop": "DownLeft" }, { "cell": [2, 0], "hop": "UpRight" } ] } ], "spawner": { "count": 1, "enemies": [ { "id": 1, "movement": "Path" } ], "paths": [ { "cells": [[1, 0]], "end": "UpLeft" } ] } }""", "spawner.paths[0].cells[0]", "crosses the teleporter pad")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0], "arrow": "UpLeft" }, { "at": [0, 0, 1] } ] }""", "start", "cannot carry an arrow")]
     [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] } ], "paint": "red" }""", "paint", "must be a colour")]
     [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] } ], "characters": ["Ghost"] }""", "characters[0]", "unknown value 'Ghost'")]
     [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0], "arrow": "1" } ] }""", "cells[0].arrow", "unknown value '1'")]

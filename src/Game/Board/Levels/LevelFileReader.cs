@@ -39,6 +39,8 @@ public static class LevelFileReader
         root.ExpectObject("sky", "paint", "characters", "start", "intro", "camera", "cells", "teleporters", "spawner");
         var cells = ReadCells(root.Required("cells"));
         var start = ReadCellReference(root.Required("start"), cells);
+        if (cells.First(c => c.Grid == start).Arrow != MoveDirection.None)
+            throw root.Required("start").Refuse("the starting cell cannot carry an arrow: every character starts there");
         CheckArrows(root.Required("cells"), cells);
         var definition = new LevelDefinition(
             LevelName(file),
@@ -51,6 +53,7 @@ public static class LevelFileReader
             cells,
             ReadTeleporters(root.Optional("teleporters"), cells),
             root.Optional("spawner") is { } spawner ? ReadSpawner(spawner, cells, start) : SpawnerDefinition.Empty);
+        CheckPathsAvoidPads(root, definition);
         return definition;
     }
 
@@ -274,12 +277,28 @@ public static class LevelFileReader
             if (!point.IsNeighbourOf(previous.Grid))
                 throw item.Refuse($"{point} is not a neighbour of {previous.Grid}, the cell before it");
             var cell = cells.First(c => c.Grid == point);
+            // A push would carry the walker off its route.
+            if (cell.Arrow != MoveDirection.None)
+                throw item.Refuse($"the path crosses the arrow at {point}");
             if (cell.Height - previous.Height > 1.0f)
                 throw item.Refuse($"the step from {previous.Grid} up to {point} is higher than 1");
             points.Add(point);
             previous = cell;
         }
         return new PathDefinition(points, path.Required("end").Choice<MoveDirection>());
+    }
+
+    /// <summary>A ride would carry a walker off its route, so paths keep clear of teleporter pads.</summary>
+    private static void CheckPathsAvoidPads(JsonField root, LevelDefinition level)
+    {
+        var pads = level.Teleporters.SelectMany(t => new[] { t.First.Cell, t.Second.Cell }).ToHashSet();
+        for (var p = 0; p < level.Spawner.Paths.Count; p++)
+        {
+            var path = level.Spawner.Paths[p];
+            for (var i = 0; i < path.Cells.Count; i++)
+                if (pads.Contains(path.Cells[i]))
+                    throw new LevelFileException(root.File, $"spawner.paths[{p}].cells[{i}]", $"the path crosses the teleporter pad at {path.Cells[i]}");
+        }
     }
 
     private static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
