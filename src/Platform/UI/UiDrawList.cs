@@ -73,8 +73,10 @@ public static class UiDrawList
         var scale = AxisScales(matrix) * toWindow;
         var rotation = Rotation(matrix);
         var topLeft = new Vector2(rect.Min.X, rect.Max.Y);
-        foreach (var run in label.Layout)
+        var runs = label.Layout;
+        for (var i = 0; i < runs.Count; i++)
         {
+            var run = runs[i];
             var runColor = run.Color is { } own ? own with { A = own.A * label.Color.A } : label.Color;
             var position = ToWindow(topLeft + new Vector2(run.Offset.X, -run.Offset.Y), matrix, toWindow);
             Add(new UiDrawItem(UiDrawKind.Text, position, new Vector2(run.Width, run.LineHeight) * scale, rotation, Shade(runColor, label, alpha),
