@@ -2,51 +2,72 @@ using Microsoft.Data.Sqlite;
 
 namespace Tracker.Storage;
 
-/// <summary>One pooled connection, optionally inside a write transaction, with parameterised commands only.</summary>
-internal sealed class SqliteSession : IDisposable
+/// <summary>
+/// Parameterised commands on one connection. The writer's session lives as long as its connection and keeps its
+/// commands, so each statement is prepared once instead of on every write.
+/// </summary>
+internal sealed class SqliteSession(SqliteConnection connection, bool keepCommands = false) : IDisposable
 {
-    private readonly SqliteConnection _connection;
-    private readonly SqliteTransaction? _transaction;
+    private readonly Dictionary<string, SqliteCommand> _commands = [];
 
-    public SqliteSession(string connectionString, bool write)
-    {
-        _connection = new SqliteConnection(connectionString);
-        _connection.Open();
-        // BEGIN IMMEDIATE: take the write lock up front, so two writers queue instead of failing on upgrade.
-        _transaction = write ? _connection.BeginTransaction(deferred: false) : null;
-    }
+    public SqliteTransaction? Transaction { get; set; }
 
     public int Execute(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
     {
-        using var command = Command(sql, parameters);
-        return command.ExecuteNonQuery();
+        var command = Command(sql, parameters);
+        try
+        {
+            return command.ExecuteNonQuery();
+        }
+        finally
+        {
+            Release(command);
+        }
     }
 
     public List<T> QueryList<T>(Func<SqliteDataReader, T> read, string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
     {
-        using var command = Command(sql, parameters);
-        using var reader = command.ExecuteReader();
-        var rows = new List<T>();
-        while (reader.Read())
-            rows.Add(read(reader));
-        return rows;
+        var command = Command(sql, parameters);
+        try
+        {
+            using var reader = command.ExecuteReader();
+            var rows = new List<T>();
+            while (reader.Read())
+                rows.Add(read(reader));
+            return rows;
+        }
+        finally
+        {
+            Release(command);
+        }
     }
-
-    public void Commit() => _transaction?.Commit();
 
     public void Dispose()
     {
-        _transaction?.Dispose();
-        _connection.Dispose();
+        foreach (var command in _commands.Values)
+            command.Dispose();
+        _commands.Clear();
     }
 
     private SqliteCommand Command(string sql, ReadOnlySpan<(string Name, object? Value)> parameters)
     {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = _transaction;
+        if (!keepCommands || !_commands.TryGetValue(sql, out var command))
+        {
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+            if (keepCommands)
+                _commands[sql] = command;
+        }
+        command.Transaction = Transaction;
+        command.Parameters.Clear();
         foreach (var (name, value) in parameters)
             command.Parameters.AddWithValue(name, value ?? DBNull.Value);
         return command;
+    }
+
+    private void Release(SqliteCommand command)
+    {
+        if (!keepCommands)
+            command.Dispose();
     }
 }

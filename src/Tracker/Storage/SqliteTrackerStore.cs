@@ -11,6 +11,7 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
     private const string PlayerColumns = "id, game_id, device_id, ab_test_id, ab_test_group";
 
     private readonly string _connectionString;
+    private readonly SqliteWriter _writer;
 
     public SqliteTrackerStore(string path)
     {
@@ -23,9 +24,13 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
             ForeignKeys = true,
             Pooling = true,
         }.ToString();
-        using var db = Read();
-        db.Execute("PRAGMA journal_mode = WAL;");
-        db.Execute(SqliteSchema.Create);
+        using (var connection = Open())
+        {
+            using var db = new SqliteSession(connection);
+            db.Execute("PRAGMA journal_mode = WAL;");
+            db.Execute(SqliteSchema.Create);
+        }
+        _writer = new SqliteWriter(_connectionString);
         DatabasePath = fullPath;
     }
 
@@ -33,38 +38,40 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task<Player> RegisterPlayerAsync(PlayerRegistration registration, CancellationToken cancellationToken)
     {
-        using var db = Write();
-        var at = Millis(registration.At);
-        // A player already in a test keeps it; one without gets the assignment offered now.
-        var player = db.QueryList(ReadPlayer, $"""
-            INSERT INTO players (game_id, device_id, platform, language, device_model, device_os, client_version,
-                                 user_age, ab_test_id, ab_test_group, created_at, last_seen_at)
-            VALUES (@game, @device, @platform, @language, @model, @os, @version, @age, @test, @group, @at, @at)
-            ON CONFLICT (game_id, device_id) DO UPDATE SET
-                platform = excluded.platform, language = excluded.language, device_model = excluded.device_model,
-                device_os = excluded.device_os, client_version = excluded.client_version, user_age = excluded.user_age,
-                last_seen_at = excluded.last_seen_at,
-                ab_test_group = CASE WHEN players.ab_test_id = 0 THEN excluded.ab_test_group ELSE players.ab_test_group END,
-                ab_test_id = CASE WHEN players.ab_test_id = 0 THEN excluded.ab_test_id ELSE players.ab_test_id END
-            RETURNING {PlayerColumns};
-            """,
-            ("@game", registration.GameId), ("@device", registration.DeviceId), ("@platform", registration.Platform),
-            ("@language", registration.Language), ("@model", registration.DeviceModel), ("@os", registration.DeviceOs),
-            ("@version", registration.ClientVersion), ("@age", registration.UserAge),
-            ("@test", registration.AbTest?.TestId ?? 0), ("@group", registration.AbTest?.Group ?? 0), ("@at", at))[0];
-        db.Execute("""
-            INSERT INTO launches (player_id, environment, client_version, user_age, at)
-            VALUES (@player, @environment, @version, @age, @at);
-            """,
-            ("@player", player.Id), ("@environment", registration.Environment), ("@version", registration.ClientVersion),
-            ("@age", registration.UserAge), ("@at", at));
-        db.Commit();
-        return Task.FromResult(player);
+        return _writer.WriteAsync(db =>
+        {
+            var at = Millis(registration.At);
+            // A player already in a test keeps it; one without gets the assignment offered now.
+            var player = db.QueryList(ReadPlayer, $"""
+                INSERT INTO players (game_id, device_id, platform, language, device_model, device_os, client_version,
+                                     user_age, ab_test_id, ab_test_group, created_at, last_seen_at)
+                VALUES (@game, @device, @platform, @language, @model, @os, @version, @age, @test, @group, @at, @at)
+                ON CONFLICT (game_id, device_id) DO UPDATE SET
+                    platform = excluded.platform, language = excluded.language, device_model = excluded.device_model,
+                    device_os = excluded.device_os, client_version = excluded.client_version, user_age = excluded.user_age,
+                    last_seen_at = excluded.last_seen_at,
+                    ab_test_group = CASE WHEN players.ab_test_id = 0 THEN excluded.ab_test_group ELSE players.ab_test_group END,
+                    ab_test_id = CASE WHEN players.ab_test_id = 0 THEN excluded.ab_test_id ELSE players.ab_test_id END
+                RETURNING {PlayerColumns};
+                """,
+                ("@game", registration.GameId), ("@device", registration.DeviceId), ("@platform", registration.Platform),
+                ("@language", registration.Language), ("@model", registration.DeviceModel), ("@os", registration.DeviceOs),
+                ("@version", registration.ClientVersion), ("@age", registration.UserAge),
+                ("@test", registration.AbTest?.TestId ?? 0), ("@group", registration.AbTest?.Group ?? 0), ("@at", at))[0];
+            db.Execute("""
+                INSERT INTO launches (player_id, environment, client_version, user_age, at)
+                VALUES (@player, @environment, @version, @age, @at);
+                """,
+                ("@player", player.Id), ("@environment", registration.Environment), ("@version", registration.ClientVersion),
+                ("@age", registration.UserAge), ("@at", at));
+            return player;
+        });
     }
 
     public Task<Player?> FindPlayerAsync(int gameId, long playerId, CancellationToken cancellationToken)
     {
-        using var db = Read();
+        using var connection = Open();
+        using var db = new SqliteSession(connection);
         var rows = db.QueryList(ReadPlayer, $"SELECT {PlayerColumns} FROM players WHERE id = @id AND game_id = @game;",
             ("@id", playerId), ("@game", gameId));
         return Task.FromResult(rows.FirstOrDefault());
@@ -72,7 +79,8 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task<Player?> FindPlayerByDeviceAsync(int gameId, string deviceId, CancellationToken cancellationToken)
     {
-        using var db = Read();
+        using var connection = Open();
+        using var db = new SqliteSession(connection);
         var rows = db.QueryList(ReadPlayer, $"SELECT {PlayerColumns} FROM players WHERE game_id = @game AND device_id = @device;",
             ("@game", gameId), ("@device", deviceId));
         return Task.FromResult(rows.FirstOrDefault());
@@ -80,147 +88,150 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task AddSessionReportAsync(SessionReport report, CancellationToken cancellationToken)
     {
-        using var db = Write();
-        db.Execute("""
-            INSERT INTO sessions (player_id, duration, rewarded_watched, interstitial_watched, banner_watched, at)
-            VALUES (@player, @duration, @rewarded, @interstitial, @banner, @at);
-            """,
-            ("@player", report.PlayerId), ("@duration", report.Duration), ("@rewarded", report.RewardedWatched),
-            ("@interstitial", report.InterstitialWatched), ("@banner", report.BannerWatched), ("@at", Millis(report.At)));
-        db.Commit();
-        return Task.CompletedTask;
+        return _writer.WriteAsync(db =>
+        {
+            db.Execute("""
+                INSERT INTO sessions (player_id, duration, rewarded_watched, interstitial_watched, banner_watched, at)
+                VALUES (@player, @duration, @rewarded, @interstitial, @banner, @at);
+                """,
+                ("@player", report.PlayerId), ("@duration", report.Duration), ("@rewarded", report.RewardedWatched),
+                ("@interstitial", report.InterstitialWatched), ("@banner", report.BannerWatched), ("@at", Millis(report.At)));
+        });
     }
 
     public Task<int> AddSessionDataAsync(long playerId, IReadOnlyList<SessionDataEntry> entries, DateTimeOffset at, CancellationToken cancellationToken)
     {
-        using var db = Write();
-        var stored = 0;
-        var seen = new Dictionary<string, int>();
-        foreach (var entry in entries)
+        return _writer.WriteAsync(db =>
         {
-            var ordinal = seen.GetValueOrDefault(entry.Key);
-            seen[entry.Key] = ordinal + 1;
-            stored += db.Execute("""
-                INSERT INTO session_data (player_id, entry_key, ordinal, duration, impression_data, received_at)
-                VALUES (@player, @key, @ordinal, @duration, @impressions, @at)
-                ON CONFLICT DO NOTHING;
-                """,
-                ("@player", playerId), ("@key", entry.Key), ("@ordinal", ordinal), ("@duration", entry.Duration),
-                ("@impressions", entry.ImpressionData), ("@at", Millis(at)));
-        }
-        db.Commit();
-        return Task.FromResult(stored);
+            var stored = 0;
+            var seen = new Dictionary<string, int>();
+            foreach (var entry in entries)
+            {
+                var ordinal = seen.GetValueOrDefault(entry.Key);
+                seen[entry.Key] = ordinal + 1;
+                stored += db.Execute("""
+                    INSERT INTO session_data (player_id, entry_key, ordinal, duration, impression_data, received_at)
+                    VALUES (@player, @key, @ordinal, @duration, @impressions, @at)
+                    ON CONFLICT DO NOTHING;
+                    """,
+                    ("@player", playerId), ("@key", entry.Key), ("@ordinal", ordinal), ("@duration", entry.Duration),
+                    ("@impressions", entry.ImpressionData), ("@at", Millis(at)));
+            }
+            return stored;
+        });
     }
 
     public Task AcknowledgeSessionDataAsync(int gameId, IReadOnlyList<string> keys, DateTimeOffset at, CancellationToken cancellationToken)
     {
-        using var db = Write();
-        foreach (var key in keys)
+        return _writer.WriteAsync(db =>
         {
-            db.Execute("""
-                INSERT INTO session_acks (game_id, entry_key, acknowledged_at) VALUES (@game, @key, @at)
-                ON CONFLICT DO NOTHING;
-                """,
-                ("@game", gameId), ("@key", key), ("@at", Millis(at)));
-        }
-        db.Commit();
-        return Task.CompletedTask;
+            foreach (var key in keys)
+            {
+                db.Execute("""
+                    INSERT INTO session_acks (game_id, entry_key, acknowledged_at) VALUES (@game, @key, @at)
+                    ON CONFLICT DO NOTHING;
+                    """,
+                    ("@game", gameId), ("@key", key), ("@at", Millis(at)));
+            }
+        });
     }
 
     public Task MergeProgressAsync(long playerId, IReadOnlyList<ProgressStep> steps, DateTimeOffset at, CancellationToken cancellationToken)
     {
-        using var db = Write();
-        foreach (var step in steps)
+        return _writer.WriteAsync(db =>
         {
-            (string, object?)[] values =
-            [
-                ("@player", playerId), ("@name", step.StepName), ("@status", step.Status), ("@count", step.StepCount),
-                ("@duration", step.StepDuration), ("@at", Millis(at)),
-            ];
-            db.Execute("""
-                INSERT INTO progress (player_id, step_name, status, step_count, step_duration, first_at, updated_at)
-                VALUES (@player, @name, @status, @count, @duration, @at, @at)
-                ON CONFLICT (player_id, step_name, status) DO UPDATE SET
-                    step_count = progress.step_count + excluded.step_count,
-                    step_duration = progress.step_duration + excluded.step_duration,
-                    updated_at = excluded.updated_at;
-                """, values);
-            db.Execute("""
-                INSERT INTO progress_reports (player_id, step_name, status, step_count, step_duration, at)
-                VALUES (@player, @name, @status, @count, @duration, @at);
-                """, values);
-        }
-        db.Commit();
-        return Task.CompletedTask;
+            foreach (var step in steps)
+            {
+                (string, object?)[] values =
+                [
+                    ("@player", playerId), ("@name", step.StepName), ("@status", step.Status), ("@count", step.StepCount),
+                    ("@duration", step.StepDuration), ("@at", Millis(at)),
+                ];
+                db.Execute("""
+                    INSERT INTO progress (player_id, step_name, status, step_count, step_duration, first_at, updated_at)
+                    VALUES (@player, @name, @status, @count, @duration, @at, @at)
+                    ON CONFLICT (player_id, step_name, status) DO UPDATE SET
+                        step_count = progress.step_count + excluded.step_count,
+                        step_duration = progress.step_duration + excluded.step_duration,
+                        updated_at = excluded.updated_at;
+                    """, values);
+                db.Execute("""
+                    INSERT INTO progress_reports (player_id, step_name, status, step_count, step_duration, at)
+                    VALUES (@player, @name, @status, @count, @duration, @at);
+                    """, values);
+            }
+        });
     }
 
     public Task<bool> AddPaymentAsync(PaymentRecord payment, CancellationToken cancellationToken)
     {
-        using var db = Write();
-        var added = db.Execute("""
-            INSERT INTO payments (game_id, player_id, receipt_hash, receipt, is_subscription, user_initiated, price, currency, at)
-            VALUES (@game, @player, @hash, @receipt, @subscription, @initiated, @price, @currency, @at)
-            ON CONFLICT (game_id, receipt_hash) DO NOTHING;
-            """,
-            ("@game", payment.GameId), ("@player", payment.PlayerId),
-            ("@hash", SHA256.HashData(Encoding.UTF8.GetBytes(payment.Receipt))), ("@receipt", payment.Receipt),
-            ("@subscription", payment.IsSubscription), ("@initiated", payment.UserInitiated),
-            ("@price", payment.Price?.ToString(CultureInfo.InvariantCulture)), ("@currency", payment.Currency),
-            ("@at", Millis(payment.At)));
-        db.Commit();
-        return Task.FromResult(added == 1);
+        return _writer.WriteAsync(db =>
+        {
+            var added = db.Execute("""
+                INSERT INTO payments (game_id, player_id, receipt_hash, receipt, is_subscription, user_initiated, price, currency, at)
+                VALUES (@game, @player, @hash, @receipt, @subscription, @initiated, @price, @currency, @at)
+                ON CONFLICT (game_id, receipt_hash) DO NOTHING;
+                """,
+                ("@game", payment.GameId), ("@player", payment.PlayerId),
+                ("@hash", SHA256.HashData(Encoding.UTF8.GetBytes(payment.Receipt))), ("@receipt", payment.Receipt),
+                ("@subscription", payment.IsSubscription), ("@initiated", payment.UserInitiated),
+                ("@price", payment.Price?.ToString(CultureInfo.InvariantCulture)), ("@currency", payment.Currency),
+                ("@at", Millis(payment.At)));
+            return added == 1;
+        });
     }
 
     public Task SetPushTokenAsync(long playerId, string pushToken, DateTimeOffset at, CancellationToken cancellationToken)
     {
-        using var db = Write();
-        db.Execute("""
-            INSERT INTO push_tokens (player_id, push_token, updated_at) VALUES (@player, @token, @at)
-            ON CONFLICT (player_id) DO UPDATE SET push_token = excluded.push_token, updated_at = excluded.updated_at;
-            """,
-            ("@player", playerId), ("@token", pushToken), ("@at", Millis(at)));
-        db.Commit();
-        return Task.CompletedTask;
+        return _writer.WriteAsync(db =>
+        {
+            db.Execute("""
+                INSERT INTO push_tokens (player_id, push_token, updated_at) VALUES (@player, @token, @at)
+                ON CONFLICT (player_id) DO UPDATE SET push_token = excluded.push_token, updated_at = excluded.updated_at;
+                """,
+                ("@player", playerId), ("@token", pushToken), ("@at", Millis(at)));
+        });
     }
 
     public Task SetAbTestAsync(long playerId, AbTestAssignment assignment, CancellationToken cancellationToken)
     {
-        using var db = Write();
-        db.Execute("UPDATE players SET ab_test_id = @test, ab_test_group = @group WHERE id = @player;",
-            ("@test", assignment.TestId), ("@group", assignment.Group), ("@player", playerId));
-        db.Commit();
-        return Task.CompletedTask;
+        return _writer.WriteAsync(db =>
+        {
+            db.Execute("UPDATE players SET ab_test_id = @test, ab_test_group = @group WHERE id = @player;",
+                ("@test", assignment.TestId), ("@group", assignment.Group), ("@player", playerId));
+        });
     }
 
     public Task AddAdvertisingIdAsync(long playerId, string advertisingId, DateTimeOffset at, CancellationToken cancellationToken)
     {
-        using var db = Write();
-        db.Execute("""
-            INSERT INTO advertising_ids (player_id, advertising_id, first_seen_at) VALUES (@player, @id, @at)
-            ON CONFLICT DO NOTHING;
-            """,
-            ("@player", playerId), ("@id", advertisingId), ("@at", Millis(at)));
-        db.Commit();
-        return Task.CompletedTask;
+        return _writer.WriteAsync(db =>
+        {
+            db.Execute("""
+                INSERT INTO advertising_ids (player_id, advertising_id, first_seen_at) VALUES (@player, @id, @at)
+                ON CONFLICT DO NOTHING;
+                """,
+                ("@player", playerId), ("@id", advertisingId), ("@at", Millis(at)));
+        });
     }
 
     public Task AddPerformanceReportAsync(PerformanceReport report, CancellationToken cancellationToken)
     {
-        using var db = Write();
-        db.Execute("""
-            INSERT INTO performance_reports (game_id, device_model, device_os, quality_setting, initial_fps, final_fps, at)
-            VALUES (@game, @model, @os, @quality, @initial, @final, @at);
-            """,
-            ("@game", report.GameId), ("@model", report.DeviceModel), ("@os", report.DeviceOs),
-            ("@quality", report.QualitySetting), ("@initial", report.InitialFps), ("@final", report.FinalFps),
-            ("@at", Millis(report.At)));
-        db.Commit();
-        return Task.CompletedTask;
+        return _writer.WriteAsync(db =>
+        {
+            db.Execute("""
+                INSERT INTO performance_reports (game_id, device_model, device_os, quality_setting, initial_fps, final_fps, at)
+                VALUES (@game, @model, @os, @quality, @initial, @final, @at);
+                """,
+                ("@game", report.GameId), ("@model", report.DeviceModel), ("@os", report.DeviceOs),
+                ("@quality", report.QualitySetting), ("@initial", report.InitialFps), ("@final", report.FinalFps),
+                ("@at", Millis(report.At)));
+        });
     }
 
     public Task<IReadOnlyList<StoredSessionData>> GetSessionDataAsync(long playerId, CancellationToken cancellationToken)
     {
-        using var db = Read();
+        using var connection = Open();
+        using var db = new SqliteSession(connection);
         var rows = db.QueryList(
             r => new StoredSessionData(r.GetString(0), r.GetInt32(1), r.GetString(2), r.GetBoolean(3)), """
             SELECT d.entry_key, d.duration, d.impression_data, a.entry_key IS NOT NULL
@@ -235,7 +246,8 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task<IReadOnlyList<SessionReport>> GetSessionReportsAsync(long playerId, CancellationToken cancellationToken)
     {
-        using var db = Read();
+        using var connection = Open();
+        using var db = new SqliteSession(connection);
         var rows = db.QueryList(
             r => new SessionReport(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), FromMillis(r.GetInt64(5))), """
             SELECT player_id, duration, rewarded_watched, interstitial_watched, banner_watched, at
@@ -246,7 +258,8 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task<IReadOnlyList<ProgressStep>> GetProgressAsync(long playerId, CancellationToken cancellationToken)
     {
-        using var db = Read();
+        using var connection = Open();
+        using var db = new SqliteSession(connection);
         var rows = db.QueryList(
             r => new ProgressStep(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3)), """
             SELECT step_name, step_count, step_duration, status
@@ -257,7 +270,8 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task<IReadOnlyList<PaymentRecord>> GetPaymentsAsync(long playerId, CancellationToken cancellationToken)
     {
-        using var db = Read();
+        using var connection = Open();
+        using var db = new SqliteSession(connection);
         var rows = db.QueryList(
             r => new PaymentRecord(r.GetInt32(0), r.GetInt64(1), r.GetString(2), r.GetBoolean(3), r.GetBoolean(4),
                 r.IsDBNull(5) ? null : decimal.Parse(r.GetString(5), CultureInfo.InvariantCulture),
@@ -270,7 +284,8 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task<string?> GetPushTokenAsync(long playerId, CancellationToken cancellationToken)
     {
-        using var db = Read();
+        using var connection = Open();
+        using var db = new SqliteSession(connection);
         var rows = db.QueryList(r => r.GetString(0), "SELECT push_token FROM push_tokens WHERE player_id = @player;",
             ("@player", playerId));
         return Task.FromResult(rows.FirstOrDefault());
@@ -278,7 +293,8 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task<IReadOnlyList<string>> GetAdvertisingIdsAsync(long playerId, CancellationToken cancellationToken)
     {
-        using var db = Read();
+        using var connection = Open();
+        using var db = new SqliteSession(connection);
         var rows = db.QueryList(r => r.GetString(0),
             "SELECT advertising_id FROM advertising_ids WHERE player_id = @player ORDER BY first_seen_at, rowid;",
             ("@player", playerId));
@@ -287,7 +303,8 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task<IReadOnlyList<PerformanceReport>> GetPerformanceReportsAsync(int gameId, CancellationToken cancellationToken)
     {
-        using var db = Read();
+        using var connection = Open();
+        using var db = new SqliteSession(connection);
         var rows = db.QueryList(
             r => new PerformanceReport(r.GetInt32(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4),
                 r.GetInt32(5), FromMillis(r.GetInt64(6))), """
@@ -300,6 +317,7 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
     /// <summary>Closes the pooled connections so the file can be moved or deleted once the tracker stops.</summary>
     public void Dispose()
     {
+        _writer.Dispose();
         using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);
     }
@@ -311,7 +329,10 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     private static DateTimeOffset FromMillis(long millis) => DateTimeOffset.FromUnixTimeMilliseconds(millis);
 
-    private SqliteSession Read() => new(_connectionString, write: false);
-
-    private SqliteSession Write() => new(_connectionString, write: true);
+    private SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        return connection;
+    }
 }

@@ -1,0 +1,121 @@
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace Tracker.Storage;
+
+/// <summary>
+/// The one writer of the database file. SQLite takes one write transaction at a time and each commit waits for
+/// the disk, so writes queue here and every waiting write goes into the next transaction together (group commit).
+/// Each write runs in its own savepoint: one that fails is undone alone. A write's task completes only once its
+/// transaction is on disk, so a reply never acknowledges what a crash could still lose.
+/// </summary>
+internal sealed class SqliteWriter : IDisposable
+{
+    private const int MaxBatch = 256;
+
+    private readonly Channel<WriteJob> _jobs = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly SqliteConnection _connection;
+    private readonly SqliteSession _session;
+    private readonly Thread _thread;
+
+    public SqliteWriter(string connectionString)
+    {
+        _connection = new SqliteConnection(connectionString);
+        _connection.Open();
+        _session = new SqliteSession(_connection, keepCommands: true);
+        _thread = new Thread(Run) { IsBackground = true, Name = "Tracker database writer" };
+        _thread.Start();
+    }
+
+    public Task<T> WriteAsync<T>(Func<SqliteSession, T> write)
+    {
+        var job = new WriteJob<T>(write);
+        if (!_jobs.Writer.TryWrite(job))
+            throw new ObjectDisposedException(nameof(SqliteWriter), "The tracker's store is closed.");
+        return job.Task;
+    }
+
+    public Task WriteAsync(Action<SqliteSession> write) => WriteAsync(session =>
+    {
+        write(session);
+        return true;
+    });
+
+    /// <summary>Finishes every write already queued, then closes the connection.</summary>
+    public void Dispose()
+    {
+        _jobs.Writer.TryComplete();
+        _thread.Join();
+        _session.Dispose();
+        _connection.Dispose();
+    }
+
+    private void Run()
+    {
+        var batch = new List<WriteJob>(MaxBatch);
+        // A dedicated thread: SQLite's calls block, and waiting for work here costs the thread pool nothing.
+        while (_jobs.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        {
+            while (batch.Count < MaxBatch && _jobs.Reader.TryRead(out var job))
+                batch.Add(job);
+            Commit(batch);
+            batch.Clear();
+        }
+    }
+
+    private void Commit(List<WriteJob> batch)
+    {
+        try
+        {
+            using var transaction = _connection.BeginTransaction(deferred: false);
+            _session.Transaction = transaction;
+            foreach (var job in batch)
+            {
+                transaction.Save("job");
+                try
+                {
+                    job.Run(_session);
+                    transaction.Release("job");
+                }
+                catch (Exception error)
+                {
+                    transaction.Rollback("job");
+                    job.Fail(error);
+                }
+            }
+            transaction.Commit();
+        }
+        catch (Exception error)
+        {
+            foreach (var job in batch)
+                job.Fail(error);
+            return;
+        }
+        foreach (var job in batch)
+            job.Complete();
+    }
+
+    private abstract class WriteJob
+    {
+        public abstract void Run(SqliteSession session);
+
+        public abstract void Complete();
+
+        public abstract void Fail(Exception error);
+    }
+
+    private sealed class WriteJob<T>(Func<SqliteSession, T> write) : WriteJob
+    {
+        // Continuations run on the pool, never on the writer's thread.
+        private readonly TaskCompletionSource<T> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? _result;
+
+        public Task<T> Task => _completion.Task;
+
+        public override void Run(SqliteSession session) => _result = write(session);
+
+        public override void Complete() => _completion.TrySetResult(_result!);
+
+        public override void Fail(Exception error) => _completion.TrySetException(error);
+    }
+}
