@@ -61,6 +61,8 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnable()
     {
+        if (Transform is not UI.RectTransform)
+            return;
         _fittedScreen = default;
         Fit();
         Screen.ResolutionChanged += Fit;

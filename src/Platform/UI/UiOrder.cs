@@ -42,7 +42,7 @@ internal static class UiOrder
             }
         }
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { Enabled: true, IsAlive: true } graphic)
+            if (components[i] is Graphic { Enabled: true, IsAlive: true, Transform: RectTransform } graphic)
                 entries.Add(new UiEntry(graphic, alpha, blocks));
         for (var i = 0; i < transform.ChildCount; i++)
             Visit(transform.GetChild(i), canvas, alpha, blocks, entries);
