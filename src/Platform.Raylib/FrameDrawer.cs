@@ -9,8 +9,9 @@ using static Raylib_cs.Raylib;
 namespace Platform.Raylib;
 
 /// <summary>
-/// Draws one frame: the scene into a render texture at the screen resolution, that texture stretched to the
-/// window, the user interface on top. A frame being captured is composed into a window-sized texture first.
+/// Draws one frame: the scene at the screen's render resolution, the user interface on top at the window's. When
+/// the render resolution differs from the window the scene goes through a render texture stretched to the window;
+/// otherwise it is drawn straight to the window, which saves a full-window copy per frame.
 /// </summary>
 internal sealed class FrameDrawer(WindowOptions options) : IDisposable
 {
@@ -18,17 +19,20 @@ internal sealed class FrameDrawer(WindowOptions options) : IDisposable
     private RenderTexture2D _scene;
     private RenderTexture2D _capture;
 
+    private static bool Stretched => Screen.Width != GetScreenWidth() || Screen.Height != GetScreenHeight();
+
     public void Draw()
     {
-        var (width, height) = SceneResolution();
-        EnsureTarget(ref _scene, width, height);
-        BeginTextureMode(_scene);
-        DrawSky(width, height);
-        _sceneRenderer.Draw(DefaultView());
-        EndTextureMode();
-
+        var stretched = Stretched;
+        if (stretched)
+        {
+            EnsureTarget(ref _scene, Screen.Width, Screen.Height);
+            BeginTextureMode(_scene);
+            DrawScene(Screen.Width, Screen.Height);
+            EndTextureMode();
+        }
         BeginDrawing();
-        Compose();
+        Compose(stretched);
         EndDrawing();
     }
 
@@ -37,7 +41,7 @@ internal sealed class FrameDrawer(WindowOptions options) : IDisposable
     {
         EnsureTarget(ref _capture, GetScreenWidth(), GetScreenHeight());
         BeginTextureMode(_capture);
-        Compose();
+        Compose(Stretched);
         EndTextureMode();
         Save(_capture, path);
     }
@@ -51,16 +55,26 @@ internal sealed class FrameDrawer(WindowOptions options) : IDisposable
             UnloadRenderTexture(_capture);
     }
 
-    private static (int Width, int Height) SceneResolution() => (Screen.Width, Screen.Height);
-
     private static SceneView DefaultView() => new(Vector3.Zero, 45f, 30f, 5f, Vector2.Zero);
 
-    private void Compose()
+    private void DrawScene(int width, int height)
     {
-        ClearBackground(Raylib_cs.Color.Black);
-        var source = new Rectangle(0, 0, _scene.Texture.Width, -_scene.Texture.Height);
-        var target = new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight());
-        DrawTexturePro(_scene.Texture, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        DrawSky(width, height);
+        _sceneRenderer.Draw(DefaultView());
+    }
+
+    /// <summary>What the window shows: the scene (drawn now, or the stretched render texture), then the interface.</summary>
+    private void Compose(bool stretched)
+    {
+        if (stretched)
+        {
+            ClearBackground(Raylib_cs.Color.Black);
+            var source = new Rectangle(0, 0, _scene.Texture.Width, -_scene.Texture.Height);
+            var target = new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight());
+            DrawTexturePro(_scene.Texture, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        else
+            DrawScene(GetScreenWidth(), GetScreenHeight());
     }
 
     private static void DrawSky(int width, int height)

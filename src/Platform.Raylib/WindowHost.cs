@@ -18,7 +18,7 @@ public static class WindowHost
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync)
+        if (options.VSync && options.BenchFrames is null)
             flags |= ConfigFlags.VSyncHint;
         if (options.Msaa)
             flags |= ConfigFlags.Msaa4xHint;
@@ -45,16 +45,24 @@ public static class WindowHost
 
     private static void RunLoop(WindowOptions options, WindowInput input)
     {
+        var bench = options.BenchFrames is { } count ? new FrameBench(count) : null;
         var frames = 0;
         while (!Application.QuitRequested && !WindowShouldClose())
         {
-            SetTargetFPS(Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
+            SetTargetFPS(bench is not null ? 0 : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
+            bench?.BeginFrame();
             // Raylib polls its events when a frame is shown, so what is reported here reaches this frame.
             WindowEvents.Poll();
             input.Poll();
             FrameLoop.RunFrame(frames == 0 ? 0f : GetFrameTime());
+            bench?.EndFrame();
             frames++;
-            if (options.Frames is { } max && frames >= max)
+            if (bench is { Done: true })
+            {
+                Console.WriteLine(bench.Report());
+                break;
+            }
+            if (bench is null && options.Frames is { } max && frames >= max)
                 break;
         }
     }

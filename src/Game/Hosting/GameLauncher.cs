@@ -25,7 +25,7 @@ internal static class GameLauncher
         {
             DataDir = settings.DataDir,
             LogSinks = [new ConsoleLogSink()],
-            Scene = ShowcaseScene.Build,
+            Scene = settings.Scene == "cube-board" ? CubeBoardScene.Build : ShowcaseScene.Build,
         };
         if (settings.Headless)
             return RunHeadless(settings, boot);

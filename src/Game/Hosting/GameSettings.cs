@@ -42,6 +42,9 @@ internal sealed record GameSettings
     /// <summary>Measure this many frames after a warm-up and print frame-time figures.</summary>
     public int? BenchFrames { get; init; }
 
+    /// <summary>The scene to open: "showcase" or "cube-board" (the frame-time measurement's board).</summary>
+    public string Scene { get; init; } = "showcase";
+
     public static GameSettings From(IConfiguration configuration, Func<string, string?> environment)
     {
         var frames = Int(configuration, "Frames");
@@ -64,6 +67,12 @@ internal sealed record GameSettings
             ScreenshotPath = configuration["Screenshot"] is { Length: > 0 } shot ? Path.GetFullPath(shot) : null,
             Autoplay = Bool(configuration, "Autoplay") ?? false,
             BenchFrames = benchFrames,
+            Scene = configuration["Scene"] switch
+            {
+                null or "" or "showcase" => "showcase",
+                "cube-board" => "cube-board",
+                var other => throw new SettingsException($"Setting Scene must be showcase or cube-board, not \"{other}\"."),
+            },
         };
     }
 

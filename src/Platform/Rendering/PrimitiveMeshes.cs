@@ -17,7 +17,7 @@ internal static class PrimitiveMeshes
                 RoundedBox(mesh, 0f, 1);
                 break;
             case MeshShape.RoundedCube:
-                RoundedBox(mesh, 0.12f, 4);
+                RoundedBox(mesh, 0.12f, 3);
                 break;
             case MeshShape.Sphere:
                 Lathe(mesh, Rings * 2, i => SpherePoint(MathF.PI * i / (Rings * 2), 0.5f, 0f));

@@ -29,6 +29,12 @@ public static class Application
 
     public static bool IsFocused { get; private set; } = true;
 
+    // Cached so that hosts can report the state every frame without allocating a closure each time.
+    private static readonly Action<Behaviour> PauseOn = static b => b.OnApplicationPause(true);
+    private static readonly Action<Behaviour> PauseOff = static b => b.OnApplicationPause(false);
+    private static readonly Action<Behaviour> FocusOn = static b => b.OnApplicationFocus(true);
+    private static readonly Action<Behaviour> FocusOff = static b => b.OnApplicationFocus(false);
+
     /// <summary>Asks the host to end the application at the end of the frame.</summary>
     public static void Quit() => QuitRequested = true;
 
@@ -38,7 +44,7 @@ public static class Application
         if (IsPaused == paused)
             return;
         IsPaused = paused;
-        Scene.Broadcast(b => b.OnApplicationPause(paused));
+        Scene.Broadcast(paused ? PauseOn : PauseOff);
     }
 
     /// <summary>The host reports that the application lost or gained the input focus.</summary>
@@ -47,7 +53,7 @@ public static class Application
         if (IsFocused == focused)
             return;
         IsFocused = focused;
-        Scene.Broadcast(b => b.OnApplicationFocus(focused));
+        Scene.Broadcast(focused ? FocusOn : FocusOff);
     }
 
     /// <summary>Runs the quit path once: every behaviour's OnApplicationQuit, then <see cref="Quitting"/>.</summary>
