@@ -25,11 +25,14 @@ internal sealed class TrackerServer : IAsyncDisposable
 
     public HttpClient Client { get; }
 
+    public string DataDirectory => _directory;
+
     public ITrackerStore Store => TrackerApp.Store(_app);
 
-    public static async Task<TrackerServer> StartAsync(Action<GameOptions>? configureGame = null)
+    /// <summary>Starts a tracker; given a directory of an earlier one, it reopens that one's database.</summary>
+    public static async Task<TrackerServer> StartAsync(Action<GameOptions>? configureGame = null, string? directory = null)
     {
-        var directory = Directory.CreateTempSubdirectory("tracker-tests-").FullName;
+        directory ??= Directory.CreateTempSubdirectory("tracker-tests-").FullName;
         var game = new GameOptions
         {
             Id = GameId,
@@ -95,11 +98,17 @@ internal sealed class TrackerServer : IAsyncDisposable
         return body;
     }
 
-    public async ValueTask DisposeAsync()
+    /// <summary>Stops the tracker and keeps its database for the next one.</summary>
+    public async Task StopAsync()
     {
         Client.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
         Directory.Delete(_directory, recursive: true);
     }
 }
