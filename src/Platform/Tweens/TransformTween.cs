@@ -110,13 +110,13 @@ internal sealed class TransformTween : TweenCore
         switch (_property)
         {
             case TransformProperty.Position:
-                transform.Position = Masked(transform.Position, Snap(Lerp(_from, _to, share)));
+                transform.Position = _axis == AllAxes ? Snap(Lerp(_from, _to, share)) : Masked(transform.Position, share);
                 break;
             case TransformProperty.LocalPosition:
-                transform.LocalPosition = Masked(transform.LocalPosition, Snap(Lerp(_from, _to, share)));
+                transform.LocalPosition = _axis == AllAxes ? Snap(Lerp(_from, _to, share)) : Masked(transform.LocalPosition, share);
                 break;
             case TransformProperty.LocalScale:
-                transform.LocalScale = Masked(transform.LocalScale, Snap(Lerp(_from, _to, share)));
+                transform.LocalScale = _axis == AllAxes ? Snap(Lerp(_from, _to, share)) : Masked(transform.LocalScale, share);
                 break;
             case TransformProperty.Rotation:
                 transform.Rotation = RotationAt(share);
@@ -169,7 +169,7 @@ internal sealed class TransformTween : TweenCore
     };
 
     // A one-axis tween writes only its axis, so tweens of the other axes can run beside it.
-    private Vector3 Masked(Vector3 current, Vector3 value) => _axis == AllAxes ? value : WithAxis(current, _axis, value[_axis]);
+    private Vector3 Masked(Vector3 current, float share) => WithAxis(current, _axis, Snap(Lerp(_from, _to, share))[_axis]);
 
     private Vector3 Snap(Vector3 value) => Snapping ? Vector3.Round(value) : value;
 

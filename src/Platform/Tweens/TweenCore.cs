@@ -12,6 +12,7 @@ internal abstract class TweenCore
     private float _duration;
     private float _inverseDuration;
     private float _elapsed;
+    private int _loops = 1;
     private bool _started;
     private bool _completed;
 
@@ -45,13 +46,22 @@ internal abstract class TweenCore
         {
             _duration = value;
             _inverseDuration = value > 0f ? 1f / value : 0f;
+            UpdateFullDuration();
         }
     }
 
     public float Delay { get; set; }
 
     /// <summary>Number of rounds; -1 loops forever.</summary>
-    public int Loops { get; set; } = 1;
+    public int Loops
+    {
+        get => _loops;
+        set
+        {
+            _loops = value;
+            UpdateFullDuration();
+        }
+    }
 
     public LoopType LoopType { get; set; }
 
@@ -70,7 +80,7 @@ internal abstract class TweenCore
     public Action? OnComplete { get; set; }
 
     /// <summary>Seconds of playing time (delay excluded) of every round together; infinite for endless loops.</summary>
-    public float FullDuration => Loops < 0 ? float.PositiveInfinity : Duration * Loops;
+    public float FullDuration { get; private set; }
 
     /// <summary>Seconds played so far, delay excluded.</summary>
     public float Position => MathF.Max(0f, _elapsed - Delay);
@@ -97,8 +107,15 @@ internal abstract class TweenCore
     /// <summary>Moves the tween's clock on; true once it has completed.</summary>
     public bool Advance(float seconds)
     {
-        _elapsed += seconds;
-        return Goto(_elapsed);
+        var elapsed = _elapsed += seconds;
+        var position = elapsed - Delay;
+        // The common frame of a running tween: no start, no end, no callback.
+        if (_started && position < FullDuration && OnUpdate is null)
+        {
+            Render(position, false);
+            return false;
+        }
+        return Goto(elapsed);
     }
 
     /// <summary>
@@ -203,10 +220,12 @@ internal abstract class TweenCore
         var round = RoundOf(position);
         Round = round;
         var t = complete ? 1f : (position - round * _duration) * _inverseDuration;
-        if (LoopType == LoopType.Yoyo && round % 2 == 1)
+        if (LoopType == LoopType.Yoyo && (round & 1) == 1)
             t = 1f - t;
         Apply(EaseCurves.Evaluate(Ease, t));
     }
+
+    private void UpdateFullDuration() => FullDuration = _loops < 0 ? float.PositiveInfinity : _duration * _loops;
 
     private int RoundOf(float position)
     {

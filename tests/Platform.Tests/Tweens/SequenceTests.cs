@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Logging;
 using Platform.Runtime;
 using Platform.Scenes;
 using Platform.Tweens;
@@ -8,8 +9,15 @@ namespace Platform.Tests.Tweens;
 [Collection("Runtime")]
 public sealed class SequenceTests
 {
-    private readonly HeadlessHost _host = HeadlessHost.Boot();
-    private readonly Transform _box = new GameObject("box").Transform;
+    private readonly MemoryLogSink _log = new();
+    private readonly HeadlessHost _host;
+    private readonly Transform _box;
+
+    public SequenceTests()
+    {
+        _host = HeadlessHost.Boot(new BootOptions { LogSinks = [_log] });
+        _box = new GameObject("box").Transform;
+    }
 
     [Fact]
     public void AppendJoinInsertAndIntervals_LaidOutOnOneTimeline()
@@ -89,5 +97,17 @@ public sealed class SequenceTests
         _host.Run(1f, 0.25f);
         Assert.True(completed);
         Assert.Equal(Vector3.One, other.Position);
+    }
+
+    [Fact]
+    public void TweenAlreadyPlaying_IsRefused_AndKeepsPlayingOnItsOwn()
+    {
+        var running = _box.DOMove(Vector3.One, 1f);
+        _host.Step(0.1f);
+        var sequence = Tween.Sequence().Append(running);
+        _host.Run(1f, 0.1f);
+        Assert.Equal(Vector3.One, _box.Position);
+        Assert.True(_log.Contains(LogKind.Error, "joins a sequence in the frame it is created"));
+        Assert.False(sequence.IsActive());
     }
 }
