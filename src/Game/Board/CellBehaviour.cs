@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.Tweens;
 
 namespace Game.Board;
 
@@ -34,6 +35,9 @@ public class CellBehaviour : Behaviour
     public Transform GetCenterTransform() => _centerTransform ?? Transform;
 
     public void Indicate(bool state) => _indicator?.GameObject.SetActive(state);
+
+    /// <summary>A short bounce of the top face, just before the player lands.</summary>
+    public void PunchScale() => _topSurface?.Transform.DOPunchScale(new Vector3(0.5f, 0.5f, 0.5f), 0.2f, 1, 0.75f);
 
     /// <summary>Paints the cell with the player's material; enemies never paint.</summary>
     public void Paint(Material mat, bool isPlayer, bool isJumped)

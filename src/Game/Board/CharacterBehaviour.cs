@@ -1,0 +1,137 @@
+using System.Numerics;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.Tweens;
+
+namespace Game.Board;
+
+/// <summary>
+/// A figure that hops over the board: it stands on a cell, jumps to the cell a move request names, paints it when
+/// it is the player's, is pushed on by arrow cells, boards teleporters and dies when an enemy touches the player.
+/// </summary>
+public class CharacterBehaviour : Behaviour
+{
+    private const float JumpPower = 1.5f;
+    private const float SlideDuration = 0.25f;
+    private const float PuffLifetime = 0.5f;
+    private const float BounceShare = 0.85f;
+
+    protected internal MeshRenderer? Renderer;
+    protected internal Template? PuffParticles;
+    protected internal float JumpDuration = 0.5f;
+    public Vector3 OffsetFromCellCube;
+    private bool _hasJumped;
+    protected internal Rigidbody? PhysicsBody;
+    private Material _selfMaterial = new();
+    private Tween _jumpSequence;
+    protected bool _moving;
+    private bool _controllable = true;
+    private bool _vulnerable = true;
+
+    public event Action<CharacterBehaviour>? Died;
+
+    /// <summary>The cell the character stands on, or last took off from.</summary>
+    protected internal CellBehaviour? CurrentCell { get; private set; }
+
+    protected internal bool IsPlayer { get; private set; }
+
+    internal bool IsMoving => _moving;
+
+    protected override void Awake() => PhysicsBody = GetComponent<Rigidbody>();
+
+    /// <summary>Lets the body drop: it stops following tweens and falls under gravity after the impulse.</summary>
+    protected void Fall(Vector3 impulse)
+    {
+        if (PhysicsBody is null)
+            return;
+        Transform.DOKill();
+        PhysicsBody.IsKinematic = false;
+        PhysicsBody.UseGravity = true;
+        PhysicsBody.AddForce(impulse, ForceMode.Impulse);
+    }
+
+    /// <summary>Puts the character on its first cell; the player's starting cell is painted at once.</summary>
+    public virtual void Initialize(CellBehaviour startingCell, bool isPlayer)
+    {
+        CurrentCell = startingCell;
+        IsPlayer = isPlayer;
+        Transform.Position = startingCell.Center() + OffsetFromCellCube;
+        if (Renderer is not null)
+            _selfMaterial = Renderer.Material;
+        startingCell.Paint(_selfMaterial, IsPlayer, true);
+    }
+
+    public void ToggleControl(bool controllable) => _controllable = controllable;
+
+    public void ToggleVulnerability(bool vulnerable) => _vulnerable = vulnerable;
+
+    public virtual MoveRequestResult Move(MoveDirection dir)
+    {
+        if (_moving || !_controllable || CurrentCell is null)
+            return MoveRequestResult.MoveInProgress;
+        if (CellController.Instance!.CheckMovement(CurrentCell, dir, out var target) != MoveRequestResult.Moveable)
+            return MoveRequestResult.InvalidMove;
+        MoveTween(dir.ConvertToDirectionVector(), target!);
+        return MoveRequestResult.Moveable;
+    }
+
+    public virtual void Die() => Died?.Invoke(this);
+
+    /// <summary>A jump from an ordinary cell, or a slide when an arrow cell pushes the character on.</summary>
+    protected virtual void MoveTween(Vector3 direction, CellBehaviour target)
+    {
+        _moving = true;
+        Transform.Rotation = Facing.LookRotation(direction);
+        var end = target.Center() + OffsetFromCellCube;
+        if (CurrentCell!.VectorPlate == MoveDirection.None)
+        {
+            if (PuffParticles is not null)
+                Destroy(Instantiate(PuffParticles, Transform.Position, Transform.Rotation, Transform.Parent), PuffLifetime);
+            _jumpSequence = Transform.DOJump(end, JumpPower, 1, JumpDuration).SetEase(Ease.OutCubic);
+            _jumpSequence.OnUpdate(() => OnJumpSequenceUpdated(target)).OnComplete(() => OnJumpedToCell(target));
+            _hasJumped = true;
+        }
+        else
+        {
+            _jumpSequence = Transform.DOMove(end, SlideDuration).SetEase(Ease.Linear).OnComplete(() => OnJumpedToCell(target));
+            _hasJumped = false;
+        }
+    }
+
+    /// <summary>Lands: paints (the player only), then boards a teleporter or follows the cell's arrow.</summary>
+    protected internal virtual void OnJumpedToCell(CellBehaviour jumpedCell)
+    {
+        CurrentCell = jumpedCell;
+        jumpedCell.Paint(_selfMaterial, IsPlayer, _hasJumped);
+        if (!IsPlayer)
+            CurrentCell.Indicate(false);
+        _moving = false;
+        if (jumpedCell is TeleporterCell teleporter)
+        {
+            teleporter.Mount(this);
+            return;
+        }
+        if (jumpedCell.VectorPlate != MoveDirection.None)
+            Move(jumpedCell.VectorPlate);
+    }
+
+    protected override void OnTriggerEnter(Component other) => OnContact(other);
+
+    /// <summary>Only the player reacts to contact, and only with an enemy, and not while riding a teleporter.</summary>
+    internal void OnContact(Component other)
+    {
+        if (_vulnerable && IsPlayer && other.GetComponent<CharacterBehaviour>() is EnemyBehaviour)
+            Die();
+    }
+
+    private void OnJumpSequenceUpdated(CellBehaviour target)
+    {
+        // The landing cell bounces just before the player touches it.
+        if (_jumpSequence.ElapsedPercentage() > BounceShare && IsPlayer)
+        {
+            _jumpSequence.OnUpdate(null);
+            target.PunchScale();
+        }
+    }
+}

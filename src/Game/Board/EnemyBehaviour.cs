@@ -1,0 +1,153 @@
+using System.Collections;
+using Platform.Routines;
+using Platform.Scenes;
+using Platform.Timing;
+
+namespace Game.Board;
+
+/// <summary>
+/// A character that hops on its own: it wanders on a timer or walks an authored path, announces each hop with the
+/// movement indicator, and falls to its death when a hop would leave the board.
+/// </summary>
+public partial class EnemyBehaviour : CharacterBehaviour
+{
+    public const string CellLayer = "CellCube";
+    private const float DestroyDelay = 4f;
+    private static readonly MoveDirection[] Directions =
+        [MoveDirection.UpLeft, MoveDirection.UpRight, MoveDirection.DownLeft, MoveDirection.DownRight, MoveDirection.None];
+
+    internal int _id;
+    internal float _redirectionFrequencyInSeconds = 3f;
+    internal float _moveFrequencyInSeconds = 1.5f;
+    internal MovementType _movementType;
+    private EnemyPath? _path;
+    private MoveDirection _currentDirection = MoveDirection.UpLeft;
+    private float _redirectionTimer;
+    private float _moveTimer;
+    private bool _isAlive;
+    private bool _isIndicated;
+
+    public int ID => _id;
+
+    internal MoveDirection CurrentDirection => _currentDirection;
+
+    internal bool IsAliveOnBoard => _isAlive;
+
+    public void Initialize(CellBehaviour startingCell, EnemyPath? path, bool isPlayer)
+    {
+        Initialize(startingCell, isPlayer);
+        ChooseNewDirection();
+        _path = path;
+        _isAlive = true;
+        if (_movementType == MovementType.Path)
+            StartCoroutine(FollowPath());
+    }
+
+    public override void Die()
+    {
+        EnemyMovementIndicator.Instance?.Delete(this);
+        _isAlive = false;
+        Destroy(GameObject, DestroyDelay);
+        base.Die();
+    }
+
+    protected internal override void OnJumpedToCell(CellBehaviour jumpedCell)
+    {
+        base.OnJumpedToCell(jumpedCell);
+        OnJumpEnd();
+    }
+
+    protected virtual void OnJumpStart()
+    {
+    }
+
+    protected virtual void OnJumpEnd()
+    {
+    }
+
+    protected override void Update()
+    {
+        if (!_isAlive || _movementType != MovementType.Random)
+            return;
+        _redirectionTimer += Time.DeltaTime;
+        if (_redirectionTimer >= _redirectionFrequencyInSeconds)
+        {
+            _redirectionTimer = 0f;
+            ChooseNewDirection();
+        }
+        _moveTimer += Time.DeltaTime;
+        if (_moveTimer > 0.5f * _moveFrequencyInSeconds)
+            Announce();
+        if (_moveTimer >= _moveFrequencyInSeconds)
+        {
+            _moveTimer = 0f;
+            AttempToMove(_currentDirection);
+            EnemyMovementIndicator.Instance?.DisableIndicator(this);
+            _isIndicated = false;
+        }
+    }
+
+    /// <summary>A new direction, never the current one; standing still (<see cref="MoveDirection.None"/>) is allowed.</summary>
+    private void ChooseNewDirection()
+    {
+        var next = _currentDirection;
+        while (next == _currentDirection)
+            next = Directions[RandomSource.Range(0, Directions.Length)];
+        _currentDirection = next;
+    }
+
+    private void Announce()
+    {
+        if (CellController.Instance!.CheckMovement(CurrentCell!, _currentDirection, out var target) != MoveRequestResult.Moveable || _isIndicated)
+            return;
+        _isIndicated = true;
+        EnemyMovementIndicator.Instance?.UpdateTarget(this, target!.GetCenterTransform(), _moveFrequencyInSeconds - _moveTimer);
+    }
+
+    private IEnumerator FollowPath()
+    {
+        while (_path is not null && _path.GetRemainingCellCount(this) > 0)
+        {
+            var next = _path.GetNextCell(this)!;
+            if (!_isIndicated)
+            {
+                _isIndicated = true;
+                EnemyMovementIndicator.Instance?.UpdateTarget(this, next.GetCenterTransform(), _moveFrequencyInSeconds - JumpDuration);
+            }
+            yield return new WaitForSeconds(_moveFrequencyInSeconds - JumpDuration);
+            EnemyMovementIndicator.Instance?.DisableIndicator(this);
+            _isIndicated = false;
+            AttempToMove((CurrentCell!.Transform.Position - next.Transform.Position).ConvertToMovementDirection());
+            yield return new WaitForSeconds(JumpDuration);
+        }
+        yield return new WaitForSeconds(_moveFrequencyInSeconds);
+        AttempToMove(_path?.GetDirectionToJumpOnPathEnd() ?? MoveDirection.None);
+    }
+
+    /// <summary>A wanderer turns away from a cube too high to climb; at the edge (or off its path) an enemy falls.</summary>
+    private void CheckCurrentDirection(MoveDirection direction)
+    {
+        var step = direction.ConvertToDirectionVector();
+        var blocked = Platform.Physics.Physics.Raycast(Transform.Position, step, 1f, LayerMask.GetMask(CellLayer));
+        if (blocked && _movementType == MovementType.Random)
+        {
+            ChooseNewDirection();
+            return;
+        }
+        Fall(step + new System.Numerics.Vector3(0f, 3f, 0f));
+        Die();
+    }
+
+    private void AttempToMove(MoveDirection direction)
+    {
+        switch (base.Move(direction))
+        {
+            case MoveRequestResult.Moveable:
+                OnJumpStart();
+                break;
+            case MoveRequestResult.InvalidMove:
+                CheckCurrentDirection(direction);
+                break;
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Collections;
+using System.Numerics;
+using Platform.Routines;
+using Platform.Scenes;
+using Platform.Timing;
+using Platform.Tweens;
+
+namespace Game.Board;
+
+/// <summary>Drops enemies onto the starting cell one at a time, from the player's first swipe on, and can replace the dead.</summary>
+public sealed class EnemySpawnController : Behaviour
+{
+    private const float DropHeight = 5f;
+    private const float DropDuration = 1f;
+
+    internal int _enemyCount;
+    internal float _enemySpawnFrequencyInSeconds = 4f;
+    internal float _delayFirstSpawnInSeconds = 1f;
+    internal bool _respawnDeadEnemies;
+    internal List<Template> _enemyTemplates = [];
+    internal List<EnemyPath> _enemyPaths = [];
+    private readonly Queue<Template> _spawnQueue = new();
+    private readonly Dictionary<Template, int> _templateIds = [];
+
+    /// <summary>Raised with each enemy as it starts falling in.</summary>
+    internal event Action<EnemyBehaviour>? Spawned;
+
+    protected override void Awake()
+    {
+        for (var i = 0; i < _enemyCount && _enemyTemplates.Count > 0; i++)
+            _spawnQueue.Enqueue(_enemyTemplates[i % _enemyTemplates.Count]);
+        PopCoreController.Completed += OnIntroCompleted;
+    }
+
+    protected override void OnDestroy()
+    {
+        PopCoreController.Completed -= OnIntroCompleted;
+        PlayerController.OnInputMoved -= OnPlayerInput;
+    }
+
+    private void OnIntroCompleted()
+    {
+        PopCoreController.Completed -= OnIntroCompleted;
+        PlayerController.OnInputMoved += OnPlayerInput;
+    }
+
+    private void OnPlayerInput(MoveDirection direction)
+    {
+        PlayerController.OnInputMoved -= OnPlayerInput;
+        StartCoroutine(SpawnRoutine());
+    }
+
+    private IEnumerator SpawnRoutine()
+    {
+        yield return new WaitForSeconds(_delayFirstSpawnInSeconds);
+        while (true)
+        {
+            if (_spawnQueue.Count > 0)
+                Spawn(_spawnQueue.Dequeue());
+            yield return new WaitForSeconds(_enemySpawnFrequencyInSeconds);
+        }
+    }
+
+    private void Spawn(Template template)
+    {
+        var start = CellController.Instance!.StartingCell;
+        var enemy = Instantiate<EnemyBehaviour>(template, start.Center() + new Vector3(0f, DropHeight, 0f), Quaternion.Identity, Transform);
+        _templateIds[template] = enemy.ID;
+        var path = _enemyPaths.Count > 0 ? _enemyPaths[RandomSource.Range(0, _enemyPaths.Count)] : null;
+        path?.RegisterEnemy(enemy);
+        enemy.Transform.DOMove(start.Center() + enemy.OffsetFromCellCube, DropDuration).SetEase(Ease.InCubic)
+            .OnComplete(() => enemy.Initialize(start, path, false));
+        if (_respawnDeadEnemies)
+            enemy.Died += OnEnemyDied;
+        Spawned?.Invoke(enemy);
+    }
+
+    private void OnEnemyDied(CharacterBehaviour dead)
+    {
+        if (dead is not EnemyBehaviour enemy)
+            return;
+        enemy.Died -= OnEnemyDied;
+        foreach (var template in _enemyTemplates)
+        {
+            if (_templateIds.TryGetValue(template, out var id) && id == enemy.ID)
+            {
+                _spawnQueue.Enqueue(template);
+                return;
+            }
+        }
+    }
+}

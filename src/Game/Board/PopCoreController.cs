@@ -1,0 +1,72 @@
+using System.Numerics;
+using Game.Flow;
+using Platform.Runtime;
+using Platform.Scenes;
+using Platform.Tweens;
+using Sdk.Runtime;
+
+namespace Game.Board;
+
+/// <summary>
+/// The level intro: every cube's body is thrown out and flipped, then glides home quadrant by quadrant;
+/// <see cref="Completed"/> follows when the last one has settled.
+/// </summary>
+public sealed class PopCoreController : Behaviour
+{
+    public const string CellTag = "Cell";
+    private const float DelayPerUnit = 0.15f;
+
+    internal Transform? _popCorePivot;
+    internal float _duration = 1.5f;
+    internal float _delayBetweenSides = 0.25f;
+    private GameObject[]? _cells;
+
+    /// <summary>Raised once per level when the intro has finished.</summary>
+    public static event Action? Completed;
+
+    /// <summary>Starts one cube's flight home and returns the seconds until it has settled.</summary>
+    public float PopCoreMove(GameObject cell)
+    {
+        var container = cell.Transform.GetChild(0);
+        var d = container.Position - (_popCorePivot ?? Transform).Position;
+        var (translation, axis, factor) = (d.X > 0f, d.Z > 0f) switch
+        {
+            (true, true) => (new Vector3(0f, 10f, 0f), new Vector3(1f, 0f, -1f), 0),
+            (true, false) => (new Vector3(10f, 0f, -10f), new Vector3(1f, 0f, 1f), 0),
+            (false, true) => (new Vector3(-10f, 0f, 10f), new Vector3(-1f, 0f, -1f), 2),
+            (false, false) => (new Vector3(-10f, 0f, -10f), new Vector3(-1f, 0f, 1f), 3),
+        };
+        container.Position += Vector3.Transform(translation, container.Rotation);
+        container.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        var wait = DelayPerUnit * d.Length() + factor * _delayBetweenSides;
+        // Holding still on a move tween keeps the wait on the tween clock, with the flight that follows it.
+        container.DOMove(container.Position, wait).OnComplete(() =>
+        {
+            container.DOLocalMove(Vector3.Zero, _duration);
+            container.DOLocalRotate(Vector3.Zero, _duration);
+        });
+        return wait + _duration;
+    }
+
+    protected override void Awake()
+    {
+        _cells = [.. GameObject.FindGameObjectsWithTag(CellTag)];
+        LevelBehaviour.Started += OnLevelStart;
+    }
+
+    protected override void OnDestroy() => LevelBehaviour.Started -= OnLevelStart;
+
+    private void OnLevelStart()
+    {
+        LevelBehaviour.Started -= OnLevelStart;
+        if (_cells is null)
+            return;
+        var longest = 0f;
+        foreach (var cell in _cells)
+            longest = MathF.Max(longest, PopCoreMove(cell));
+        CoroutineController.DoAfterGivenTime(longest, () => Completed?.Invoke(), null, false, true);
+    }
+
+    [ResetOnBoot]
+    private static void Reset() => Completed = null;
+}
