@@ -1,0 +1,24 @@
+using System.Globalization;
+
+namespace Platform.Net;
+
+/// <summary>The fields of a form-encoded POST, sent in the order they were added, as UTF-8.</summary>
+public sealed class HttpForm
+{
+    private readonly List<KeyValuePair<string, string>> _fields = [];
+
+    public IReadOnlyList<KeyValuePair<string, string>> Fields => _fields;
+
+    /// <summary>Adds a field; a null value is sent as an empty one.</summary>
+    public HttpForm AddField(string name, string? value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        _fields.Add(new(name, value ?? ""));
+        return this;
+    }
+
+    /// <summary>Adds an integer field, written in decimal.</summary>
+    public HttpForm AddField(string name, long value) => AddField(name, value.ToString(CultureInfo.InvariantCulture));
+
+    internal FormUrlEncodedContent ToContent() => new(_fields);
+}

@@ -1,0 +1,43 @@
+using System.Net;
+using System.Net.Security;
+using System.Security.Cryptography.X509Certificates;
+
+namespace Platform.Net;
+
+/// <summary>The process's one HTTP client and the rule on which addresses it may reach.</summary>
+internal static class HttpTransport
+{
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = Validate },
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    /// <summary>Why <paramref name="url"/> may not be requested, or null when it may.</summary>
+    public static string? Refusal(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+            return $"'{url}' is not an absolute http or https URL.";
+        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
+            return $"Refused to send to '{uri.Host}' over plain HTTP, which is allowed only to loopback addresses; use https.";
+        return null;
+    }
+
+    /// <summary>Posts the form (continuing on any thread; the caller hops back once); a status outside 200–299 comes back with an error text and the body.</summary>
+    public static async Task<(int Status, string Text, string? Error)> PostAsync(string url, HttpForm form, CancellationToken cancel)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = form.ToContent() };
+        request.Headers.ExpectContinue = false;
+        using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cancel).ConfigureAwait(false);
+        var text = await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
+        var status = (int)response.StatusCode;
+        var error = response.IsSuccessStatusCode ? null : $"HTTP/{response.Version} {status} {response.ReasonPhrase ?? ((HttpStatusCode)status).ToString()}";
+        return (status, text, error);
+    }
+
+    private static bool Validate(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors) =>
+        HttpRequest.CertificateValidation is { } check ? check(certificate, chain, errors) : errors == SslPolicyErrors.None;
+}
