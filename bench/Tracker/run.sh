@@ -2,6 +2,7 @@
 # Load figures of the tracker on loopback: "initialize" and "updateSessionData" beside the constant health
 # reply of the same server (the limit of the HTTP stack). Bounded runs; everything stops when the script ends.
 # Usage: bash bench/Tracker/run.sh [seconds=10] [connections=32] [wrk threads=4]
+# TRACKER_POSTGRES=<connection string> measures the PostgreSQL store instead of the SQLite file.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
@@ -17,7 +18,8 @@ dotnet build src/Tracker -c Release -v q -nologo >/dev/null
 
 # The server and the load generator get separate cores so that they do not measure each other.
 taskset -c 0-7 dotnet src/Tracker/bin/Release/net10.0/RiruDovivo.Tracker.dll --urls=$url \
-  --Tracker:DatabasePath="$data/tracker.db" --Logging:LogLevel:Default=Warning &
+  --Tracker:DatabasePath="$data/tracker.db" --Tracker:PostgresConnectionString="${TRACKER_POSTGRES:-}" \
+  --Logging:LogLevel:Default=Warning &
 server=$!
 trap 'kill $server 2>/dev/null; wait $server 2>/dev/null; rm -rf "$data"' EXIT
 
@@ -49,5 +51,6 @@ echo "tracker load: ${seconds}s per run, $connections connections, $threads wrk 
 run "health (limit)" "$url/tracker/health"
 run "initialize" -s bench/Tracker/initialize.lua "$url"
 run "updateSessionData" -s bench/Tracker/session-data.lua "$url"
-stored=$(sqlite3 "$data/tracker.db" "SELECT COUNT(*) FROM session_data;" 2>/dev/null || echo "?")
-echo "session-data entries stored: $stored"
+if [ -z "${TRACKER_POSTGRES:-}" ]; then
+  echo "session-data entries stored: $(sqlite3 "$data/tracker.db" "SELECT COUNT(*) FROM session_data;" 2>/dev/null || echo "?")"
+fi

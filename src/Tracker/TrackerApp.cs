@@ -73,6 +73,7 @@ public static class TrackerApp
         var options = new TrackerOptions
         {
             DatabasePath = section[nameof(TrackerOptions.DatabasePath)] ?? "",
+            PostgresConnectionString = section[nameof(TrackerOptions.PostgresConnectionString)] ?? "",
             Games = GameOptionsReader.ReadAll(section.GetSection(nameof(TrackerOptions.Games))),
         };
         options.MaxRequestBytes = section.GetValue(nameof(TrackerOptions.MaxRequestBytes), options.MaxRequestBytes);
@@ -85,9 +86,8 @@ public static class TrackerApp
         services.AddSingleton(games);
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<RequestDispatcher>();
-        var databasePath = string.IsNullOrEmpty(options.DatabasePath) ? DefaultDatabasePath() : options.DatabasePath;
-        services.AddSingleton(_ => new SqliteTrackerStore(databasePath));
-        services.AddSingleton<ITrackerStore>(provider => provider.GetRequiredService<SqliteTrackerStore>());
+        services.AddSingleton(_ => new SqlTrackerStore(OpenDatabase(options)));
+        services.AddSingleton<ITrackerStore>(provider => provider.GetRequiredService<SqlTrackerStore>());
         services.AddSingleton<ITrackerEndpoint, InitializeEndpoint>();
         services.AddSingleton<ITrackerEndpoint, SessionEndpoint>();
         services.AddSingleton<ITrackerEndpoint, SessionDataEndpoint>();
@@ -100,15 +100,22 @@ public static class TrackerApp
         services.AddSingleton<ITrackerEndpoint, PerformanceEndpoint>();
     }
 
+    private static ISqlRunner OpenDatabase(TrackerOptions options)
+    {
+        if (!string.IsNullOrEmpty(options.PostgresConnectionString))
+            return new PostgresRunner(options.PostgresConnectionString);
+        return new SqliteRunner(string.IsNullOrEmpty(options.DatabasePath) ? DefaultDatabasePath() : options.DatabasePath);
+    }
+
     private static string DefaultDatabasePath() => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
         "riru-dovivo", "tracker", "tracker.db");
 
     private static void LogStarted(WebApplication app)
     {
-        var store = app.Services.GetRequiredService<SqliteTrackerStore>();
+        var store = app.Services.GetRequiredService<SqlTrackerStore>();
         var games = app.Services.GetRequiredService<GameCatalog>();
         app.Logger.LogInformation("Tracker on {Url}, games {Games}, database {Database}",
-            ServiceUrl(app), string.Join(", ", games.Games.Select(g => g.Id)), store.DatabasePath);
+            ServiceUrl(app), string.Join(", ", games.Games.Select(g => g.Id)), store.Description);
     }
 }

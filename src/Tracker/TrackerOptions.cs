@@ -10,6 +10,9 @@ public sealed class TrackerOptions
     /// <summary>The SQLite file; empty means tracker.db in the per-user data directory.</summary>
     public string DatabasePath { get; set; } = "";
 
+    /// <summary>A PostgreSQL connection string; when set, the tracker stores there instead of the SQLite file.</summary>
+    public string PostgresConnectionString { get; set; } = "";
+
     /// <summary>Upper bound of one request body; larger requests are refused before they are read.</summary>
     public int MaxRequestBytes { get; set; } = 64 * 1024;
 

@@ -2,16 +2,22 @@ using System.Net;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
+using Npgsql;
 using Tracker.Games;
 using Tracker.Storage;
 
 namespace Tracker.Tests;
 
-/// <summary>A real tracker on a free loopback port with its own database file, plus a client speaking its form.</summary>
+/// <summary>
+/// A real tracker on a free loopback port with its own database, plus a client speaking its form. The database is
+/// a SQLite file, or, when TRACKER_TEST_POSTGRES holds a connection string, a schema of its own on that server.
+/// </summary>
 internal sealed class TrackerServer : IAsyncDisposable
 {
     public const int GameId = 7;
     public const string SecretKey = "test-secret";
+
+    private static readonly string? s_postgres = Environment.GetEnvironmentVariable("TRACKER_TEST_POSTGRES");
 
     private readonly WebApplication _app;
     private readonly string _directory;
@@ -47,6 +53,8 @@ internal sealed class TrackerServer : IAsyncDisposable
             options =>
             {
                 options.DatabasePath = Path.Combine(directory, "tracker.db");
+                if (s_postgres is not null)
+                    options.PostgresConnectionString = PostgresSchemaFor(directory);
                 options.Games.Add(game);
             });
         await app.StartAsync();
@@ -110,5 +118,26 @@ internal sealed class TrackerServer : IAsyncDisposable
     {
         await StopAsync();
         Directory.Delete(_directory, recursive: true);
+        if (s_postgres is not null)
+            await RunOnPostgresAsync($"DROP SCHEMA IF EXISTS {SchemaName(_directory)} CASCADE;");
+    }
+
+    /// <summary>A connection string whose tables live in a schema named after the test's directory.</summary>
+    private static string PostgresSchemaFor(string directory)
+    {
+        var schema = SchemaName(directory);
+        RunOnPostgresAsync($"CREATE SCHEMA IF NOT EXISTS {schema};").GetAwaiter().GetResult();
+        return new NpgsqlConnectionStringBuilder(s_postgres) { SearchPath = schema }.ToString();
+    }
+
+    private static string SchemaName(string directory) =>
+        "test_" + new string([.. Path.GetFileName(directory).Where(char.IsAsciiLetterOrDigit)]).ToLowerInvariant();
+
+    private static async Task RunOnPostgresAsync(string sql)
+    {
+        await using var connection = new NpgsqlConnection(s_postgres);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
     }
 }

@@ -38,13 +38,14 @@ internal static class SqliteSchema
             at INTEGER NOT NULL);
 
         CREATE TABLE IF NOT EXISTS session_data (
+            id INTEGER PRIMARY KEY,
             player_id INTEGER NOT NULL REFERENCES players (id),
             entry_key TEXT NOT NULL,
             ordinal INTEGER NOT NULL,
             duration INTEGER NOT NULL,
             impression_data TEXT NOT NULL,
             received_at INTEGER NOT NULL,
-            PRIMARY KEY (player_id, entry_key, ordinal));
+            UNIQUE (player_id, entry_key, ordinal));
 
         CREATE TABLE IF NOT EXISTS session_acks (
             game_id INTEGER NOT NULL,
@@ -53,6 +54,7 @@ internal static class SqliteSchema
             PRIMARY KEY (game_id, entry_key));
 
         CREATE TABLE IF NOT EXISTS progress (
+            id INTEGER PRIMARY KEY,
             player_id INTEGER NOT NULL REFERENCES players (id),
             step_name TEXT NOT NULL,
             status INTEGER NOT NULL,
@@ -60,7 +62,7 @@ internal static class SqliteSchema
             step_duration INTEGER NOT NULL,
             first_at INTEGER NOT NULL,
             updated_at INTEGER NOT NULL,
-            PRIMARY KEY (player_id, step_name, status));
+            UNIQUE (player_id, step_name, status));
 
         CREATE TABLE IF NOT EXISTS progress_reports (
             id INTEGER PRIMARY KEY,
@@ -90,10 +92,11 @@ internal static class SqliteSchema
             updated_at INTEGER NOT NULL);
 
         CREATE TABLE IF NOT EXISTS advertising_ids (
+            id INTEGER PRIMARY KEY,
             player_id INTEGER NOT NULL REFERENCES players (id),
             advertising_id TEXT NOT NULL,
             first_seen_at INTEGER NOT NULL,
-            PRIMARY KEY (player_id, advertising_id));
+            UNIQUE (player_id, advertising_id));
 
         CREATE TABLE IF NOT EXISTS performance_reports (
             id INTEGER PRIMARY KEY,

@@ -4,50 +4,77 @@ using Microsoft.Data.Sqlite;
 namespace Tracker.Storage;
 
 /// <summary>
-/// The one writer of the database file. SQLite takes one write transaction at a time and each commit waits for
+/// The embedded database: one SQLite file in write-ahead-log mode, read on pooled connections, written by one
+/// writer. SQLite takes one write transaction at a time and each commit waits for
 /// the disk, so writes queue here and every waiting write goes into the next transaction together (group commit).
 /// Each write runs in its own savepoint: one that fails is undone alone. A write's task completes only once its
 /// transaction is on disk, so a reply never acknowledges what a crash could still lose.
 /// </summary>
-internal sealed class SqliteWriter : IDisposable
+internal sealed class SqliteRunner : ISqlRunner
 {
     private const int MaxBatch = 256;
 
     private readonly Channel<WriteJob> _jobs = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly string _connectionString;
     private readonly SqliteConnection _connection;
-    private readonly SqliteSession _session;
+    private readonly SqlSession _session;
     private readonly Thread _thread;
 
-    public SqliteWriter(string connectionString)
+    public SqliteRunner(string path)
     {
-        _connection = new SqliteConnection(connectionString);
-        _connection.Open();
-        _session = new SqliteSession(_connection, keepCommands: true);
+        var fullPath = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
+        Description = fullPath;
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = fullPath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            ForeignKeys = true,
+            Pooling = true,
+        }.ToString();
+        _connection = Open();
+        using (var setup = new SqlSession(_connection))
+        {
+            setup.Execute("PRAGMA journal_mode = WAL;");
+            setup.Execute(SqliteSchema.Create);
+        }
+        _session = new SqlSession(_connection, keepCommands: true);
         _thread = new Thread(Run) { IsBackground = true, Name = "Tracker database writer" };
         _thread.Start();
     }
 
-    public Task<T> WriteAsync<T>(Func<SqliteSession, T> write)
+    public string Description { get; }
+
+    public Task<T> WriteAsync<T>(Func<SqlSession, T> write)
     {
         var job = new WriteJob<T>(write);
         if (!_jobs.Writer.TryWrite(job))
-            throw new ObjectDisposedException(nameof(SqliteWriter), "The tracker's store is closed.");
+            throw new ObjectDisposedException(nameof(SqliteRunner), "The tracker's store is closed.");
         return job.Task;
     }
 
-    public Task WriteAsync(Action<SqliteSession> write) => WriteAsync(session =>
+    public T Read<T>(Func<SqlSession, T> read)
     {
-        write(session);
-        return true;
-    });
+        using var connection = Open();
+        using var session = new SqlSession(connection);
+        return read(session);
+    }
 
-    /// <summary>Finishes every write already queued, then closes the connection.</summary>
+    /// <summary>Finishes every write already queued, then closes the connections so the file can be moved.</summary>
     public void Dispose()
     {
         _jobs.Writer.TryComplete();
         _thread.Join();
         _session.Dispose();
+        SqliteConnection.ClearPool(_connection);
         _connection.Dispose();
+    }
+
+    private SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        return connection;
     }
 
     private void Run()
@@ -97,14 +124,14 @@ internal sealed class SqliteWriter : IDisposable
 
     private abstract class WriteJob
     {
-        public abstract void Run(SqliteSession session);
+        public abstract void Run(SqlSession session);
 
         public abstract void Complete();
 
         public abstract void Fail(Exception error);
     }
 
-    private sealed class WriteJob<T>(Func<SqliteSession, T> write) : WriteJob
+    private sealed class WriteJob<T>(Func<SqlSession, T> write) : WriteJob
     {
         // Continuations run on the pool, never on the writer's thread.
         private readonly TaskCompletionSource<T> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -112,7 +139,7 @@ internal sealed class SqliteWriter : IDisposable
 
         public Task<T> Task => _completion.Task;
 
-        public override void Run(SqliteSession session) => _result = write(session);
+        public override void Run(SqlSession session) => _result = write(session);
 
         public override void Complete() => _completion.TrySetResult(_result!);
 

@@ -1,44 +1,22 @@
+using System.Data.Common;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.Data.Sqlite;
 
 namespace Tracker.Storage;
 
-/// <summary>The embedded store: one SQLite file in write-ahead-log mode, a pooled connection per call.</summary>
-internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
+/// <summary>
+/// The store's statements, the same for SQLite and PostgreSQL; the runner decides how they reach the database.
+/// </summary>
+internal sealed class SqlTrackerStore(ISqlRunner runner) : ITrackerStore, IDisposable
 {
     private const string PlayerColumns = "id, game_id, device_id, ab_test_id, ab_test_group";
 
-    private readonly string _connectionString;
-    private readonly SqliteWriter _writer;
-
-    public SqliteTrackerStore(string path)
-    {
-        var fullPath = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
-        _connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = fullPath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            ForeignKeys = true,
-            Pooling = true,
-        }.ToString();
-        using (var connection = Open())
-        {
-            using var db = new SqliteSession(connection);
-            db.Execute("PRAGMA journal_mode = WAL;");
-            db.Execute(SqliteSchema.Create);
-        }
-        _writer = new SqliteWriter(_connectionString);
-        DatabasePath = fullPath;
-    }
-
-    public string DatabasePath { get; }
+    public string Description => runner.Description;
 
     public Task<Player> RegisterPlayerAsync(PlayerRegistration registration, CancellationToken cancellationToken)
     {
-        return _writer.WriteAsync(db =>
+        return runner.WriteAsync(db =>
         {
             var at = Millis(registration.At);
             // A player already in a test keeps it; one without gets the assignment offered now.
@@ -70,25 +48,27 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task<Player?> FindPlayerAsync(int gameId, long playerId, CancellationToken cancellationToken)
     {
-        using var connection = Open();
-        using var db = new SqliteSession(connection);
-        var rows = db.QueryList(ReadPlayer, $"SELECT {PlayerColumns} FROM players WHERE id = @id AND game_id = @game;",
-            ("@id", playerId), ("@game", gameId));
-        return Task.FromResult(rows.FirstOrDefault());
+        return Task.FromResult(runner.Read(db =>
+        {
+            var rows = db.QueryList(ReadPlayer, $"SELECT {PlayerColumns} FROM players WHERE id = @id AND game_id = @game;",
+                ("@id", playerId), ("@game", gameId));
+            return rows.FirstOrDefault();
+        }));
     }
 
     public Task<Player?> FindPlayerByDeviceAsync(int gameId, string deviceId, CancellationToken cancellationToken)
     {
-        using var connection = Open();
-        using var db = new SqliteSession(connection);
-        var rows = db.QueryList(ReadPlayer, $"SELECT {PlayerColumns} FROM players WHERE game_id = @game AND device_id = @device;",
-            ("@game", gameId), ("@device", deviceId));
-        return Task.FromResult(rows.FirstOrDefault());
+        return Task.FromResult(runner.Read(db =>
+        {
+            var rows = db.QueryList(ReadPlayer, $"SELECT {PlayerColumns} FROM players WHERE game_id = @game AND device_id = @device;",
+                ("@game", gameId), ("@device", deviceId));
+            return rows.FirstOrDefault();
+        }));
     }
 
     public Task AddSessionReportAsync(SessionReport report, CancellationToken cancellationToken)
     {
-        return _writer.WriteAsync(db =>
+        return runner.WriteAsync(db =>
         {
             db.Execute("""
                 INSERT INTO sessions (player_id, duration, rewarded_watched, interstitial_watched, banner_watched, at)
@@ -101,7 +81,7 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task<int> AddSessionDataAsync(long playerId, IReadOnlyList<SessionDataEntry> entries, DateTimeOffset at, CancellationToken cancellationToken)
     {
-        return _writer.WriteAsync(db =>
+        return runner.WriteAsync(db =>
         {
             var stored = 0;
             var seen = new Dictionary<string, int>();
@@ -123,7 +103,7 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task AcknowledgeSessionDataAsync(int gameId, IReadOnlyList<string> keys, DateTimeOffset at, CancellationToken cancellationToken)
     {
-        return _writer.WriteAsync(db =>
+        return runner.WriteAsync(db =>
         {
             foreach (var key in keys)
             {
@@ -138,7 +118,7 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task MergeProgressAsync(long playerId, IReadOnlyList<ProgressStep> steps, DateTimeOffset at, CancellationToken cancellationToken)
     {
-        return _writer.WriteAsync(db =>
+        return runner.WriteAsync(db =>
         {
             foreach (var step in steps)
             {
@@ -165,7 +145,7 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task<bool> AddPaymentAsync(PaymentRecord payment, CancellationToken cancellationToken)
     {
-        return _writer.WriteAsync(db =>
+        return runner.WriteAsync(db =>
         {
             var added = db.Execute("""
                 INSERT INTO payments (game_id, player_id, receipt_hash, receipt, is_subscription, user_initiated, price, currency, at)
@@ -183,7 +163,7 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task SetPushTokenAsync(long playerId, string pushToken, DateTimeOffset at, CancellationToken cancellationToken)
     {
-        return _writer.WriteAsync(db =>
+        return runner.WriteAsync(db =>
         {
             db.Execute("""
                 INSERT INTO push_tokens (player_id, push_token, updated_at) VALUES (@player, @token, @at)
@@ -195,7 +175,7 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task SetAbTestAsync(long playerId, AbTestAssignment assignment, CancellationToken cancellationToken)
     {
-        return _writer.WriteAsync(db =>
+        return runner.WriteAsync(db =>
         {
             db.Execute("UPDATE players SET ab_test_id = @test, ab_test_group = @group WHERE id = @player;",
                 ("@test", assignment.TestId), ("@group", assignment.Group), ("@player", playerId));
@@ -204,7 +184,7 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task AddAdvertisingIdAsync(long playerId, string advertisingId, DateTimeOffset at, CancellationToken cancellationToken)
     {
-        return _writer.WriteAsync(db =>
+        return runner.WriteAsync(db =>
         {
             db.Execute("""
                 INSERT INTO advertising_ids (player_id, advertising_id, first_seen_at) VALUES (@player, @id, @at)
@@ -216,7 +196,7 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task AddPerformanceReportAsync(PerformanceReport report, CancellationToken cancellationToken)
     {
-        return _writer.WriteAsync(db =>
+        return runner.WriteAsync(db =>
         {
             db.Execute("""
                 INSERT INTO performance_reports (game_id, device_model, device_os, quality_setting, initial_fps, final_fps, at)
@@ -230,109 +210,104 @@ internal sealed class SqliteTrackerStore : ITrackerStore, IDisposable
 
     public Task<IReadOnlyList<StoredSessionData>> GetSessionDataAsync(long playerId, CancellationToken cancellationToken)
     {
-        using var connection = Open();
-        using var db = new SqliteSession(connection);
-        var rows = db.QueryList(
-            r => new StoredSessionData(r.GetString(0), r.GetInt32(1), r.GetString(2), r.GetBoolean(3)), """
-            SELECT d.entry_key, d.duration, d.impression_data, a.entry_key IS NOT NULL
-            FROM session_data d
-            JOIN players p ON p.id = d.player_id
-            LEFT JOIN session_acks a ON a.game_id = p.game_id AND a.entry_key = d.entry_key
-            WHERE d.player_id = @player
-            ORDER BY d.received_at, d.rowid;
-            """, ("@player", playerId));
-        return Task.FromResult<IReadOnlyList<StoredSessionData>>(rows);
+        return Task.FromResult(runner.Read(db =>
+        {
+            var rows = db.QueryList(
+                r => new StoredSessionData(r.GetString(0), r.GetInt32(1), r.GetString(2), r.GetBoolean(3)), """
+                SELECT d.entry_key, d.duration, d.impression_data, a.entry_key IS NOT NULL
+                FROM session_data d
+                JOIN players p ON p.id = d.player_id
+                LEFT JOIN session_acks a ON a.game_id = p.game_id AND a.entry_key = d.entry_key
+                WHERE d.player_id = @player
+                ORDER BY d.id;
+                """, ("@player", playerId));
+            return (IReadOnlyList<StoredSessionData>)rows;
+        }));
     }
 
     public Task<IReadOnlyList<SessionReport>> GetSessionReportsAsync(long playerId, CancellationToken cancellationToken)
     {
-        using var connection = Open();
-        using var db = new SqliteSession(connection);
-        var rows = db.QueryList(
-            r => new SessionReport(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), FromMillis(r.GetInt64(5))), """
-            SELECT player_id, duration, rewarded_watched, interstitial_watched, banner_watched, at
-            FROM sessions WHERE player_id = @player ORDER BY id;
-            """, ("@player", playerId));
-        return Task.FromResult<IReadOnlyList<SessionReport>>(rows);
+        return Task.FromResult(runner.Read(db =>
+        {
+            var rows = db.QueryList(
+                r => new SessionReport(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), FromMillis(r.GetInt64(5))), """
+                SELECT player_id, duration, rewarded_watched, interstitial_watched, banner_watched, at
+                FROM sessions WHERE player_id = @player ORDER BY id;
+                """, ("@player", playerId));
+            return (IReadOnlyList<SessionReport>)rows;
+        }));
     }
 
     public Task<IReadOnlyList<ProgressStep>> GetProgressAsync(long playerId, CancellationToken cancellationToken)
     {
-        using var connection = Open();
-        using var db = new SqliteSession(connection);
-        var rows = db.QueryList(
-            r => new ProgressStep(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3)), """
-            SELECT step_name, step_count, step_duration, status
-            FROM progress WHERE player_id = @player ORDER BY first_at, rowid;
-            """, ("@player", playerId));
-        return Task.FromResult<IReadOnlyList<ProgressStep>>(rows);
+        return Task.FromResult(runner.Read(db =>
+        {
+            var rows = db.QueryList(
+                r => new ProgressStep(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3)), """
+                SELECT step_name, step_count, step_duration, status
+                FROM progress WHERE player_id = @player ORDER BY id;
+                """, ("@player", playerId));
+            return (IReadOnlyList<ProgressStep>)rows;
+        }));
     }
 
     public Task<IReadOnlyList<PaymentRecord>> GetPaymentsAsync(long playerId, CancellationToken cancellationToken)
     {
-        using var connection = Open();
-        using var db = new SqliteSession(connection);
-        var rows = db.QueryList(
-            r => new PaymentRecord(r.GetInt32(0), r.GetInt64(1), r.GetString(2), r.GetBoolean(3), r.GetBoolean(4),
-                r.IsDBNull(5) ? null : decimal.Parse(r.GetString(5), CultureInfo.InvariantCulture),
-                r.IsDBNull(6) ? null : r.GetString(6), FromMillis(r.GetInt64(7))), """
-            SELECT game_id, player_id, receipt, is_subscription, user_initiated, price, currency, at
-            FROM payments WHERE player_id = @player ORDER BY id;
-            """, ("@player", playerId));
-        return Task.FromResult<IReadOnlyList<PaymentRecord>>(rows);
+        return Task.FromResult(runner.Read(db =>
+        {
+            var rows = db.QueryList(
+                r => new PaymentRecord(r.GetInt32(0), r.GetInt64(1), r.GetString(2), r.GetBoolean(3), r.GetBoolean(4),
+                    r.IsDBNull(5) ? null : decimal.Parse(r.GetString(5), CultureInfo.InvariantCulture),
+                    r.IsDBNull(6) ? null : r.GetString(6), FromMillis(r.GetInt64(7))), """
+                SELECT game_id, player_id, receipt, is_subscription, user_initiated, price, currency, at
+                FROM payments WHERE player_id = @player ORDER BY id;
+                """, ("@player", playerId));
+            return (IReadOnlyList<PaymentRecord>)rows;
+        }));
     }
 
     public Task<string?> GetPushTokenAsync(long playerId, CancellationToken cancellationToken)
     {
-        using var connection = Open();
-        using var db = new SqliteSession(connection);
-        var rows = db.QueryList(r => r.GetString(0), "SELECT push_token FROM push_tokens WHERE player_id = @player;",
-            ("@player", playerId));
-        return Task.FromResult(rows.FirstOrDefault());
+        return Task.FromResult(runner.Read(db =>
+        {
+            var rows = db.QueryList(r => r.GetString(0), "SELECT push_token FROM push_tokens WHERE player_id = @player;",
+                ("@player", playerId));
+            return rows.FirstOrDefault();
+        }));
     }
 
     public Task<IReadOnlyList<string>> GetAdvertisingIdsAsync(long playerId, CancellationToken cancellationToken)
     {
-        using var connection = Open();
-        using var db = new SqliteSession(connection);
-        var rows = db.QueryList(r => r.GetString(0),
-            "SELECT advertising_id FROM advertising_ids WHERE player_id = @player ORDER BY first_seen_at, rowid;",
-            ("@player", playerId));
-        return Task.FromResult<IReadOnlyList<string>>(rows);
+        return Task.FromResult(runner.Read(db =>
+        {
+            var rows = db.QueryList(r => r.GetString(0),
+                "SELECT advertising_id FROM advertising_ids WHERE player_id = @player ORDER BY id;",
+                ("@player", playerId));
+            return (IReadOnlyList<string>)rows;
+        }));
     }
 
     public Task<IReadOnlyList<PerformanceReport>> GetPerformanceReportsAsync(int gameId, CancellationToken cancellationToken)
     {
-        using var connection = Open();
-        using var db = new SqliteSession(connection);
-        var rows = db.QueryList(
-            r => new PerformanceReport(r.GetInt32(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4),
-                r.GetInt32(5), FromMillis(r.GetInt64(6))), """
-            SELECT game_id, device_model, device_os, quality_setting, initial_fps, final_fps, at
-            FROM performance_reports WHERE game_id = @game ORDER BY id;
-            """, ("@game", gameId));
-        return Task.FromResult<IReadOnlyList<PerformanceReport>>(rows);
+        return Task.FromResult(runner.Read(db =>
+        {
+            var rows = db.QueryList(
+                r => new PerformanceReport(r.GetInt32(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4),
+                    r.GetInt32(5), FromMillis(r.GetInt64(6))), """
+                SELECT game_id, device_model, device_os, quality_setting, initial_fps, final_fps, at
+                FROM performance_reports WHERE game_id = @game ORDER BY id;
+                """, ("@game", gameId));
+            return (IReadOnlyList<PerformanceReport>)rows;
+        }));
     }
 
-    /// <summary>Closes the pooled connections so the file can be moved or deleted once the tracker stops.</summary>
-    public void Dispose()
-    {
-        _writer.Dispose();
-        using var connection = new SqliteConnection(_connectionString);
-        SqliteConnection.ClearPool(connection);
-    }
+    public void Dispose() => runner.Dispose();
 
-    private static Player ReadPlayer(SqliteDataReader r) =>
+    private static Player ReadPlayer(DbDataReader r) =>
         new(r.GetInt64(0), r.GetInt32(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4));
 
     private static long Millis(DateTimeOffset at) => at.ToUnixTimeMilliseconds();
 
     private static DateTimeOffset FromMillis(long millis) => DateTimeOffset.FromUnixTimeMilliseconds(millis);
 
-    private SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        return connection;
-    }
 }

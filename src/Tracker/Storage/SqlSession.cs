@@ -1,16 +1,16 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Tracker.Storage;
 
 /// <summary>
-/// Parameterised commands on one connection. The writer's session lives as long as its connection and keeps its
-/// commands, so each statement is prepared once instead of on every write.
+/// Parameterised commands on one connection, for either database. A long-lived session (the SQLite writer's)
+/// keeps its commands, so each statement is prepared once instead of on every write.
 /// </summary>
-internal sealed class SqliteSession(SqliteConnection connection, bool keepCommands = false) : IDisposable
+internal sealed class SqlSession(DbConnection connection, bool keepCommands = false) : IDisposable
 {
-    private readonly Dictionary<string, SqliteCommand> _commands = [];
+    private readonly Dictionary<string, DbCommand> _commands = [];
 
-    public SqliteTransaction? Transaction { get; set; }
+    public DbTransaction? Transaction { get; set; }
 
     public int Execute(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
     {
@@ -25,7 +25,7 @@ internal sealed class SqliteSession(SqliteConnection connection, bool keepComman
         }
     }
 
-    public List<T> QueryList<T>(Func<SqliteDataReader, T> read, string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
+    public List<T> QueryList<T>(Func<DbDataReader, T> read, string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
     {
         var command = Command(sql, parameters);
         try
@@ -49,7 +49,7 @@ internal sealed class SqliteSession(SqliteConnection connection, bool keepComman
         _commands.Clear();
     }
 
-    private SqliteCommand Command(string sql, ReadOnlySpan<(string Name, object? Value)> parameters)
+    private DbCommand Command(string sql, ReadOnlySpan<(string Name, object? Value)> parameters)
     {
         if (!keepCommands || !_commands.TryGetValue(sql, out var command))
         {
@@ -61,11 +61,16 @@ internal sealed class SqliteSession(SqliteConnection connection, bool keepComman
         command.Transaction = Transaction;
         command.Parameters.Clear();
         foreach (var (name, value) in parameters)
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
+        }
         return command;
     }
 
-    private void Release(SqliteCommand command)
+    private void Release(DbCommand command)
     {
         if (!keepCommands)
             command.Dispose();
