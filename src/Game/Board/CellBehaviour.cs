@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Effects;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Tweens;
@@ -17,6 +18,7 @@ public class CellBehaviour : Behaviour
     internal MeshRenderer? _vectorRenderer;
     internal bool _mustBePainted;
     internal bool _isPaintable = true;
+    internal ParticleSystem? _drops;
     internal MoveDirection _vectorPlate = MoveDirection.None;
     private bool _isPainted;
 
@@ -51,6 +53,12 @@ public class CellBehaviour : Behaviour
         }
         if (_vectorRenderer is not null)
             _vectorRenderer.Material.Color = mat.Color;
+        if (_drops is not null)
+        {
+            _drops.StartColor = mat.Color;
+            if (isJumped)
+                _drops.Play();
+        }
         _isPainted = true;
         CellColored?.Invoke(this, true);
     }

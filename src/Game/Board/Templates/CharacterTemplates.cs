@@ -1,0 +1,123 @@
+using System.Numerics;
+using Game.Board.Levels;
+using Platform.Animation;
+using Platform.Effects;
+using Platform.Mathematics;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Scenes;
+
+namespace Game.Board.Templates;
+
+/// <summary>Code-built templates of the player's bodies, the sphere enemy and the small effects.</summary>
+internal static class CharacterTemplates
+{
+    private static readonly Color Eye = Color.FromBytes(0x2B, 0x2D, 0x42);
+    private static readonly Color EnemyColor = Color.FromBytes(0x6C, 0x3C, 0xC4);
+
+    public static Template Player(CharacterKind kind, Color paint) => new($"Player {kind}", root =>
+    {
+        CharacterBehaviour character = kind switch
+        {
+            CharacterKind.Stick => root.AddComponent<StickBehaviour>(),
+            CharacterKind.Jelly => root.AddComponent<JellyBehaviour>(),
+            _ => root.AddComponent<SpringBehaviour>(),
+        };
+        AddBody(root, 0.3f);
+        character.PuffParticles = Puff;
+        switch (kind)
+        {
+            case CharacterKind.Stick:
+                character.Renderer = Look.Mesh(root.Transform, "Stick", MeshShape.Capsule, paint, new Vector3(0f, 0.45f, 0f), new Vector3(0.22f, 0.9f, 0.22f));
+                AddEyes(root.Transform, 0.7f, 0.11f);
+                break;
+            case CharacterKind.Jelly:
+                character.Renderer = Look.Mesh(root.Transform, "Jelly", MeshShape.RoundedCube, paint with { A = 0.9f }, new Vector3(0f, 0.25f, 0f), new Vector3(0.6f, 0.5f, 0.6f));
+                AddEyes(root.Transform, 0.32f, 0.31f);
+                break;
+            default:
+                BuildSpring(root, character, paint);
+                break;
+        }
+    });
+
+    public static Template Enemy(EnemyDefinition definition) => new($"Enemy {definition.Id}", root =>
+    {
+        var enemy = root.AddComponent<SphereEnemyBehaviour>();
+        enemy._id = definition.Id;
+        enemy._movementType = definition.Movement;
+        enemy._moveFrequencyInSeconds = definition.MoveFrequency;
+        enemy._redirectionFrequencyInSeconds = definition.RedirectionFrequency;
+        enemy.OffsetFromCellCube = new Vector3(0f, 0.3f, 0f);
+        enemy.Renderer = Look.Mesh(root.Transform, "Ball", MeshShape.Sphere, EnemyColor, Vector3.Zero, new Vector3(0.6f));
+        AddEyes(root.Transform, 0.1f, 0.27f);
+        var animator = root.AddComponent<Animator>();
+        animator.AddState("Breathe", 1.2f);
+        AddBody(root, 0.28f);
+    });
+
+    public static Template Puff { get; } = new("Puff", root =>
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            var angle = i * MathF.PI / 2f;
+            Look.Mesh(root.Transform, "Cloud", MeshShape.Sphere, Color.White with { A = 0.8f },
+                new Vector3(MathF.Cos(angle) * 0.25f, 0.05f, MathF.Sin(angle) * 0.25f), new Vector3(0.18f), unlit: true);
+        }
+    });
+
+    public static Template IndicatorLine { get; } = new("Arc", root =>
+    {
+        var line = root.AddComponent<LineRenderer>();
+        line.Color = Color.FromBytes(0xFF, 0x4D, 0x6D);
+        line.Width = 0.06f;
+    });
+
+    public static Template IndicatorCircle { get; } = new("Target", root =>
+        Look.Mesh(root.Transform, "Circle", MeshShape.Torus, Color.FromBytes(0xFF, 0x4D, 0x6D), Vector3.Zero, new Vector3(0.8f, 0.1f, 0.8f), unlit: true));
+
+    private static void AddBody(GameObject root, float radius)
+    {
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var trigger = root.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = radius;
+        trigger.Center = new Vector3(0f, radius, 0f);
+    }
+
+    private static void AddEyes(Transform parent, float height, float front)
+    {
+        foreach (var x in new[] { -0.08f, 0.08f })
+            Look.Mesh(parent, "Eye", MeshShape.Sphere, Eye, new Vector3(x, height, front), new Vector3(0.07f));
+    }
+
+    /// <summary>A coil that cartwheels over to the next cell; its clips pose the coil, the root lands at the end.</summary>
+    private static void BuildSpring(GameObject root, CharacterBehaviour character, Color paint)
+    {
+        var coil = new GameObject("Coil", root.Transform).Transform;
+        for (var i = 0; i < 4; i++)
+            Look.Mesh(coil, "Turn", MeshShape.Torus, paint, new Vector3(0f, 0.08f + i * 0.14f, 0f), new Vector3(0.45f, 0.12f, 0.45f));
+        character.Renderer = coil.GetChild(0).GetComponent<MeshRenderer>();
+        Look.Mesh(coil, "Cap", MeshShape.Cylinder, Look.Shade(paint, 0.8f), new Vector3(0f, 0.62f, 0f), new Vector3(0.4f, 0.06f, 0.4f));
+        AddEyes(coil, 0.4f, 0.22f);
+        var animator = coil.GameObject.AddComponent<Animator>();
+        animator.AddState("Idle", 1f, t => Pose(coil, Vector3.Zero, 0f, Vector3.UnitZ));
+        // "Move" faces the hop turned a quarter: the hop runs along the coil's −x, and it flips about z.
+        animator.AddState(SpringBehaviour.MoveState, 0.5f, t => Pose(coil, new Vector3(-t, Arc(t) * 0.9f, 0f), 360f * t, Vector3.UnitZ));
+        animator.AddState(SpringBehaviour.MoveDownState, 0.55f, t => Pose(coil, new Vector3(0f, Arc(t) * 0.6f - t * t, t), 360f * t, Vector3.UnitX));
+        // "Move_Up" starts on the target facing back: the coil comes from behind and below.
+        animator.AddState(SpringBehaviour.MoveUpState, 0.55f, t => Pose(coil, new Vector3(0f, (t - 1f) + Arc(t) * 0.8f, 1f - t), -360f * t, Vector3.UnitX));
+        foreach (var state in new[] { SpringBehaviour.MoveState, SpringBehaviour.MoveDownState, SpringBehaviour.MoveUpState })
+            animator.AddTransition(state, SpringBehaviour.MoveCompletedTrigger, "Idle");
+    }
+
+    private static float Arc(float t) => 4f * t * (1f - t);
+
+    private static void Pose(Transform coil, Vector3 position, float degrees, Vector3 axis)
+    {
+        coil.LocalPosition = position;
+        coil.LocalRotation = Quaternion.CreateFromAxisAngle(axis, degrees * MathF.PI / 180f);
+    }
+}
