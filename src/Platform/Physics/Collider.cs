@@ -1,52 +1,44 @@
 using System.Numerics;
-using Platform.Runtime;
 using Platform.Scenes;
 
 namespace Platform.Physics;
 
 /// <summary>
-/// A collision shape on its object. Shapes are axis-aligned in the world (rotation is ignored), which is what a
-/// board of cubes and round figures needs. A trigger reports overlaps through <see cref="Behaviour.OnTriggerEnter"/>.
+/// A shape the physics step and ray casts see. A trigger collider reports contacts
+/// (<see cref="Behaviour.OnTriggerEnter"/>) and blocks nothing; a solid one stops falling bodies and ray casts.
 /// </summary>
 public abstract class Collider : Component
 {
-    private static readonly List<Collider> Live = [];
-    private static int _nextId;
+    /// <summary>Reports contacts instead of blocking.</summary>
+    public bool IsTrigger { get; set; }
 
     public bool Enabled { get; set; } = true;
 
-    public bool IsTrigger { get; set; }
-
+    /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center { get; set; }
 
-    internal int Id { get; private set; }
+    /// <summary>The body this collider moves with: a <see cref="Rigidbody"/> on its object or an ancestor.</summary>
+    public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
 
-    internal static List<Collider> All => Live;
-
+    /// <summary>Enabled, alive and on an active object.</summary>
     internal bool IsLive => Enabled && IsAlive && GameObject.ActiveInHierarchy;
 
-    /// <summary>The world box that holds the shape.</summary>
-    public abstract (Vector3 Min, Vector3 Max) WorldBounds();
+    /// <summary>Sequence number, for an order-independent key of a contact pair.</summary>
+    internal int Order { get; private set; }
 
-    internal Vector3 WorldCenter => Transform.TransformPoint(Center);
+    /// <summary>Smallest world-axis-aligned box holding the collider.</summary>
+    internal abstract Aabb WorldBounds { get; }
 
-    internal abstract bool Overlaps(Collider other);
+    /// <summary>The point of the collider nearest to <paramref name="point"/> (the point itself when inside).</summary>
+    public abstract Vector3 ClosestPoint(Vector3 point);
 
-    internal override void OnAttached()
-    {
-        Id = _nextId++;
-        Live.Add(this);
-    }
+    /// <summary>
+    /// Where a ray from <paramref name="origin"/> along the unit vector <paramref name="direction"/> first enters the
+    /// collider; rays starting inside do not hit it.
+    /// </summary>
+    internal abstract bool Raycast(Vector3 origin, Vector3 direction, out float distance, out Vector3 normal);
 
-    internal override void OnDetached() => Live.Remove(this);
+    internal override void OnAttached() => Order = PhysicsWorld.Add(this);
 
-    internal static bool BoxesOverlap((Vector3 Min, Vector3 Max) a, (Vector3 Min, Vector3 Max) b) =>
-        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
-
-    [ResetOnBoot]
-    private static void Reset()
-    {
-        Live.Clear();
-        _nextId = 0;
-    }
+    internal override void OnDetached() => PhysicsWorld.Remove(this);
 }

@@ -2,10 +2,12 @@ using System.Numerics;
 
 namespace Platform.Physics;
 
-/// <summary>A ball of <see cref="Radius"/> (scaled by the object's largest world scale) around <see cref="Collider.Center"/>.</summary>
+/// <summary>A ball in the object's local space; its world radius follows the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
     public float Radius { get; set; } = 0.5f;
+
+    internal Vector3 WorldCenter => Transform.TransformPoint(Center);
 
     internal float WorldRadius
     {
@@ -16,21 +18,40 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    public override (Vector3 Min, Vector3 Max) WorldBounds()
+    internal override Aabb WorldBounds
     {
-        var r = new Vector3(WorldRadius);
-        return (WorldCenter - r, WorldCenter + r);
+        get
+        {
+            var center = WorldCenter;
+            var radius = new Vector3(WorldRadius);
+            return new Aabb(center - radius, center + radius);
+        }
     }
 
-    internal override bool Overlaps(Collider other)
+    public override Vector3 ClosestPoint(Vector3 point)
     {
-        if (other is SphereCollider sphere)
-        {
-            var reach = WorldRadius + sphere.WorldRadius;
-            return Vector3.DistanceSquared(WorldCenter, sphere.WorldCenter) <= reach * reach;
-        }
-        var (min, max) = other.WorldBounds();
-        var nearest = Vector3.Clamp(WorldCenter, min, max);
-        return Vector3.DistanceSquared(WorldCenter, nearest) <= WorldRadius * WorldRadius;
+        var center = WorldCenter;
+        var offset = point - center;
+        var radius = WorldRadius;
+        return offset.LengthSquared() <= radius * radius ? point : center + Vector3.Normalize(offset) * radius;
+    }
+
+    internal override bool Raycast(Vector3 origin, Vector3 direction, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = Vector3.Zero;
+        var center = WorldCenter;
+        var radius = WorldRadius;
+        var toOrigin = origin - center;
+        var c = toOrigin.LengthSquared() - radius * radius;
+        if (c <= 0f)
+            return false;
+        var b = Vector3.Dot(toOrigin, direction);
+        var discriminant = b * b - c;
+        if (b > 0f || discriminant < 0f)
+            return false;
+        distance = -b - MathF.Sqrt(discriminant);
+        normal = Vector3.Normalize(origin + direction * distance - center);
+        return true;
     }
 }

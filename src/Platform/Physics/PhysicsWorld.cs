@@ -1,0 +1,221 @@
+using System.Numerics;
+using Platform.Logging;
+using Platform.Runtime;
+using Platform.Scenes;
+using Platform.Timing;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// The physics step: moves free bodies, keeps them out of solid colliders that do not move on their own, and raises
+/// trigger contacts. Runs once per fixed step, after the behaviours' FixedUpdate.
+/// </summary>
+internal static class PhysicsWorld
+{
+    /// <summary>Share of sliding speed kept per second by a body resting on a surface.</summary>
+    private const float Friction = 4f;
+
+    private static readonly List<Rigidbody> Bodies = [];
+    private static readonly List<Collider> Colliders = [];
+    // Scratch lists of the current step, reused so that a step allocates nothing.
+    private static readonly List<Collider> Live = [];
+    private static readonly List<Rigidbody?> LiveBodies = [];
+    private static readonly List<(Collider A, Collider B)> Entered = [];
+    private static readonly List<Behaviour> Receivers = [];
+    private static HashSet<(Collider, Collider)> _contacts = [];
+    private static HashSet<(Collider, Collider)> _previousContacts = [];
+    private static int _nextOrder;
+
+    public static void Add(Rigidbody body) => Bodies.Add(body);
+
+    public static void Remove(Rigidbody body) => Bodies.Remove(body);
+
+    public static int Add(Collider collider)
+    {
+        Colliders.Add(collider);
+        return _nextOrder++;
+    }
+
+    public static void Remove(Collider collider) => Colliders.Remove(collider);
+
+    public static void Step()
+    {
+        var seconds = Time.FixedDeltaTime;
+        foreach (var body in Bodies)
+            if (!body.IsKinematic && body.IsAlive && body.GameObject.ActiveInHierarchy)
+                body.Integrate(seconds, Physics.Gravity);
+        CollectLive();
+        for (var i = 0; i < Live.Count; i++)
+            if (LiveBodies[i] is { IsKinematic: false } body && !Live[i].IsTrigger)
+                KeepOutOfSolids(Live[i], body, seconds);
+        FindContacts();
+        foreach (var (a, b) in Entered)
+        {
+            Notify(a, b);
+            Notify(b, a);
+        }
+        Entered.Clear();
+    }
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f))
+            return false;
+        direction = Vector3.Normalize(direction);
+        var best = maxDistance;
+        var found = false;
+        foreach (var collider in Colliders)
+        {
+            if (!collider.IsLive || (layerMask & (1 << collider.GameObject.Layer)) == 0)
+                continue;
+            if (!collider.Raycast(origin, direction, out var distance, out var normal) || distance > best)
+                continue;
+            best = distance;
+            hit = new RaycastHit(collider, origin + direction * distance, normal, distance);
+            found = true;
+        }
+        return found;
+    }
+
+    private static void CollectLive()
+    {
+        Live.Clear();
+        LiveBodies.Clear();
+        foreach (var collider in Colliders)
+        {
+            if (!collider.IsLive)
+                continue;
+            Live.Add(collider);
+            LiveBodies.Add(collider.AttachedRigidbody);
+        }
+    }
+
+    /// <summary>Pushes a free body out of every solid that only code moves, and stops its motion into them.</summary>
+    private static void KeepOutOfSolids(Collider collider, Rigidbody body, float seconds)
+    {
+        for (var i = 0; i < Live.Count; i++)
+        {
+            var solid = Live[i];
+            var solidBody = LiveBodies[i];
+            if (solid.IsTrigger || solidBody == body || solidBody is { IsKinematic: false })
+                continue;
+            var push = Separation(collider, solid);
+            if (push == Vector3.Zero)
+                continue;
+            body.Transform.Position += push;
+            var normal = Vector3.Normalize(push);
+            var velocity = body.Velocity;
+            var into = Vector3.Dot(velocity, normal);
+            if (into < 0f)
+                velocity -= normal * into;
+            if (normal.Y > 0.5f)
+                velocity = new Vector3(velocity.X, 0f, velocity.Z) * MathF.Max(0f, 1f - Friction * seconds) + new Vector3(0f, velocity.Y, 0f);
+            body.Velocity = velocity;
+        }
+    }
+
+    /// <summary>The shortest push that moves <paramref name="mover"/> out of <paramref name="solid"/>; zero when apart.</summary>
+    private static Vector3 Separation(Collider mover, Collider solid)
+    {
+        if (mover is SphereCollider sphere)
+        {
+            var center = sphere.WorldCenter;
+            var radius = sphere.WorldRadius;
+            var offset = center - solid.ClosestPoint(center);
+            var distance = offset.Length();
+            if (distance >= radius)
+                return Vector3.Zero;
+            if (distance > 1e-6f)
+                return offset / distance * (radius - distance);
+        }
+        // Boxes, and spheres whose centre is already inside, separate by their bounds.
+        return mover.WorldBounds.SeparationFrom(solid.WorldBounds);
+    }
+
+    private static void FindContacts()
+    {
+        for (var i = 0; i < Live.Count; i++)
+        {
+            var a = Live[i];
+            for (var j = i + 1; j < Live.Count; j++)
+            {
+                var b = Live[j];
+                // The usual rule: a trigger is involved, a body is involved, and they are not parts of one body.
+                if (!(a.IsTrigger || b.IsTrigger) || (LiveBodies[i] is null && LiveBodies[j] is null) || LiveBodies[i] == LiveBodies[j])
+                    continue;
+                if (!Overlaps(a, b))
+                    continue;
+                var pair = a.Order < b.Order ? (a, b) : (b, a);
+                _contacts.Add(pair);
+                if (!_previousContacts.Contains(pair))
+                    Entered.Add(pair);
+            }
+        }
+        (_previousContacts, _contacts) = (_contacts, _previousContacts);
+        _contacts.Clear();
+    }
+
+    private static bool Overlaps(Collider a, Collider b)
+    {
+        if (!a.WorldBounds.Intersects(b.WorldBounds))
+            return false;
+        return (a, b) switch
+        {
+            (SphereCollider s, SphereCollider t) => Vector3.Distance(s.WorldCenter, t.WorldCenter) <= s.WorldRadius + t.WorldRadius,
+            (SphereCollider s, _) => Vector3.Distance(b.ClosestPoint(s.WorldCenter), s.WorldCenter) <= s.WorldRadius,
+            (_, SphereCollider t) => Vector3.Distance(a.ClosestPoint(t.WorldCenter), t.WorldCenter) <= t.WorldRadius,
+            _ => true,
+        };
+    }
+
+    /// <summary>Calls OnTriggerEnter(other) on the behaviours of the collider's object (and of its body's object).</summary>
+    private static void Notify(Collider collider, Collider other)
+    {
+        if (!collider.IsAlive || !other.IsAlive)
+            return;
+        Receivers.Clear();
+        CollectReceivers(collider.GameObject);
+        if (collider.AttachedRigidbody is { } body && body.GameObject != collider.GameObject)
+            CollectReceivers(body.GameObject);
+        foreach (var behaviour in Receivers)
+        {
+            if (!behaviour.IsAlive)
+                continue;
+            try
+            {
+                behaviour.OnTriggerEnter(other);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception);
+            }
+        }
+    }
+
+    private static void CollectReceivers(GameObject gameObject)
+    {
+        if (!gameObject.ActiveInHierarchy)
+            return;
+        foreach (var component in gameObject.Components)
+            if (component is Behaviour { IsAlive: true, Awoken: true } behaviour)
+                Receivers.Add(behaviour);
+    }
+
+    [RunOnLoad]
+    private static void Register() => FrameLoop.AddSystem(FramePhase.Physics, Step);
+
+    [ResetOnBoot]
+    private static void Reset()
+    {
+        Bodies.Clear();
+        Colliders.Clear();
+        Live.Clear();
+        LiveBodies.Clear();
+        Entered.Clear();
+        Receivers.Clear();
+        _contacts.Clear();
+        _previousContacts.Clear();
+        _nextOrder = 0;
+    }
+}

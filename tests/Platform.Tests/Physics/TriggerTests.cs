@@ -1,0 +1,86 @@
+using System.Numerics;
+using Platform.Physics;
+using Platform.Runtime;
+using Platform.Scenes;
+
+namespace Platform.Tests.Physics;
+
+[Collection("Runtime")]
+public sealed class TriggerTests
+{
+    private readonly HeadlessHost _host = HeadlessHost.Boot();
+
+    [Theory]
+    [InlineData(true, false, true, false, true)] // the player's trigger, body on the player
+    [InlineData(false, true, true, false, true)] // body on the other side only
+    [InlineData(true, true, false, false, false)] // two solids: no trigger involved
+    [InlineData(false, false, true, false, false)] // no body on either side
+    [InlineData(true, false, true, true, true)] // two triggers
+    public void TriggerEnter_FollowsTheUsualRule(bool bodyA, bool bodyB, bool triggerA, bool triggerB, bool fires)
+    {
+        var a = Creature("a", bodyA, triggerA, Vector3.Zero);
+        var b = Creature("b", bodyB, triggerB, new Vector3(3f, 0f, 0f));
+        _host.Step(0.02f);
+        b.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        _host.Step(0.02f);
+        Assert.Equal(fires ? ["b"] : [], a.Contacts);
+        Assert.Equal(fires ? ["a"] : [], b.Contacts);
+    }
+
+    [Fact]
+    public void TriggerEnter_FiresOncePerContact_AndAgainAfterLeaving()
+    {
+        var player = Creature("player", true, true, Vector3.Zero);
+        var enemy = Creature("enemy", true, false, new Vector3(0.2f, 0f, 0f));
+        _host.Run(0.5f, 0.02f);
+        Assert.Equal(["enemy"], player.Contacts);
+        enemy.Transform.Position = new Vector3(5f, 0f, 0f);
+        _host.Step(0.02f);
+        enemy.Transform.Position = Vector3.Zero;
+        _host.Run(0.1f, 0.02f);
+        Assert.Equal(["enemy", "enemy"], player.Contacts);
+    }
+
+    [Fact]
+    public void SphereTouchingABoxCorner_IsAContactOnlyWhenItReallyTouches()
+    {
+        var box = Creature("box", true, true, Vector3.Zero);
+        var ball = new GameObject("ball").AddComponent<Recorder>();
+        ball.GameObject.AddComponent<SphereCollider>().Radius = 0.5f;
+        ball.Transform.Position = new Vector3(0.9f, 0.9f, 0f); // inside the bounds, outside the ball's reach of the corner
+        _host.Step(0.02f);
+        Assert.Empty(box.Contacts);
+        ball.Transform.Position = new Vector3(0.8f, 0.8f, 0f);
+        _host.Step(0.02f);
+        Assert.Equal(["ball"], box.Contacts);
+    }
+
+    [Fact]
+    public void InactiveOrDisabledColliders_MakeNoContact()
+    {
+        var player = Creature("player", true, true, Vector3.Zero);
+        var hidden = Creature("hidden", false, false, Vector3.Zero);
+        var off = Creature("off", false, false, Vector3.Zero);
+        hidden.GameObject.SetActive(false);
+        off.GetComponent<BoxCollider>()!.Enabled = false;
+        _host.Run(0.1f, 0.02f);
+        Assert.Empty(player.Contacts);
+    }
+
+    private static Recorder Creature(string name, bool body, bool trigger, Vector3 position)
+    {
+        var gameObject = new GameObject(name);
+        gameObject.Transform.Position = position;
+        if (body)
+            gameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        gameObject.AddComponent<BoxCollider>().IsTrigger = trigger;
+        return gameObject.AddComponent<Recorder>();
+    }
+
+    private sealed class Recorder : Behaviour
+    {
+        public List<string> Contacts { get; } = [];
+
+        protected internal override void OnTriggerEnter(Component other) => Contacts.Add(other.Name);
+    }
+}
