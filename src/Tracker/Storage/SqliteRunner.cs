@@ -5,10 +5,10 @@ namespace Tracker.Storage;
 
 /// <summary>
 /// The embedded database: one SQLite file in write-ahead-log mode, read on pooled connections, written by one
-/// writer. SQLite takes one write transaction at a time and each commit waits for
-/// the disk, so writes queue here and every waiting write goes into the next transaction together (group commit).
-/// Each write runs in its own savepoint: one that fails is undone alone. A write's task completes only once its
-/// transaction is on disk, so a reply never acknowledges what a crash could still lose.
+/// writer. SQLite takes one write transaction at a time and each commit waits for the disk, so writes queue here
+/// and every waiting write goes into the next transaction together (group commit); a write that fails is undone
+/// alone. A write's task completes only once its transaction is on disk, so a reply never acknowledges what a
+/// crash could still lose.
 /// </summary>
 internal sealed class SqliteRunner : ISqlRunner
 {
@@ -97,25 +97,20 @@ internal sealed class SqliteRunner : ISqlRunner
             using var transaction = _connection.BeginTransaction(deferred: false);
             _session.Transaction = transaction;
             foreach (var job in batch)
-            {
-                transaction.Save("job");
-                try
-                {
-                    job.Run(_session);
-                    transaction.Release("job");
-                }
-                catch (Exception error)
-                {
-                    transaction.Rollback("job");
-                    job.Fail(error);
-                }
-            }
+                job.Run(_session);
             transaction.Commit();
+        }
+        catch (Exception) when (batch.Count > 1)
+        {
+            // Something in the batch failed and the whole transaction is undone: run each write alone, so only
+            // the one at fault fails. Failures are rare, so the common path pays for no savepoints.
+            foreach (var job in batch)
+                Commit([job]);
+            return;
         }
         catch (Exception error)
         {
-            foreach (var job in batch)
-                job.Fail(error);
+            batch[0].Fail(error);
             return;
         }
         foreach (var job in batch)
