@@ -2,6 +2,8 @@ using System.Numerics;
 using Platform.Display;
 using Platform.Logging;
 using Platform.Raylib.Drawing;
+using Platform.Raylib.Interface;
+using Platform.Raylib.Text;
 using Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -13,11 +15,23 @@ namespace Platform.Raylib;
 /// the render resolution differs from the window the scene goes through a render texture stretched to the window;
 /// otherwise it is drawn straight to the window, which saves a full-window copy per frame.
 /// </summary>
-internal sealed class FrameDrawer(WindowOptions options) : IDisposable
+internal sealed class FrameDrawer : IDisposable
 {
-    private readonly SceneRenderer _sceneRenderer = new(options.ContentDirectory);
+    private readonly TextureCache _textures;
+    private readonly SceneRenderer _sceneRenderer;
+    private readonly UiRenderer _uiRenderer;
     private RenderTexture2D _scene;
     private RenderTexture2D _capture;
+
+    public FrameDrawer(WindowOptions options)
+    {
+        _textures = new TextureCache(options.ContentDirectory);
+        Fonts = new FontLibrary(options.ContentDirectory is { } content ? Path.Combine(content, "Fonts") : null);
+        _sceneRenderer = new SceneRenderer(_textures);
+        _uiRenderer = new UiRenderer(Fonts, _textures);
+    }
+
+    public FontLibrary Fonts { get; }
 
     private static bool Stretched => Screen.Width != GetScreenWidth() || Screen.Height != GetScreenHeight();
 
@@ -49,6 +63,9 @@ internal sealed class FrameDrawer(WindowOptions options) : IDisposable
     public void Dispose()
     {
         _sceneRenderer.Dispose();
+        _uiRenderer.Dispose();
+        Fonts.Dispose();
+        _textures.Dispose();
         if (_scene.Id != 0)
             UnloadRenderTexture(_scene);
         if (_capture.Id != 0)
@@ -75,6 +92,7 @@ internal sealed class FrameDrawer(WindowOptions options) : IDisposable
         }
         else
             DrawScene(GetScreenWidth(), GetScreenHeight());
+        _uiRenderer.Draw();
     }
 
     private static void DrawSky(int width, int height)

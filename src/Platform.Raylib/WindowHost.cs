@@ -1,4 +1,6 @@
+using Platform.Raylib.Text;
 using Platform.Runtime;
+using Platform.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -30,6 +32,7 @@ public static class WindowHost
         {
             Runtime.Runtime.Boot(boot);
             using var frame = new FrameDrawer(options);
+            TextLabel.Measurer = new FontTextMeasurer(frame.Fonts);
             FrameLoop.AddSystem(FramePhase.Render, frame.Draw);
             RunLoop(options, new WindowInput());
             if (options.ScreenshotPath is { } path)

@@ -9,6 +9,7 @@ internal sealed class WindowInput
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private static readonly (KeyCode Key, KeyboardKey RaylibKey)[] Keys = BuildKeyMap();
+    private static readonly KeyCode[] KeyByRaylibKey = BuildReverseMap();
 
     private readonly int[] _fingers = new int[10];
     private readonly int[] _stillDown = new int[10];
@@ -26,6 +27,10 @@ internal sealed class WindowInput
                 InputFeed.SetMouseButton(i, true);
             InputFeed.SetMouseButton(i, IsMouseButtonDown(Buttons[i]));
         }
+        // A quick tap can go down and up between two polls: the pressed queue still has it.
+        for (var pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed())
+            if ((uint)pressed < (uint)KeyByRaylibKey.Length && KeyByRaylibKey[pressed] != KeyCode.None)
+                InputFeed.SetKey(KeyByRaylibKey[pressed], true);
         foreach (var (key, raylibKey) in Keys)
             InputFeed.SetKey(key, IsKeyDown(raylibKey));
         PollTouches();
@@ -58,6 +63,14 @@ internal sealed class WindowInput
             HideCursor();
         else
             ShowCursor();
+    }
+
+    private static KeyCode[] BuildReverseMap()
+    {
+        var map = new KeyCode[Keys.Max(k => (int)k.RaylibKey) + 1];
+        foreach (var (key, raylibKey) in Keys)
+            map[(int)raylibKey] = key;
+        return map;
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()

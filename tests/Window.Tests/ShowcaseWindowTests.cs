@@ -39,4 +39,22 @@ public sealed class ShowcaseWindowTests
             File.Delete(path);
         }
     }
+
+    [SkippableFact]
+    public void ScriptedClick_ReachesTheButton_AndEscapeIsTheBackKeyNotAWayOut()
+    {
+        WindowEnvironment.Require("xdotool");
+        using var game = GameProcess.Start();
+        Assert.True(game.WaitForLine("Showcase scene loaded", Patience), game.Output);
+        var window = game.WindowId();
+
+        // The button's centre: 270 reference units above the bottom of the 1080 x 1920 layout, shown at half size.
+        game.Xdotool("mousemove", "--window", window, "270", "825", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        Assert.True(game.WaitForLine("Showcase button clicked, count 1", Patience), game.Output);
+
+        game.Xdotool("key", "--window", window, "Escape");
+        Assert.True(game.WaitForLine("Back key pressed", Patience), game.Output);
+        Thread.Sleep(300);
+        Assert.False(game.HasExited, "Escape closed the window.\n" + game.Output);
+    }
 }

@@ -18,6 +18,7 @@ internal static class ShowcaseScene
     public static void Build()
     {
         var stage = new GameObject("Stage");
+        stage.AddComponent<ShowcaseController>();
         for (var x = -1; x <= 1; x++)
             for (var z = -1; z <= 1; z++)
                 Shape($"Cube {x},{z}", MeshShape.RoundedCube, new Vector3(x * 1.1f, 0f, z * 1.1f), Vector3.One, CubeColors[(x + z + 2) % CubeColors.Length], stage.Transform);
@@ -26,6 +27,7 @@ internal static class ShowcaseScene
         Shape("Cone", MeshShape.Cone, new Vector3(-1.1f, 1f, 1.1f), new Vector3(0.8f), Color.FromBytes(0x4C, 0xD9, 0xC0), stage.Transform);
         Shape("Ring", MeshShape.Torus, new Vector3(-1.1f, 0.6f, -1.1f), new Vector3(1f), Color.FromBytes(0xFF, 0xC8, 0x4C), stage.Transform);
         Shape("Drum", MeshShape.Cylinder, new Vector3(1.1f, 0.8f, 1.1f), new Vector3(0.7f, 0.6f, 0.7f), Color.FromBytes(0x8C, 0x9E, 0xFF), stage.Transform);
+        ShowcaseUi.Build();
         Log.Info("Showcase scene loaded");
     }
 

@@ -5,10 +5,9 @@ using static Raylib_cs.Raylib;
 namespace Platform.Raylib.Drawing;
 
 /// <summary>Draws the scene's meshes, lit ones through the light shader first, then unlit ones at full colour.</summary>
-internal sealed class SceneRenderer(string? contentDirectory) : IDisposable
+internal sealed class SceneRenderer(TextureCache textures) : IDisposable
 {
     private readonly LitShader _lit = new();
-    private readonly TextureCache _textures = new(contentDirectory);
 
     public void Draw(in SceneView view)
     {
@@ -21,11 +20,7 @@ internal sealed class SceneRenderer(string? contentDirectory) : IDisposable
         EndMode3D();
     }
 
-    public void Dispose()
-    {
-        _lit.Dispose();
-        _textures.Dispose();
-    }
+    public void Dispose() => _lit.Dispose();
 
     private void DrawMeshes(bool lit)
     {
@@ -37,7 +32,7 @@ internal sealed class SceneRenderer(string? contentDirectory) : IDisposable
             if (material.Unlit == lit || !renderer.IsVisible)
                 continue;
             // Naming the white default texture keeps an untextured mesh from sampling the previous mesh's texture.
-            var texture = material.Texture is { } name ? _textures.Get(name) : 0u;
+            var texture = material.Texture is { } name ? textures.Get(name).Id : 0u;
             Rlgl.SetTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
             MeshBatch.Draw(MeshGeometry.Of(renderer.Shape), renderer.Transform.LocalToWorldMatrix, material.Color.ToRaylib());
         }

@@ -9,11 +9,11 @@ internal sealed class TextureCache(string? contentDirectory) : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _loaded = new(StringComparer.Ordinal);
 
-    /// <summary>The texture's GPU id, or 0 (none) when it cannot be found.</summary>
-    public uint Get(string name)
+    /// <summary>The texture, or one with id 0 (none) when it cannot be found.</summary>
+    public Texture2D Get(string name)
     {
         if (_loaded.TryGetValue(name, out var texture))
-            return texture.Id;
+            return texture;
         var path = contentDirectory is null ? null : Path.Combine(contentDirectory, "Textures", name + ".png");
         if (path is not null && File.Exists(path))
         {
@@ -24,7 +24,7 @@ internal sealed class TextureCache(string? contentDirectory) : IDisposable
         else
             Log.Warning($"Texture '{name}' not found under {contentDirectory ?? "(no content folder)"}; drawing without it.");
         _loaded[name] = texture;
-        return texture.Id;
+        return texture;
     }
 
     public void Dispose()
