@@ -57,6 +57,8 @@ public static class TrackerApp
         AddServices(builder.Services, options, games);
 
         var app = builder.Build();
+        // Open the database now, so that a wrong path or an unreachable server stops the start, not a request.
+        app.Services.GetRequiredService<ISqlRunner>();
         app.MapTrackerEndpoints();
         app.Lifetime.ApplicationStarted.Register(() => LogStarted(app));
         return app;
@@ -86,8 +88,9 @@ public static class TrackerApp
         services.AddSingleton(games);
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<RequestDispatcher>();
-        services.AddSingleton(_ => new SqlTrackerStore(OpenDatabase(options)));
-        services.AddSingleton<ITrackerStore>(provider => provider.GetRequiredService<SqlTrackerStore>());
+        // The container owns the database and closes it (finishing queued writes) when the app is disposed.
+        services.AddSingleton(_ => OpenDatabase(options));
+        services.AddSingleton<ITrackerStore, SqlTrackerStore>();
         services.AddSingleton<ITrackerEndpoint, InitializeEndpoint>();
         services.AddSingleton<ITrackerEndpoint, SessionEndpoint>();
         services.AddSingleton<ITrackerEndpoint, SessionDataEndpoint>();
@@ -113,9 +116,9 @@ public static class TrackerApp
 
     private static void LogStarted(WebApplication app)
     {
-        var store = app.Services.GetRequiredService<SqlTrackerStore>();
+        var database = app.Services.GetRequiredService<ISqlRunner>();
         var games = app.Services.GetRequiredService<GameCatalog>();
         app.Logger.LogInformation("Tracker on {Url}, games {Games}, database {Database}",
-            ServiceUrl(app), string.Join(", ", games.Games.Select(g => g.Id)), store.Description);
+            ServiceUrl(app), string.Join(", ", games.Games.Select(g => g.Id)), database.Description);
     }
 }

@@ -8,11 +8,9 @@ namespace Tracker.Storage;
 /// <summary>
 /// The store's statements, the same for SQLite and PostgreSQL; the runner decides how they reach the database.
 /// </summary>
-internal sealed class SqlTrackerStore(ISqlRunner runner) : ITrackerStore, IDisposable
+internal sealed class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
 {
     private const string PlayerColumns = "id, game_id, device_id, ab_test_id, ab_test_group";
-
-    public string Description => runner.Description;
 
     public Task<Player> RegisterPlayerAsync(PlayerRegistration registration, CancellationToken cancellationToken)
     {
@@ -300,8 +298,6 @@ internal sealed class SqlTrackerStore(ISqlRunner runner) : ITrackerStore, IDispo
             return (IReadOnlyList<PerformanceReport>)rows;
         }));
     }
-
-    public void Dispose() => runner.Dispose();
 
     private static Player ReadPlayer(DbDataReader r) =>
         new(r.GetInt64(0), r.GetInt32(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4));
