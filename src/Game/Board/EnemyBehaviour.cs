@@ -88,7 +88,7 @@ public partial class EnemyBehaviour : CharacterBehaviour
     }
 
     /// <summary>A new direction, never the current one; standing still (<see cref="MoveDirection.None"/>) is allowed.</summary>
-    private void ChooseNewDirection()
+    internal void ChooseNewDirection()
     {
         var next = _currentDirection;
         while (next == _currentDirection)
