@@ -1,0 +1,67 @@
+using System.Numerics;
+using Game.Board;
+
+namespace Game.Tests.Board;
+
+[Collection("Runtime")]
+public sealed class SpawnerTests
+{
+    private static string Level(int count, bool respawn, string cells = """{ "at": [0, 0, 0] }, { "at": [1, 0, 0] }, { "at": [2, 0, 0] }""") => $$"""
+        { "characters": ["Jelly"], "start": [0, 0], "cells": [ {{cells}} ],
+          "spawner": { "count": {{count}}, "frequency": 0.5, "firstDelay": 0.25, "respawn": {{(respawn ? "true" : "false")}},
+            "enemies": [ { "id": 4, "movement": "Random", "moveFrequency": 30 }, { "id": 9, "movement": "Random", "moveFrequency": 30 } ] } }
+        """;
+
+    [Fact]
+    public void Spawner_WaitsForTheFirstSwipe_ThenDropsTheTemplatesInTurn()
+    {
+        using var level = LevelFixture.Start(Level(5, respawn: false));
+        var spawner = level.Level.GetComponentInChildren<EnemySpawnController>()!;
+        var ids = new List<int>();
+        spawner.Spawned += enemy => ids.Add(enemy.ID);
+
+        level.Run(10f);
+        Assert.Empty(ids);
+
+        level.Swipe(new Vector2(40f, 40f));
+        level.Run(0.2f);
+        Assert.Empty(ids);
+        level.Run(3f);
+
+        Assert.Equal([4, 9, 4, 9, 4], ids);
+    }
+
+    [Fact]
+    public void SpawnedEnemy_FallsOntoTheStartingCellAndComesAlive()
+    {
+        using var level = LevelFixture.Start(Level(1, respawn: false));
+        var spawner = level.Level.GetComponentInChildren<EnemySpawnController>()!;
+        EnemyBehaviour? spawned = null;
+        spawner.Spawned += enemy => spawned = enemy;
+        level.Swipe(new Vector2(40f, 40f));
+        level.Run(0.3f);
+
+        Assert.Equal(level.Board.StartingCell.Center().Y + 5f, spawned!.Transform.Position.Y, 1f);
+        Assert.False(spawned.IsAliveOnBoard);
+        level.Run(1.05f);
+
+        Assert.True(spawned.IsAliveOnBoard);
+        Assert.Equal(level.Board.StartingCell.Center() + spawned.OffsetFromCellCube, spawned.Transform.Position);
+    }
+
+    [Fact]
+    public void DeadEnemy_IsSpawnedAgainAsTheSameKind_WhenRespawning()
+    {
+        using var level = LevelFixture.Start(Level(1, respawn: true));
+        var spawner = level.Level.GetComponentInChildren<EnemySpawnController>()!;
+        var spawned = new List<EnemyBehaviour>();
+        spawner.Spawned += spawned.Add;
+        level.Swipe(new Vector2(40f, 40f));
+        level.Run(1.5f);
+
+        spawned[0].Die();
+        level.Run(1f);
+
+        Assert.Equal([4, 4], spawned.Select(e => e.ID));
+    }
+}
