@@ -1,0 +1,9 @@
+namespace Platform.Device;
+
+/// <summary>How the device can reach the network, as the platform reports it (no host is contacted).</summary>
+public enum NetworkReachability
+{
+    NotReachable = 0,
+    ReachableViaCarrierDataNetwork = 1,
+    ReachableViaLocalAreaNetwork = 2,
+}
