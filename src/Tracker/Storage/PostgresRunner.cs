@@ -21,7 +21,7 @@ internal sealed class PostgresRunner : ISqlRunner
         using var transaction = connection.BeginTransaction();
         setup.Transaction = transaction;
         setup.Execute("SELECT pg_advisory_xact_lock(7291);");
-        setup.Execute(PostgresSchema.Create);
+        setup.Execute(SqlSchema.Postgres);
         transaction.Commit();
     }
 

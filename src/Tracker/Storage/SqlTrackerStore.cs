@@ -7,14 +7,14 @@ namespace Tracker.Storage;
 
 /// <summary>
 /// The store's statements, the same for SQLite and PostgreSQL; the runner decides how they reach the database.
+/// This file holds the writes, SqlTrackerStore.Reads.cs the reads.
 /// </summary>
-internal sealed class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
+internal sealed partial class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
 {
     private const string PlayerColumns = "id, game_id, device_id, ab_test_id, ab_test_group";
 
-    public Task<Player> RegisterPlayerAsync(PlayerRegistration registration, CancellationToken cancellationToken)
-    {
-        return runner.WriteAsync(db =>
+    public Task<Player> RegisterPlayerAsync(PlayerRegistration registration, CancellationToken cancellationToken) =>
+        runner.WriteAsync(db =>
         {
             var at = Millis(registration.At);
             // A player already in a test keeps it; one without gets the assignment offered now.
@@ -42,31 +42,9 @@ internal sealed class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
                 ("@age", registration.UserAge), ("@at", at));
             return player;
         });
-    }
 
-    public Task<Player?> FindPlayerAsync(int gameId, long playerId, CancellationToken cancellationToken)
-    {
-        return Task.FromResult(runner.Read(db =>
-        {
-            var rows = db.QueryList(ReadPlayer, $"SELECT {PlayerColumns} FROM players WHERE id = @id AND game_id = @game;",
-                ("@id", playerId), ("@game", gameId));
-            return rows.FirstOrDefault();
-        }));
-    }
-
-    public Task<Player?> FindPlayerByDeviceAsync(int gameId, string deviceId, CancellationToken cancellationToken)
-    {
-        return Task.FromResult(runner.Read(db =>
-        {
-            var rows = db.QueryList(ReadPlayer, $"SELECT {PlayerColumns} FROM players WHERE game_id = @game AND device_id = @device;",
-                ("@game", gameId), ("@device", deviceId));
-            return rows.FirstOrDefault();
-        }));
-    }
-
-    public Task AddSessionReportAsync(SessionReport report, CancellationToken cancellationToken)
-    {
-        return runner.WriteAsync(db =>
+    public Task AddSessionReportAsync(SessionReport report, CancellationToken cancellationToken) =>
+        runner.WriteAsync(db =>
         {
             db.Execute("""
                 INSERT INTO sessions (player_id, duration, rewarded_watched, interstitial_watched, banner_watched, at)
@@ -75,11 +53,9 @@ internal sealed class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
                 ("@player", report.PlayerId), ("@duration", report.Duration), ("@rewarded", report.RewardedWatched),
                 ("@interstitial", report.InterstitialWatched), ("@banner", report.BannerWatched), ("@at", Millis(report.At)));
         });
-    }
 
-    public Task<int> AddSessionDataAsync(long playerId, IReadOnlyList<SessionDataEntry> entries, DateTimeOffset at, CancellationToken cancellationToken)
-    {
-        return runner.WriteAsync(db =>
+    public Task<int> AddSessionDataAsync(long playerId, IReadOnlyList<SessionDataEntry> entries, DateTimeOffset at, CancellationToken cancellationToken) =>
+        runner.WriteAsync(db =>
         {
             var stored = 0;
             var seen = new Dictionary<string, int>();
@@ -97,11 +73,9 @@ internal sealed class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
             }
             return stored;
         });
-    }
 
-    public Task AcknowledgeSessionDataAsync(int gameId, IReadOnlyList<string> keys, DateTimeOffset at, CancellationToken cancellationToken)
-    {
-        return runner.WriteAsync(db =>
+    public Task AcknowledgeSessionDataAsync(int gameId, IReadOnlyList<string> keys, DateTimeOffset at, CancellationToken cancellationToken) =>
+        runner.WriteAsync(db =>
         {
             foreach (var key in keys)
             {
@@ -112,11 +86,9 @@ internal sealed class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
                     ("@game", gameId), ("@key", key), ("@at", Millis(at)));
             }
         });
-    }
 
-    public Task MergeProgressAsync(long playerId, IReadOnlyList<ProgressStep> steps, DateTimeOffset at, CancellationToken cancellationToken)
-    {
-        return runner.WriteAsync(db =>
+    public Task MergeProgressAsync(long playerId, IReadOnlyList<ProgressStep> steps, DateTimeOffset at, CancellationToken cancellationToken) =>
+        runner.WriteAsync(db =>
         {
             foreach (var step in steps)
             {
@@ -139,11 +111,9 @@ internal sealed class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
                     """, values);
             }
         });
-    }
 
-    public Task<bool> AddPaymentAsync(PaymentRecord payment, CancellationToken cancellationToken)
-    {
-        return runner.WriteAsync(db =>
+    public Task<bool> AddPaymentAsync(PaymentRecord payment, CancellationToken cancellationToken) =>
+        runner.WriteAsync(db =>
         {
             var added = db.Execute("""
                 INSERT INTO payments (game_id, player_id, receipt_hash, receipt, is_subscription, user_initiated, price, currency, at)
@@ -157,11 +127,9 @@ internal sealed class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
                 ("@at", Millis(payment.At)));
             return added == 1;
         });
-    }
 
-    public Task SetPushTokenAsync(long playerId, string pushToken, DateTimeOffset at, CancellationToken cancellationToken)
-    {
-        return runner.WriteAsync(db =>
+    public Task SetPushTokenAsync(long playerId, string pushToken, DateTimeOffset at, CancellationToken cancellationToken) =>
+        runner.WriteAsync(db =>
         {
             db.Execute("""
                 INSERT INTO push_tokens (player_id, push_token, updated_at) VALUES (@player, @token, @at)
@@ -169,20 +137,16 @@ internal sealed class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
                 """,
                 ("@player", playerId), ("@token", pushToken), ("@at", Millis(at)));
         });
-    }
 
-    public Task SetAbTestAsync(long playerId, AbTestAssignment assignment, CancellationToken cancellationToken)
-    {
-        return runner.WriteAsync(db =>
+    public Task SetAbTestAsync(long playerId, AbTestAssignment assignment, CancellationToken cancellationToken) =>
+        runner.WriteAsync(db =>
         {
             db.Execute("UPDATE players SET ab_test_id = @test, ab_test_group = @group WHERE id = @player;",
                 ("@test", assignment.TestId), ("@group", assignment.Group), ("@player", playerId));
         });
-    }
 
-    public Task AddAdvertisingIdAsync(long playerId, string advertisingId, DateTimeOffset at, CancellationToken cancellationToken)
-    {
-        return runner.WriteAsync(db =>
+    public Task AddAdvertisingIdAsync(long playerId, string advertisingId, DateTimeOffset at, CancellationToken cancellationToken) =>
+        runner.WriteAsync(db =>
         {
             db.Execute("""
                 INSERT INTO advertising_ids (player_id, advertising_id, first_seen_at) VALUES (@player, @id, @at)
@@ -190,11 +154,9 @@ internal sealed class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
                 """,
                 ("@player", playerId), ("@id", advertisingId), ("@at", Millis(at)));
         });
-    }
 
-    public Task AddPerformanceReportAsync(PerformanceReport report, CancellationToken cancellationToken)
-    {
-        return runner.WriteAsync(db =>
+    public Task AddPerformanceReportAsync(PerformanceReport report, CancellationToken cancellationToken) =>
+        runner.WriteAsync(db =>
         {
             db.Execute("""
                 INSERT INTO performance_reports (game_id, device_model, device_os, quality_setting, initial_fps, final_fps, at)
@@ -204,100 +166,6 @@ internal sealed class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
                 ("@quality", report.QualitySetting), ("@initial", report.InitialFps), ("@final", report.FinalFps),
                 ("@at", Millis(report.At)));
         });
-    }
-
-    public Task<IReadOnlyList<StoredSessionData>> GetSessionDataAsync(long playerId, CancellationToken cancellationToken)
-    {
-        return Task.FromResult(runner.Read(db =>
-        {
-            var rows = db.QueryList(
-                r => new StoredSessionData(r.GetString(0), r.GetInt32(1), r.GetString(2), r.GetBoolean(3)), """
-                SELECT d.entry_key, d.duration, d.impression_data, a.entry_key IS NOT NULL
-                FROM session_data d
-                JOIN players p ON p.id = d.player_id
-                LEFT JOIN session_acks a ON a.game_id = p.game_id AND a.entry_key = d.entry_key
-                WHERE d.player_id = @player
-                ORDER BY d.id;
-                """, ("@player", playerId));
-            return (IReadOnlyList<StoredSessionData>)rows;
-        }));
-    }
-
-    public Task<IReadOnlyList<SessionReport>> GetSessionReportsAsync(long playerId, CancellationToken cancellationToken)
-    {
-        return Task.FromResult(runner.Read(db =>
-        {
-            var rows = db.QueryList(
-                r => new SessionReport(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), FromMillis(r.GetInt64(5))), """
-                SELECT player_id, duration, rewarded_watched, interstitial_watched, banner_watched, at
-                FROM sessions WHERE player_id = @player ORDER BY id;
-                """, ("@player", playerId));
-            return (IReadOnlyList<SessionReport>)rows;
-        }));
-    }
-
-    public Task<IReadOnlyList<ProgressStep>> GetProgressAsync(long playerId, CancellationToken cancellationToken)
-    {
-        return Task.FromResult(runner.Read(db =>
-        {
-            var rows = db.QueryList(
-                r => new ProgressStep(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3)), """
-                SELECT step_name, step_count, step_duration, status
-                FROM progress WHERE player_id = @player ORDER BY id;
-                """, ("@player", playerId));
-            return (IReadOnlyList<ProgressStep>)rows;
-        }));
-    }
-
-    public Task<IReadOnlyList<PaymentRecord>> GetPaymentsAsync(long playerId, CancellationToken cancellationToken)
-    {
-        return Task.FromResult(runner.Read(db =>
-        {
-            var rows = db.QueryList(
-                r => new PaymentRecord(r.GetInt32(0), r.GetInt64(1), r.GetString(2), r.GetBoolean(3), r.GetBoolean(4),
-                    r.IsDBNull(5) ? null : decimal.Parse(r.GetString(5), CultureInfo.InvariantCulture),
-                    r.IsDBNull(6) ? null : r.GetString(6), FromMillis(r.GetInt64(7))), """
-                SELECT game_id, player_id, receipt, is_subscription, user_initiated, price, currency, at
-                FROM payments WHERE player_id = @player ORDER BY id;
-                """, ("@player", playerId));
-            return (IReadOnlyList<PaymentRecord>)rows;
-        }));
-    }
-
-    public Task<string?> GetPushTokenAsync(long playerId, CancellationToken cancellationToken)
-    {
-        return Task.FromResult(runner.Read(db =>
-        {
-            var rows = db.QueryList(r => r.GetString(0), "SELECT push_token FROM push_tokens WHERE player_id = @player;",
-                ("@player", playerId));
-            return rows.FirstOrDefault();
-        }));
-    }
-
-    public Task<IReadOnlyList<string>> GetAdvertisingIdsAsync(long playerId, CancellationToken cancellationToken)
-    {
-        return Task.FromResult(runner.Read(db =>
-        {
-            var rows = db.QueryList(r => r.GetString(0),
-                "SELECT advertising_id FROM advertising_ids WHERE player_id = @player ORDER BY id;",
-                ("@player", playerId));
-            return (IReadOnlyList<string>)rows;
-        }));
-    }
-
-    public Task<IReadOnlyList<PerformanceReport>> GetPerformanceReportsAsync(int gameId, CancellationToken cancellationToken)
-    {
-        return Task.FromResult(runner.Read(db =>
-        {
-            var rows = db.QueryList(
-                r => new PerformanceReport(r.GetInt32(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4),
-                    r.GetInt32(5), FromMillis(r.GetInt64(6))), """
-                SELECT game_id, device_model, device_os, quality_setting, initial_fps, final_fps, at
-                FROM performance_reports WHERE game_id = @game ORDER BY id;
-                """, ("@game", gameId));
-            return (IReadOnlyList<PerformanceReport>)rows;
-        }));
-    }
 
     private static Player ReadPlayer(DbDataReader r) =>
         new(r.GetInt64(0), r.GetInt32(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4));

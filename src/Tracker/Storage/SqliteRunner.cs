@@ -36,7 +36,7 @@ internal sealed class SqliteRunner : ISqlRunner
         using (var setup = new SqlSession(_connection))
         {
             setup.Execute("PRAGMA journal_mode = WAL;");
-            setup.Execute(SqliteSchema.Create);
+            setup.Execute(SqlSchema.Sqlite);
         }
         _session = new SqlSession(_connection, keepCommands: true);
         _thread = new Thread(Run) { IsBackground = true, Name = "Tracker database writer" };
