@@ -31,7 +31,7 @@ public sealed class BodyTests
         _body.UseGravity = useGravity;
         _body.Velocity = new Vector3(2f, 0f, 0f);
         _host.Run(1f, 0.02f);
-        Assert.Equal(new Vector3(expectedX, 0f, 0f), _body.Transform.Position, new VectorComparer(1e-3f));
+        Assert.Equal(new Vector3(expectedX, 0f, 0f), _body.Transform.Position, new NearlyEqual(1e-3f));
     }
 
     [Theory]
@@ -93,13 +93,6 @@ public sealed class BodyTests
         _body.AngularVelocity = new Vector3(0f, MathF.PI / 2f, 0f);
         _host.Run(1f, 0.02f);
         var forward = Vector3.Transform(Vector3.UnitZ, _body.Transform.Rotation);
-        Assert.Equal(Vector3.UnitX, forward, new VectorComparer(1e-3f));
+        Assert.Equal(Vector3.UnitX, forward, new NearlyEqual(1e-3f));
     }
-}
-
-internal sealed class VectorComparer(float tolerance) : IEqualityComparer<Vector3>
-{
-    public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;
-
-    public int GetHashCode(Vector3 obj) => 0;
 }
