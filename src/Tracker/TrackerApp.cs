@@ -27,7 +27,7 @@ public static class TrackerApp
     /// Builds the tracker from appsettings.json, environment variables and <paramref name="args"/>, then lets
     /// <paramref name="configure"/> adjust the settings (add games, move the database).
     /// </summary>
-    /// <exception cref="InvalidOperationException">A game is registered wrongly, or the tracker would listen off
+    /// <exception cref="TrackerSettingsException">A game is registered wrongly, or the tracker would listen off
     /// loopback while a game uses the development secret.</exception>
     public static WebApplication Build(string[] args, Action<TrackerOptions>? configure = null)
     {

@@ -25,7 +25,7 @@ public sealed class HostingTests
     [InlineData("--Kestrel:Endpoints:Open:Url=http://0.0.0.0:0")]
     public void Build_ExposedWhileDevelopmentSecretInUse_Refuses(string listen)
     {
-        var error = Assert.Throws<InvalidOperationException>(() => TrackerApp.Build([listen]));
+        var error = Assert.Throws<TrackerSettingsException>(() => TrackerApp.Build([listen]));
         Assert.Contains("development secret", error.Message);
         Assert.DoesNotContain(TrackerApp.DevelopmentSecretKey, error.Message);
     }
@@ -50,11 +50,11 @@ public sealed class HostingTests
     [InlineData(3, "", null)]
     [InlineData(3, "s", 11)]
     public void Build_BadGameRegistration_Refuses(int id, string secretKey, int? quality) =>
-        Assert.Throws<InvalidOperationException>(() => TrackerApp.Build([], options =>
+        Assert.Throws<TrackerSettingsException>(() => TrackerApp.Build([], options =>
             options.Games.Add(new GameOptions { Id = id, SecretKey = secretKey, QualitySetting = quality })));
 
     [Fact]
     public void Build_SameGameIdTwice_Refuses() =>
-        Assert.Throws<InvalidOperationException>(() => TrackerApp.Build([], options =>
+        Assert.Throws<TrackerSettingsException>(() => TrackerApp.Build([], options =>
             options.Games.Add(new GameOptions { Id = 1, SecretKey = "another" })));
 }

@@ -11,7 +11,7 @@ internal sealed class GameCatalog
         {
             Validate(options);
             if (!_games.TryAdd(options.Id, new Game(options)))
-                throw new InvalidOperationException($"Game {options.Id} is registered twice in Tracker:Games; give each game its own Id.");
+                throw new TrackerSettingsException($"Game {options.Id} is registered twice in Tracker:Games; give each game its own Id.");
         }
     }
 
@@ -22,15 +22,15 @@ internal sealed class GameCatalog
     private static void Validate(GameOptions game)
     {
         if (game.Id <= 0)
-            throw new InvalidOperationException($"A game in Tracker:Games has Id {game.Id}; set a positive {nameof(GameOptions.Id)}.");
+            throw new TrackerSettingsException($"A game in Tracker:Games has Id {game.Id}; set a positive {nameof(GameOptions.Id)}.");
         if (string.IsNullOrEmpty(game.SecretKey))
-            throw new InvalidOperationException($"Game {game.Id} has no {nameof(GameOptions.SecretKey)}; set one in Tracker:Games.");
+            throw new TrackerSettingsException($"Game {game.Id} has no {nameof(GameOptions.SecretKey)}; set one in Tracker:Games.");
         if (game.QualitySetting is < 1 or > 10)
-            throw new InvalidOperationException($"Game {game.Id} has {nameof(GameOptions.QualitySetting)} {game.QualitySetting}; use 1 to 10 or leave it out.");
+            throw new TrackerSettingsException($"Game {game.Id} has {nameof(GameOptions.QualitySetting)} {game.QualitySetting}; use 1 to 10 or leave it out.");
         foreach (var test in game.AbTests)
         {
             if (test.Id <= 0 || test.Groups <= 0)
-                throw new InvalidOperationException($"Game {game.Id} has an A/B test with Id {test.Id} and {test.Groups} groups; both must be positive.");
+                throw new TrackerSettingsException($"Game {game.Id} has an A/B test with Id {test.Id} and {test.Groups} groups; both must be positive.");
         }
     }
 }

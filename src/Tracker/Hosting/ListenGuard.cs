@@ -15,7 +15,7 @@ internal static class ListenGuard
         var developmentGames = games.Games.Where(g => g.UsesDevelopmentSecret).Select(g => g.Id).ToList();
         if (exposed.Count > 0 && developmentGames.Count > 0)
         {
-            throw new InvalidOperationException(
+            throw new TrackerSettingsException(
                 $"Refusing to listen on {string.Join(", ", exposed)}: game {string.Join(", ", developmentGames)} still uses the "
                 + "development secret key. Give each game its own Tracker:Games:N:SecretKey, or listen on 127.0.0.1 only.");
         }
