@@ -20,6 +20,9 @@ internal sealed class FrameDrawer : IDisposable
     private readonly TextureCache _textures;
     private readonly SceneRenderer _sceneRenderer;
     private readonly UiRenderer _uiRenderer;
+    private readonly RoundedRectShader _roundShader = new();
+    private readonly CameraRig _cameraRig = new();
+    private SceneView _view;
     private RenderTexture2D _scene;
     private RenderTexture2D _capture;
 
@@ -27,8 +30,8 @@ internal sealed class FrameDrawer : IDisposable
     {
         _textures = new TextureCache(options.ContentDirectory);
         Fonts = new FontLibrary(options.ContentDirectory is { } content ? Path.Combine(content, "Fonts") : null);
-        _sceneRenderer = new SceneRenderer(_textures);
-        _uiRenderer = new UiRenderer(Fonts, _textures);
+        _sceneRenderer = new SceneRenderer(_textures, _roundShader);
+        _uiRenderer = new UiRenderer(Fonts, _textures, _roundShader);
     }
 
     public FontLibrary Fonts { get; }
@@ -37,6 +40,7 @@ internal sealed class FrameDrawer : IDisposable
 
     public void Draw()
     {
+        _view = _cameraRig.NextView();
         var stretched = Stretched;
         if (stretched)
         {
@@ -63,7 +67,7 @@ internal sealed class FrameDrawer : IDisposable
     public void Dispose()
     {
         _sceneRenderer.Dispose();
-        _uiRenderer.Dispose();
+        _roundShader.Dispose();
         Fonts.Dispose();
         _textures.Dispose();
         if (_scene.Id != 0)
@@ -72,12 +76,10 @@ internal sealed class FrameDrawer : IDisposable
             UnloadRenderTexture(_capture);
     }
 
-    private static SceneView DefaultView() => new(Vector3.Zero, 45f, 30f, 5f, Vector2.Zero);
-
     private void DrawScene(int width, int height)
     {
         DrawSky(width, height);
-        _sceneRenderer.Draw(DefaultView());
+        _sceneRenderer.Draw(_view);
     }
 
     /// <summary>What the window shows: the scene (drawn now, or the stretched render texture), then the interface.</summary>

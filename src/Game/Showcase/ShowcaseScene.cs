@@ -1,4 +1,6 @@
 using System.Numerics;
+using Platform.Cameras;
+using Platform.Effects;
 using Platform.Logging;
 using Platform.Mathematics;
 using Platform.Rendering;
@@ -18,7 +20,13 @@ internal static class ShowcaseScene
     public static void Build()
     {
         var stage = new GameObject("Stage");
-        stage.AddComponent<ShowcaseController>();
+        var controller = stage.AddComponent<ShowcaseController>();
+        controller.Camera = new GameObject("Camera", stage.Transform).AddComponent<VirtualCamera>();
+        controller.Burst = new GameObject("Burst", stage.Transform).AddComponent<ParticleSystem>();
+        controller.Burst.StartColor = Color.FromBytes(0xFF, 0x5C, 0x8A);
+        controller.Burst.BurstCount = 28;
+        controller.Burst.Duration = 0.9f;
+        Arc(stage.Transform);
         for (var x = -1; x <= 1; x++)
             for (var z = -1; z <= 1; z++)
                 Shape($"Cube {x},{z}", MeshShape.RoundedCube, new Vector3(x * 1.1f, 0f, z * 1.1f), Vector3.One, CubeColors[(x + z + 2) % CubeColors.Length], stage.Transform);
@@ -29,6 +37,24 @@ internal static class ShowcaseScene
         Shape("Drum", MeshShape.Cylinder, new Vector3(1.1f, 0.8f, 1.1f), new Vector3(0.7f, 0.6f, 0.7f), Color.FromBytes(0x8C, 0x9E, 0xFF), stage.Transform);
         ShowcaseUi.Build();
         Log.Info("Showcase scene loaded");
+    }
+
+    /// <summary>A thick arc from the front-left cube, over the ball, to the back-right one.</summary>
+    private static void Arc(Transform parent)
+    {
+        const int points = 32;
+        var from = new Vector3(-1.1f, 0.55f, 1.1f);
+        var to = new Vector3(1.1f, 0.55f, -1.1f);
+        Span<Vector3> path = stackalloc Vector3[points];
+        for (var i = 0; i < points; i++)
+        {
+            var t = i / (points - 1f);
+            path[i] = Vector3.Lerp(from, to, t) + new Vector3(0f, 1.9f * 4f * t * (1f - t), 0f);
+        }
+        var line = new GameObject("Arc", parent).AddComponent<LineRenderer>();
+        line.Width = 0.07f;
+        line.Color = Color.FromBytes(0x2E, 0x9B, 0xE6);
+        line.SetPositions(path);
     }
 
     private static void Shape(string name, MeshShape shape, Vector3 position, Vector3 scale, Color color, Transform parent)

@@ -1,13 +1,15 @@
+using Platform.Raylib.Interface;
 using Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Platform.Raylib.Drawing;
 
-/// <summary>Draws the scene's meshes, lit ones through the light shader first, then unlit ones at full colour.</summary>
-internal sealed class SceneRenderer(TextureCache textures) : IDisposable
+/// <summary>Draws the scene: lit meshes through the light shader, then unlit meshes at full colour, then lines and particles.</summary>
+internal sealed class SceneRenderer(TextureCache textures, RoundedRectShader roundShader) : IDisposable
 {
     private readonly LitShader _lit = new();
+    private readonly EffectsRenderer _effects = new(roundShader);
 
     public void Draw(in SceneView view)
     {
@@ -17,6 +19,7 @@ internal sealed class SceneRenderer(TextureCache textures) : IDisposable
         DrawMeshes(lit: true);
         EndShaderMode();
         DrawMeshes(lit: false);
+        _effects.Draw(view);
         EndMode3D();
     }
 

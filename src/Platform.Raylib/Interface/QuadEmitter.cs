@@ -6,7 +6,7 @@ namespace Platform.Raylib.Interface;
 /// <summary>Rotated quads in window pixels, fed into Raylib's batch.</summary>
 internal static class QuadEmitter
 {
-    private const int Quads = 0x0007;
+    internal const int Quads = 0x0007;
 
     /// <summary>
     /// Starts a run of quads on <paramref name="texture"/> in one colour; call <see cref="Corner"/> four times per quad

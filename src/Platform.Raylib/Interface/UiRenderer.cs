@@ -8,12 +8,11 @@ using static Raylib_cs.Raylib;
 namespace Platform.Raylib.Interface;
 
 /// <summary>Draws the user interface's draw list over the scene, in window pixels, back to front.</summary>
-internal sealed class UiRenderer(FontLibrary fonts, TextureCache textures) : IDisposable
+internal sealed class UiRenderer(FontLibrary fonts, TextureCache textures, RoundedRectShader rounded)
 {
     // Italic is the regular face slanted: this much sideways per unit of height.
     private const float ItalicSlant = 0.2f;
 
-    private readonly RoundedRectShader _rounded = new();
     private bool _inRoundedMode;
 
     public void Draw()
@@ -30,15 +29,13 @@ internal sealed class UiRenderer(FontLibrary fonts, TextureCache textures) : IDi
         UseRounded(false);
     }
 
-    public void Dispose() => _rounded.Dispose();
-
     private void UseRounded(bool on)
     {
         if (on == _inRoundedMode)
             return;
         _inRoundedMode = on;
         if (on)
-            BeginShaderMode(_rounded.Shader);
+            BeginShaderMode(rounded.Shader);
         else
             EndShaderMode();
     }

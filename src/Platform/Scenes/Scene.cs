@@ -235,12 +235,25 @@ public static class Scene
         return null;
     }
 
+    /// <summary>Fills <paramref name="result"/> with the live components of active objects, allocating nothing once it has room.</summary>
+    internal static void FindAll<T>(List<T> result) where T : Component
+    {
+        result.Clear();
+        foreach (var gameObject in Objects)
+        {
+            if (!gameObject.IsAlive || !gameObject.ActiveInHierarchy)
+                continue;
+            var components = gameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T match && match.IsAlive)
+                    result.Add(match);
+        }
+    }
+
     internal static List<T> FindAll<T>() where T : Component
     {
         var result = new List<T>();
-        foreach (var gameObject in Objects)
-            if (gameObject.IsAlive && gameObject.ActiveInHierarchy)
-                result.AddRange(gameObject.GetComponents<T>());
+        FindAll(result);
         return result;
     }
 
