@@ -32,8 +32,7 @@ internal static class CharacterTemplates
                 AddEyes(root.Transform, 0.7f, 0.11f);
                 break;
             case CharacterKind.Jelly:
-                character.Renderer = Look.Mesh(root.Transform, "Jelly", MeshShape.RoundedCube, paint with { A = 0.9f }, new Vector3(0f, 0.25f, 0f), new Vector3(0.6f, 0.5f, 0.6f));
-                AddEyes(root.Transform, 0.32f, 0.31f);
+                character.Renderer = BuildJellyCube(root, paint);
                 break;
             default:
                 BuildSpring(root, character, paint);
@@ -111,6 +110,38 @@ internal static class CharacterTemplates
         animator.AddState(SpringBehaviour.MoveUpState, 0.55f, t => Pose(coil, new Vector3(0f, (t - 1f) + Arc(t) * 0.8f, 1f - t), -360f * t, Vector3.UnitX));
         foreach (var state in new[] { SpringBehaviour.MoveState, SpringBehaviour.MoveDownState, SpringBehaviour.MoveUpState })
             animator.AddTransition(state, SpringBehaviour.MoveCompletedTrigger, "Idle");
+    }
+
+    /// <summary>
+    /// A soft cube: eight corner bones on damped springs, and a visible centre fitted to them. Bones 0–3 are the
+    /// front face (top-left, top-right, bottom-right, bottom-left), 4–7 the back (bottom-right, bottom-left, top-right, top-left).
+    /// </summary>
+    private static MeshRenderer BuildJellyCube(GameObject root, Color paint)
+    {
+        const float h = 0.22f;
+        Vector3[] corners =
+        [
+            new(-h, h, h), new(h, h, h), new(h, -h, h), new(-h, -h, h),
+            new(h, -h, -h), new(-h, -h, -h), new(h, h, -h), new(-h, h, -h),
+        ];
+        var lift = new Vector3(0f, h + 0.05f, 0f);
+        var jelly = root.AddComponent<JellyCubeBehaviour>();
+        jelly._bones = new Transform[corners.Length];
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var bone = new GameObject($"Bone {i}", root.Transform).AddComponent<JellyBone>();
+            bone.Transform.LocalPosition = corners[i] + lift;
+            bone._cube = root.Transform;
+            bone._restPoint = corners[i] + lift;
+            jelly._bones[i] = bone.Transform;
+        }
+        var center = new GameObject("Center", root.Transform).Transform;
+        center.LocalPosition = lift;
+        jelly._center = center;
+        var body = Look.Mesh(center, "Jelly", MeshShape.RoundedCube, paint with { A = 0.92f }, Vector3.Zero, new Vector3(0.98f));
+        foreach (var x in new[] { -0.16f, 0.16f })
+            Look.Mesh(center, "Eye", MeshShape.Sphere, Eye, new Vector3(x, 0.12f, 0.5f), new Vector3(0.12f));
+        return body;
     }
 
     private static float Arc(float t) => 4f * t * (1f - t);
