@@ -9,7 +9,8 @@ namespace Platform.Net;
 /// <summary>
 /// One form-encoded POST on the process's shared HTTP client. Yield it from a routine (it waits until
 /// <see cref="IsDone"/>) or await <see cref="SendAsync"/>; results are set on the thread that sent it when that
-/// thread has a synchronization context (the main thread does). <see cref="StatusCode"/> is 0 when no answer came.
+/// thread has a synchronization context (the main thread does, pumped once a frame: never block it waiting for a
+/// request). <see cref="StatusCode"/> is 0 when no answer came.
 /// Plain HTTP goes only to loopback addresses; anything else must use HTTPS.
 /// </summary>
 public sealed class HttpRequest : CustomYieldInstruction

@@ -91,7 +91,6 @@ public sealed class SqlitePrefsStore : IPrefsStore
         catch (Exception exception) when (exception is SqliteException or InvalidDataException)
         {
             _values.Clear();
-            SqliteConnection.ClearAllPools();
             return SetAsideAndReopen(exception.Message);
         }
     }
@@ -99,6 +98,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private SqliteConnection? SetAsideAndReopen(string reason)
     {
         var aside = $"{Path}.corrupt-{Clock.UtcNow:yyyyMMddHHmmss}";
+        for (var n = 1; File.Exists(aside); n++)
+            aside = $"{Path}.corrupt-{Clock.UtcNow:yyyyMMddHHmmss}-{n}";
         try
         {
             File.Move(Path, aside);

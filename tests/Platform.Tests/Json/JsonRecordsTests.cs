@@ -161,3 +161,69 @@ public sealed class JsonRecordsTests
     [Fact]
     public void Serialize_OfNull_IsEmptyText() => Assert.Equal("", JsonRecords.Serialize(null));
 }
+
+/// <summary>A map stored as two parallel arrays declared private in a generic base, as persisted maps are.</summary>
+public sealed class ArrayBackedMapTests
+{
+    private abstract class MapBase<TKey, TValue> : ISerializationCallbackReceiver
+        where TKey : notnull
+    {
+        private readonly Dictionary<TKey, TValue> _map = [];
+        [SerializeField] private TKey[]? _keys;
+        [SerializeField] private TValue[]? _values;
+
+        public Dictionary<TKey, TValue> Map => _map;
+
+        public bool ArraysSet => _keys is not null && _values is not null;
+
+        public void OnBeforeSerialize()
+        {
+            _keys = [.. _map.Keys];
+            _values = [.. _map.Values];
+        }
+
+        public void OnAfterDeserialize()
+        {
+            if (_keys is null || _values is null || _keys.Length != _values.Length)
+                return;
+            _map.Clear();
+            for (var i = 0; i < _keys.Length; i++)
+                _map[_keys[i]] = _values[i];
+            (_keys, _values) = (null, null);
+        }
+    }
+
+    private sealed class ProgressMap : MapBase<string, Progress>;
+
+    private sealed class Progress
+    {
+        public string stepName = "";
+        public int stepCount;
+    }
+
+    [Fact]
+    public void Map_IsWrittenAsItsTwoArrays_InInsertionOrder_AndReadBack()
+    {
+        var map = new ProgressMap();
+        map.Map["L0051"] = new Progress { stepName = "L0051", stepCount = 1 };
+        map.Map["L0050"] = new Progress { stepName = "L0050", stepCount = 3 };
+
+        var text = JsonRecords.Serialize(map);
+
+        Assert.Equal("""{"_keys":["L0051","L0050"],"_values":[{"stepName":"L0051","stepCount":1},{"stepName":"L0050","stepCount":3}]}""", text);
+        var back = JsonRecords.Deserialize<ProgressMap>(text)!;
+        Assert.Equal(["L0051", "L0050"], back.Map.Keys);
+        Assert.Equal(3, back.Map["L0050"].stepCount);
+        Assert.Equal("""{"_keys":[],"_values":[]}""", JsonRecords.Serialize(new ProgressMap()));
+    }
+
+    [Theory]
+    [InlineData("""{"_keys":["a"]}""")]
+    [InlineData("""{"_keys":["a","b"],"_values":[{"stepName":"a"}]}""")]
+    public void MissingOrUnevenArrays_ReadAsAnEmptyMap(string text)
+    {
+        var back = JsonRecords.Deserialize<ProgressMap>(text)!;
+
+        Assert.Empty(back.Map);
+    }
+}

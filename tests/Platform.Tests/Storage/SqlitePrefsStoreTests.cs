@@ -86,16 +86,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
     [InlineData("header")]
     public void UnreadableFile_IsSetAside_WithOneError_AndTheGameStartsWithDefaults(string damage)
     {
-        using (var store = new SqlitePrefsStore(FilePath))
-            store.Set("CurrencyAmount", PrefsValue.Of(50));
-        var bytes = File.ReadAllBytes(FilePath);
-        if (damage == "garbage")
-            bytes = "this is not a database, just some text that happens to be long enough"u8.ToArray();
-        else
-            bytes.AsSpan(0, 16).Fill(0x41);
-        File.WriteAllBytes(FilePath, bytes);
-        foreach (var sidecar in Directory.GetFiles(_dir, "prefs.db-*"))
-            File.Delete(sidecar);
+        var bytes = DamagedFile(damage);
 
         var sink = new MemoryLogSink();
         HeadlessHost.Boot(new BootOptions { DataDir = _dir, LogSinks = [sink] });
@@ -109,5 +100,33 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         using var fresh = new SqlitePrefsStore(FilePath);
         Assert.True(fresh.TryGet("CurrencyAmount", out var value));
         Assert.Equal(3, value.Number);
+    }
+
+    [Fact]
+    public void SetAside_NeverReplacesAnEarlierBrokenFile()
+    {
+        var earlier = FilePath + ".corrupt-20300101000000";
+        File.WriteAllText(earlier, "earlier");
+        var bytes = DamagedFile("garbage");
+
+        HeadlessHost.Boot(new BootOptions { DataDir = _dir, StartUtc = new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc) });
+
+        Assert.Equal("earlier", File.ReadAllText(earlier));
+        Assert.Equal(bytes, File.ReadAllBytes(earlier + "-1"));
+    }
+
+    private byte[] DamagedFile(string damage)
+    {
+        using (var store = new SqlitePrefsStore(FilePath))
+            store.Set("CurrencyAmount", PrefsValue.Of(50));
+        var bytes = File.ReadAllBytes(FilePath);
+        if (damage == "garbage")
+            bytes = "this is not a database, just some text that happens to be long enough"u8.ToArray();
+        else
+            bytes.AsSpan(0, 16).Fill(0x41);
+        File.WriteAllBytes(FilePath, bytes);
+        foreach (var sidecar in Directory.GetFiles(_dir, "prefs.db-*"))
+            File.Delete(sidecar);
+        return bytes;
     }
 }
