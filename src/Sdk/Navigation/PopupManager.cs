@@ -20,7 +20,7 @@ public class PopupManager : ContentManagerBase
     private readonly Action<string> _panelOnOpened;
     private readonly Action<bool> _onAllPanelAnimationsFinished;
     private readonly Action _restartOpenRoutine;
-    private StackQueue<ViewInfo> _waitStackQueue = new();
+    private readonly StackQueue<ViewInfo> _waitStackQueue = new();
     private IEnumerator? _openFromQueueCoroutine;
     private IPanelAnimationsHandler? _awaitedPanel;
     private int _parentOrder;
@@ -193,8 +193,6 @@ public class PopupManager : ContentManagerBase
         }
         return false;
     }
-
-    protected override void Awake() => _waitStackQueue = new StackQueue<ViewInfo>();
 
     protected override void Start()
     {

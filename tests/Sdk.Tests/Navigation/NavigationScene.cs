@@ -106,3 +106,22 @@ internal sealed class PanelB : PanelView;
 internal sealed class PanelC : PanelView;
 
 internal sealed class MainMenu : PanelView;
+
+internal sealed class PopupX : PopupView
+{
+    public object? RestoredWith { get; private set; }
+
+    public override void Restore(object? info)
+    {
+        RestoredWith = info;
+        base.Restore(info);
+    }
+}
+
+internal sealed class PopupY : PopupView;
+
+internal sealed class PopupZ : PopupView;
+
+internal sealed class OverlayX : OverlayView;
+
+internal sealed class OverlayY : OverlayView;
