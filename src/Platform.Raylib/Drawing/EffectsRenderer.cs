@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Platform.Effects;
 using Platform.Raylib.Interface;
 using Platform.Scenes;
@@ -9,13 +8,10 @@ using static Raylib_cs.Raylib;
 namespace Platform.Raylib.Drawing;
 
 /// <summary>
-/// Draws particle bursts as round camera-facing quads and line renderers as camera-facing strips, unlit. A burst's
-/// particles are not stored: each one's path follows from a hash of its system and index, and the burst's age.
+/// Draws particles as round camera-facing quads and line renderers as camera-facing strips, unlit.
 /// </summary>
 internal sealed class EffectsRenderer(RoundedRectShader roundShader)
 {
-    private const float Gravity = 6f;
-
     private readonly List<LineRenderer> _lines = [];
     private readonly List<ParticleSystem> _bursts = [];
 
@@ -78,31 +74,18 @@ internal sealed class EffectsRenderer(RoundedRectShader roundShader)
 
     private static void DrawBurst(ParticleSystem burst, in SceneView view)
     {
-        var origin = SceneView.ToRaylib(burst.Transform.Position);
-        var age = burst.Age;
-        var life = age / burst.Duration;
-        var fade = life < 0.6f ? 1f : 1f - (life - 0.6f) / 0.4f;
-        var seed = (uint)RuntimeHelpers.GetHashCode(burst);
-        var start = burst.StartColor;
-        Rlgl.CheckRenderBatchLimit(burst.BurstCount * 4);
+        var particles = burst.Particles;
+        Rlgl.CheckRenderBatchLimit(particles.Length * 4);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(QuadEmitter.Quads);
         Rlgl.Normal3f(1f, 1f, 1f);
-        for (var i = 0; i < burst.BurstCount; i++)
+        foreach (var particle in particles)
         {
-            var azimuth = MathF.Tau * Random01(seed, i, 0);
-            var elevation = 0.35f + 0.9f * Random01(seed, i, 1);
-            var speed = 2.2f + 1.6f * Random01(seed, i, 2);
-            var size = (0.1f + 0.07f * Random01(seed, i, 3)) * (1f - 0.6f * life);
-            var (sinA, cosA) = MathF.SinCos(azimuth);
-            var (sinE, cosE) = MathF.SinCos(elevation);
-            var direction = new Vector3(cosE * cosA, sinE, cosE * sinA);
-            var centre = origin + direction * (speed * age) - new Vector3(0f, Gravity * age * age / 2f, 0f);
-            var tint = Mathematics.Color.Lerp(start, Mathematics.Color.White, 0.3f * Random01(seed, i, 4));
-            var color = (tint with { A = start.A * fade }).ToRaylib();
+            var color = particle.Color.ToRaylib();
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            var right = view.Right * size;
-            var up = view.Up * size;
+            var centre = SceneView.ToRaylib(particle.Position);
+            var right = view.Right * (particle.Size / 2f);
+            var up = view.Up * (particle.Size / 2f);
             Corner(centre - right + up, -1f, -1f);
             Corner(centre - right - up, -1f, 1f);
             Corner(centre + right - up, 1f, 1f);
@@ -118,16 +101,4 @@ internal sealed class EffectsRenderer(RoundedRectShader roundShader)
     }
 
     private static void Vertex(Vector3 position) => Rlgl.Vertex3f(position.X, position.Y, position.Z);
-
-    /// <summary>A repeatable number in 0..1 for one property of one particle.</summary>
-    private static float Random01(uint seed, int particle, int property)
-    {
-        var h = seed ^ (uint)particle * 0x9E3779B1u ^ (uint)property * 0x85EBCA77u;
-        h ^= h >> 15;
-        h *= 0x2C1B3C6Du;
-        h ^= h >> 12;
-        h *= 0x297A2D39u;
-        h ^= h >> 15;
-        return (h & 0xFFFFFF) / (float)0x1000000;
-    }
 }

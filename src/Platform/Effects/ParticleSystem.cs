@@ -26,7 +26,7 @@ public sealed class ParticleSystem : Behaviour
     public Color[]? StartColors { get; set; }
 
     /// <summary>Seconds a particle lives.</summary>
-    public float StartLifetime { get; set; } = 1f;
+    public float StartLifetime { get; set; } = 0.8f;
 
     /// <summary>Speed at emission, in units per second; each particle gets between <see cref="MinSpeedFactor"/> of it and all of it.</summary>
     public float StartSpeed { get; set; } = 3f;
@@ -34,16 +34,16 @@ public sealed class ParticleSystem : Behaviour
     public float MinSpeedFactor { get; set; } = 0.5f;
 
     /// <summary>Diameter at emission, in world units.</summary>
-    public float StartSize { get; set; } = 0.1f;
+    public float StartSize { get; set; } = 0.2f;
 
     /// <summary>Size at the end of life as a share of the start size (1 keeps it, 0 shrinks to nothing).</summary>
-    public float EndSizeFactor { get; set; } = 1f;
+    public float EndSizeFactor { get; set; } = 0.4f;
 
     /// <summary>Fades the alpha to zero over each particle's life.</summary>
-    public bool FadeOut { get; set; }
+    public bool FadeOut { get; set; } = true;
 
     /// <summary>Share of <see cref="Physics.Physics.Gravity"/> that pulls the particles (0: they fly straight).</summary>
-    public float GravityModifier { get; set; }
+    public float GravityModifier { get; set; } = 0.5f;
 
     /// <summary>Particles emitted at once by <see cref="Play"/>.</summary>
     public int BurstCount { get; set; } = 12;
@@ -58,7 +58,7 @@ public sealed class ParticleSystem : Behaviour
     public bool Loop { get; set; }
 
     /// <summary>Half-angle in degrees of the cone around the object's up axis that particles fly into (180: every way).</summary>
-    public float SpreadAngle { get; set; } = 25f;
+    public float SpreadAngle { get; set; } = 45f;
 
     /// <summary>Particles start within this distance of the object's position.</summary>
     public float ShapeRadius { get; set; }
