@@ -42,6 +42,7 @@ public sealed class ParticleSystemTests
         _system.SpreadAngle = 0f;
         _system.MinSpeedFactor = 1f;
         _system.GravityModifier = 1f;
+        _system.StartSize = 0.1f;
         _system.EndSizeFactor = 0f;
         _system.FadeOut = true;
         _system.StartColor = Color.Red;
