@@ -55,13 +55,31 @@ internal sealed class FrameDrawer : IDisposable
     }
 
     /// <summary>Saves the last drawn frame, as the window shows it, as a PNG.</summary>
+    /// <remarks>
+    /// A window wholly on its monitor is read back from its own surface, multisampled edges included; otherwise
+    /// its off-screen pixels would be undefined, so the frame is composed again into a texture and read from there.
+    /// </remarks>
     public void Capture(string path)
     {
-        EnsureTarget(ref _capture, GetScreenWidth(), GetScreenHeight());
-        BeginTextureMode(_capture);
-        Compose(Stretched);
-        EndTextureMode();
-        Save(_capture, path);
+        Image image;
+        if (WindowOnMonitor())
+        {
+            BeginDrawing();
+            Compose(Stretched);
+            Rlgl.DrawRenderBatchActive();
+            image = LoadImageFromScreen();
+            EndDrawing();
+        }
+        else
+        {
+            EnsureTarget(ref _capture, GetScreenWidth(), GetScreenHeight());
+            BeginTextureMode(_capture);
+            Compose(Stretched);
+            EndTextureMode();
+            image = LoadImageFromTexture(_capture.Texture);
+            ImageFlipVertical(ref image);
+        }
+        Save(image, path);
     }
 
     public void Dispose()
@@ -113,10 +131,16 @@ internal sealed class FrameDrawer : IDisposable
         SetTextureFilter(target.Texture, TextureFilter.Bilinear);
     }
 
-    private static void Save(RenderTexture2D target, string path)
+    private static bool WindowOnMonitor()
     {
-        var image = LoadImageFromTexture(target.Texture);
-        ImageFlipVertical(ref image);
+        var monitor = GetCurrentMonitor();
+        var position = GetWindowPosition();
+        return position.X >= 0 && position.Y >= 0
+            && position.X + GetScreenWidth() <= GetMonitorWidth(monitor) && position.Y + GetScreenHeight() <= GetMonitorHeight(monitor);
+    }
+
+    private static void Save(Image image, string path)
+    {
         var directory = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(directory))
             Directory.CreateDirectory(directory);

@@ -5,8 +5,9 @@ public sealed class ShowcaseWindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    // The default sky's top colour (#7FC8F8), which the showcase keeps.
+    // The default sky's top colour (#7FC8F8), which the showcase keeps, and its button's coral (#FF7A59).
     private static readonly (byte, byte, byte) SkyTop = (0x7F, 0xC8, 0xF8);
+    private static readonly (byte, byte, byte) ButtonCoral = (0xFF, 0x7A, 0x59);
 
     [SkippableFact]
     public void Showcase_RunsItsFramesAndExitsCleanly()
@@ -33,6 +34,7 @@ public sealed class ShowcaseWindowTests
             for (var x = 0; x < shot.Width; x += 27)
                 Assert.True(Screenshot.Near(shot[x, 1], SkyTop, 4), $"Pixel ({x}, 1) is {shot[x, 1]}, not the sky's top.");
             Assert.True(shot.DistinctColors() > 100, "The screenshot is nearly flat: the scene was not drawn.");
+            Assert.True(Screenshot.Near(shot[150, 825], ButtonCoral, 6), $"The button is not drawn over the scene: {shot[150, 825]}.");
         }
         finally
         {

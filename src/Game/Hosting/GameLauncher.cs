@@ -2,6 +2,7 @@ using Game.Showcase;
 using Platform.Logging;
 using Platform.Raylib;
 using Platform.Runtime;
+using Sdk.Runtime;
 
 namespace Game.Hosting;
 
@@ -25,7 +26,12 @@ internal static class GameLauncher
         {
             DataDir = settings.DataDir,
             LogSinks = [new ConsoleLogSink()],
-            Scene = settings.Scene == "cube-board" ? CubeBoardScene.Build : ShowcaseScene.Build,
+            Scene = () =>
+            {
+                // The boot has just reset every static; the settings that live in statics go in before the scene.
+                ZorLog.IsDebugModeOn = settings.Debug;
+                (settings.Scene == "cube-board" ? (Action)CubeBoardScene.Build : ShowcaseScene.Build)();
+            },
         };
         if (settings.Headless)
             return RunHeadless(settings, boot);

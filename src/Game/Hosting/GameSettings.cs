@@ -26,7 +26,8 @@ internal sealed record GameSettings
 
     public bool VSync { get; init; } = true;
 
-    public bool Msaa { get; init; }
+    /// <summary>Multisampled edges; on by default, cheap on a graphics card, costly under software rendering.</summary>
+    public bool Msaa { get; init; } = true;
 
     public bool Debug { get; init; }
 
@@ -60,7 +61,7 @@ internal sealed record GameSettings
             WindowWidth = Positive(configuration, "Window:Width") ?? DefaultWidth,
             WindowHeight = Positive(configuration, "Window:Height") ?? DefaultHeight,
             VSync = Bool(configuration, "Window:VSync") ?? true,
-            Msaa = Bool(configuration, "Window:Msaa") ?? false,
+            Msaa = Bool(configuration, "Window:Msaa") ?? true,
             Debug = Bool(configuration, "Logging:Debug") ?? false,
             Headless = Bool(configuration, "Headless") ?? false,
             Frames = frames,
