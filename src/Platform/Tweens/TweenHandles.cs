@@ -113,6 +113,9 @@ public static class TweenHandles
     /// <summary>Jumps to the end and runs the completion callbacks.</summary>
     public static void Complete<T>(this T handle) where T : struct, ITweenHandle => TweenRunner.Kill(handle.Tween.Core, true);
 
+    /// <summary>A yield instruction for routines that resumes once the tween has completed or been killed.</summary>
+    public static TweenCompletion WaitForCompletion<T>(this T handle) where T : struct, ITweenHandle => new(handle.Tween);
+
     public static T Pause<T>(this T handle) where T : struct, ITweenHandle
     {
         if (handle.Tween.Core is { } core)

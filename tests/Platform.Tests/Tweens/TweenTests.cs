@@ -349,4 +349,27 @@ public sealed class TweenTests
         Assert.Equal(1f, value);
         Assert.Single(_log.Entries, l => l.Message == "boom");
     }
+
+    [Fact]
+    public void Routine_CanWaitForATween()
+    {
+        var owner = _box.GameObject.AddComponent<Waiter>();
+        owner.StartCoroutine(owner.MoveThenMark(_box));
+        _host.Run(0.4f, 0.1f);
+        Assert.Equal(-1, owner.ResumedAt);
+        _host.Run(0.2f, 0.1f);
+        Assert.Equal(Vector3.One, _box.Position);
+        Assert.Equal(6, owner.ResumedAt); // done in frame 5's tween step, seen by the routines of frame 6
+    }
+
+    private sealed class Waiter : Behaviour
+    {
+        public int ResumedAt { get; private set; } = -1;
+
+        public System.Collections.IEnumerator MoveThenMark(Transform target)
+        {
+            yield return target.DOMove(Vector3.One, 0.5f).WaitForCompletion();
+            ResumedAt = Time.FrameCount;
+        }
+    }
 }
