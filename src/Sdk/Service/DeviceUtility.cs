@@ -1,0 +1,15 @@
+namespace Sdk.Service;
+
+/// <summary>The three device queries the configuration needs.</summary>
+public static class DeviceUtility
+{
+    public static string GetDeviceOs() => ServicePlatform.OperatingSystem;
+
+    public static string GetDeviceModel() => ServicePlatform.DeviceModel;
+
+    /// <summary>
+    /// A per-installation id: a desktop has no stable hardware id we may read, so a fresh random id is made once;
+    /// the configuration stores it on first use and reuses it for the life of the installation.
+    /// </summary>
+    public static string GetDeviceUniqueId() => Guid.NewGuid().ToString("N");
+}

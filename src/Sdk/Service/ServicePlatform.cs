@@ -1,0 +1,22 @@
+using Platform.Device;
+
+namespace Sdk.Service;
+
+/// <summary>What the client asks of the device, in one place.</summary>
+internal static class ServicePlatform
+{
+    public static bool IsIos => DeviceInfo.Platform == DevicePlatform.IOS;
+
+    public static bool IsAndroid => DeviceInfo.Platform == DevicePlatform.Android;
+
+    public static string OperatingSystem => DeviceInfo.OperatingSystem;
+
+    public static string DeviceModel => DeviceInfo.DeviceModel;
+
+    public static string LanguageName => DeviceInfo.SystemLanguage.ToString();
+
+
+    public static void RequestAdvertisingId(Action<string, bool, string> onAnswer) => DeviceInfo.RequestAdvertisingIdentifier(onAnswer);
+
+    public static void OpenUrl(string url) => DeviceInfo.OpenUrl(url);
+}

@@ -1,0 +1,147 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using Platform.Net;
+using Platform.Timing;
+using Sdk.Runtime;
+
+namespace Sdk.Service;
+
+public sealed partial class ZorGm
+{
+    private const float FirstTimeoutSeconds = 5f;
+    private const float RetryTimeoutSeconds = 10f;
+    private const float AdvertisingIdWaitSeconds = 5f;
+
+    /// <summary>
+    /// Starts the handshake once a connection is available. A failed attempt is retried every
+    /// <see cref="RetryIntervalInSeconds"/> seconds of real time until one succeeds.
+    /// </summary>
+    public static void Initialize(ZorGmConfig config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        if (IsInitialized)
+        {
+            Log.Error("Already initialized!", "Initialize");
+            return;
+        }
+        Config = config;
+        if (Config.GameId == 0)
+        {
+            Log.Error("Please change default gameId to a valid value!");
+            // Nothing will ever be sent, so let the game go on with what it has stored rather than wait forever.
+            (RemoteSettings as ZorGmRemoteSettings)?.InitializeInOfflineMode();
+            return;
+        }
+        if (!InternetConnectionController.HasConnection)
+            Status = InitializationStatus.WaitingToConnectInternet;
+        InternetConnectionController.DoAfterConnectionAvailable(StartInitialization);
+    }
+
+    private static void StartInitialization()
+    {
+        Log.Debug("Initialization is started");
+        Status = InitializationStatus.Initializing;
+        CoroutineController.StartCoroutine(InitializeRoutine());
+    }
+
+    private static IEnumerator InitializeRoutine()
+    {
+        if (IsInitialized)
+        {
+            Log.Error("Already initialized!", "InitializeRoutine");
+            yield break;
+        }
+        var config = Config!;
+        if (ServicePlatform.IsIos)
+            yield return new WaitUntilWithTimeout(AdvertisingIdWaitSeconds, () => config.IsAdvertisingIdReceived);
+
+        Log.Debug(Summary(config));
+        var form = CreateRequest();
+        form.AddField("platform", config.PlatformId.ToString(CultureInfo.InvariantCulture));
+        form.AddField("environment", config.Environment.ToString(CultureInfo.InvariantCulture));
+        form.AddField("deviceId", config.DeviceId);
+        form.AddField("userAge", config.UserAge.ToString(CultureInfo.InvariantCulture));
+        form.AddField("lang", config.Language);
+        form.AddField("deviceModel", config.DeviceModel);
+        form.AddField("deviceOs", config.DeviceOs);
+        form.AddField("clientVersion", config.ClientVersion.ToString(CultureInfo.InvariantCulture));
+        var advertisingId = config.AdvertisingId;
+        var advertiserIdSent = !string.IsNullOrEmpty(advertisingId);
+        if (advertiserIdSent)
+            form.AddField("advertiserId", advertisingId!);
+        form.AddField("refSource", ZorGmConfig.GetNonEmptyRefSource());
+        form.AddField("adjustId", "NotIntegrated");
+
+        Log.Debug("Sending INITIALIZATION request");
+        var timeout = FirstTimeoutSeconds;
+        if (_failedOnce)
+        {
+            Status = InitializationStatus.RetryingToSolveConnectionProblems;
+            timeout = RetryTimeoutSeconds;
+        }
+        var request = HttpRequest.Post(Endpoint("initialize"), form, timeout).Send();
+        yield return request;
+        Log.Debug("Received initialization response.");
+
+        var succeeded = false;
+        if (request.StatusCode == 200)
+        {
+            succeeded = ZorGmHelper.GetServerResult(request.Text, out var result);
+            _parameters = result ?? [];
+        }
+        if (succeeded && JsonValueText.TryLong(_parameters.GetValueOrDefault("playerId"), out var playerId) && playerId != 0)
+            OnInitializationSucceeded(playerId, advertiserIdSent);
+        else
+            OnInitializationFailed(request);
+    }
+
+    private static void OnInitializationSucceeded(long playerId, bool advertiserIdSent)
+    {
+        var config = Config!;
+        PlayerId = playerId;
+        if (_parameters.TryGetValue("abTestId", out var abTestId))
+        {
+            config.AbTestId = JsonValueText.TryInt(abTestId, out var id) ? id : 0;
+            config.AbTestGroup = JsonValueText.TryInt(_parameters.GetValueOrDefault("abTestGroup"), out var group) ? group : 0;
+        }
+        if (advertiserIdSent)
+            config.IsAdvertisingIdUpdated = true;
+        GameSettings.CopyFrom(ZorGmGameSettings.FromJson(JsonValueText.Of(_parameters.GetValueOrDefault(GameSettingsKey))));
+        if (_parameters.TryGetValue(ServerTimeKey, out var serverTime) && JsonValueText.TryLong(serverTime, out var milliseconds))
+            SetServerTime(DateTimeExtensions.FromUnixTimestamp(milliseconds));
+
+        Initialized?.Invoke(_parameters, GameSettings);
+        Status = InitializationStatus.Initialized;
+        Log.Debug("Initialization completed! PlayerId: " + PlayerId, "InitializeRoutine");
+    }
+
+    private static void SetServerTime(DateTime serverTime)
+    {
+        _serverTime = serverTime;
+        _serverClientTimeDiff = Clock.UtcNow - serverTime;
+        Log.Info("Server Time is set to " + ServerTimeNow.ToString(CultureInfo.InvariantCulture)
+            + " Time Difference is " + _serverClientTimeDiff.TotalSeconds.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static void OnInitializationFailed(HttpRequest request)
+    {
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "Initialization FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
+            request.StatusCode, request.Error, request.Text));
+        _failedOnce = true;
+        var config = Config!;
+        CoroutineController.DoAfterGivenTime(RetryIntervalInSeconds, () => Initialize(config), null, false, true);
+        Status = InitializationStatus.Failed;
+    }
+
+    private static string Summary(ZorGmConfig config) => new StringBuilder("Initialize: ")
+        .Append("\nGameId:").Append(config.GameId)
+        .Append("\nPlatform:").Append(config.PlatformId)
+        .Append("\nDeviceId:").Append(config.DeviceId)
+        .Append("\nAdvertisingId:").Append(config.AdvertisingId)
+        .Append("\nUserAge:").Append(config.UserAge)
+        .Append("\nLang:").Append(config.Language)
+        .Append("\nDeviceModel:").Append(config.DeviceModel)
+        .Append("\nDeviceOs:").Append(config.DeviceOs)
+        .ToString();
+}

@@ -1,0 +1,224 @@
+using System.Collections;
+using System.Globalization;
+using Platform.Net;
+using Sdk.Runtime;
+
+namespace Sdk.Service;
+
+/// <summary>
+/// The client's reporting front: purchases (with the service's verdict), ad impressions, the push token and the
+/// A/B-test assignment; on its own it reports the advertising id once per installation and again when the user
+/// grants tracking.
+/// </summary>
+public sealed class ZorGmReporting
+{
+    private const int RetryInterval = 10;
+    private const float RequestTimeoutSeconds = 10f;
+
+    private IEnumerator? _paymentRoutine;
+    private readonly ZorGmSessionReporting _zorGmSessionReporting;
+
+    internal ZorGmReporting()
+    {
+        Log = new ZorLog(nameof(ZorGm), DebugLevels.Debug);
+        ZorGmConfig.AdvertisingIdReceived += OnAdvertisingIdReceived;
+        if (ZorGmIDFAController.IDFAAuthorizationStatus == IDFAAuthorizationStatus.NotDetermined)
+            ZorGmIDFAController.AuthorizationStatusChanged += OnAuthorizationStatusChanged;
+        _zorGmSessionReporting = new ZorGmSessionReporting();
+    }
+
+    /// <summary>True while the last payment's routine runs; a second payment meanwhile would be refused.</summary>
+    public bool IsPaymentInProgress => _paymentRoutine is not null && CoroutineController.IsCoroutineRunning(_paymentRoutine);
+
+    private ZorLog Log { get; }
+
+    public void SaveAdWatched(ImpressionData impressionData) => _zorGmSessionReporting.SaveAdWatched(impressionData);
+
+    public void SaveAdWatched(AdFormat adFormat) => _zorGmSessionReporting.SaveAdWatched(adFormat);
+
+    /// <summary>
+    /// Reports a purchase once the client is initialized; <paramref name="callback"/> gets whether the service
+    /// approved it and its reply. Not retried.
+    /// </summary>
+    public void Payment(bool isSubscription, string? receipt, bool userInitiated, decimal? price = null, string? currency = null,
+        Action<bool, Dictionary<string, object?>?>? callback = null)
+    {
+        ZorGm.DoAfterInitialized(() =>
+        {
+            if (string.IsNullOrEmpty(receipt))
+            {
+                Log.Error("Receipt is EMPTY!");
+                callback?.Invoke(false, null);
+                return;
+            }
+            Log.Debug("Payment is started");
+            _paymentRoutine = PaymentRoutine(isSubscription, receipt, userInitiated, price, currency, callback);
+            CoroutineController.StartCoroutine(_paymentRoutine);
+        });
+    }
+
+    /// <summary>No attribution service is integrated.</summary>
+    public void UpdatePlayerAttribution()
+    {
+    }
+
+    /// <summary>Registers the push token once per installation, retrying every 10 s until the service takes it.</summary>
+    public void UpdatePushToken(string? pushToken, string? oneSignalId)
+    {
+        Log.Debug(string.Format(CultureInfo.InvariantCulture, "Token: {0}, OneSignalId: {1}", pushToken, oneSignalId), "UpdatePushToken");
+        ZorGm.DoAfterInitialized(() => CoroutineController.StartCoroutine(UpdatePushTokenRoutine(pushToken, oneSignalId)));
+    }
+
+    /// <summary>Reports the A/B-test assignment; <paramref name="callback"/> gets whether the service took it. Not retried.</summary>
+    public void UpdateAbTestAttributes(int abTestId, int abTestGroup, Action<bool>? callback = null) =>
+        CoroutineController.StartCoroutine(UpdateAbTestAttributesCoroutine(abTestId, abTestGroup, callback));
+
+    private IEnumerator PaymentRoutine(bool isSubscription, string receipt, bool userInitiated, decimal? price, string? currency,
+        Action<bool, Dictionary<string, object?>?>? callback)
+    {
+        if (!ZorGm.IsInitialized)
+        {
+            Log.Error("Zorvan GM is NOT initialized yet!", "PaymentRoutine");
+            yield break;
+        }
+        var priceText = price?.ToString(CultureInfo.InvariantCulture);
+        Log.Debug(string.Format(CultureInfo.InvariantCulture, "Payment:\nIsSubscription: {0}\nPrice: {1}\nCurrency: {2}\nIsNewPayment: {3}\nReceipt: {4}",
+            isSubscription, priceText, currency, userInitiated, receipt));
+        var form = ZorGm.CreateRequest();
+        form.AddField("playerId", ZorGm.PlayerId.ToString(CultureInfo.InvariantCulture));
+        form.AddField("isSubscription", isSubscription ? "1" : "0");
+        form.AddField("receipt", receipt);
+        if (priceText is not null)
+            form.AddField("price", priceText);
+        if (currency is not null)
+            form.AddField("currency", currency);
+        form.AddField("userInitiated", userInitiated ? "1" : "0");
+        var request = HttpRequest.Post(ZorGm.Endpoint("payment"), form, 0f).Send();
+        Log.Debug("Sending PAYMENT request");
+        yield return request;
+
+        if (request.StatusCode != 200)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Payment REJECTED! responseCode: {0} errorCode: {1}", request.StatusCode, request.Text));
+            callback?.Invoke(false, null);
+            yield break;
+        }
+        if (ZorGmHelper.GetServerResult(request.Text, out var result))
+        {
+            callback?.Invoke(true, result);
+            Log.Info("Payment APPROVED!");
+            yield break;
+        }
+        callback?.Invoke(false, result);
+    }
+
+    private IEnumerator UpdatePushTokenRoutine(string? pushToken, string? oneSignalId)
+    {
+        if (string.IsNullOrEmpty(pushToken))
+        {
+            Log.Error("Push token can NOT be empty");
+            yield break;
+        }
+        if (ZorGm.Config?.IsPushTokenSent == true)
+        {
+            Log.Error("PushToken is ALREADY updated!", "UpdatePushTokenRoutine");
+            yield break;
+        }
+        if (!ZorGm.IsInitialized)
+        {
+            Log.Error("Zorvan GM is NOT initialized yet!", "UpdatePushTokenRoutine");
+            yield break;
+        }
+        var form = ZorGm.CreateRequest();
+        form.AddField("playerId", ZorGm.PlayerId.ToString(CultureInfo.InvariantCulture));
+        form.AddField("pushToken", pushToken);
+        var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerPushAttributes"), form, RequestTimeoutSeconds).Send();
+        Log.Debug(string.Format(CultureInfo.InvariantCulture, "Token: {0}", pushToken), "UpdatePushTokenRoutine");
+        yield return request;
+
+        if (request.StatusCode == 200 && ZorGmHelper.GetServerResult(request.Text, out _))
+        {
+            Log.Debug("Push Token is updated successfully");
+            ZorGm.Config!.IsPushTokenSent = true;
+            yield break;
+        }
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "Push Attributes Update FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
+            request.StatusCode, request.Error, request.Text));
+        CoroutineController.DoAfterGivenTime(RetryInterval, () => UpdatePushToken(pushToken, oneSignalId), null, false, true);
+    }
+
+    private IEnumerator UpdateAbTestAttributesCoroutine(int abTestId, int abTestGroup, Action<bool>? callback)
+    {
+        if (!ZorGm.IsInitialized)
+        {
+            Log.Error("Zorvan GM is NOT initialized yet!", "UpdateAbTestAttributesCoroutine");
+            yield break;
+        }
+        var form = ZorGm.CreateRequest();
+        form.AddField("playerId", ZorGm.PlayerId.ToString(CultureInfo.InvariantCulture));
+        form.AddField("abTestId", abTestId.ToString(CultureInfo.InvariantCulture));
+        form.AddField("abTestGroup", abTestGroup.ToString(CultureInfo.InvariantCulture));
+        var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerAbTestAttributes"), form, RequestTimeoutSeconds).Send();
+        Log.Debug("Sending updatePlayerAbTestAttributes request");
+        yield return request;
+
+        var succeeded = request.StatusCode == 200;
+        if (succeeded)
+            Log.Debug("AB Test Attributes is updated successfully");
+        else
+            Log.Error("AB Test update FAILED!");
+        callback?.Invoke(succeeded);
+    }
+
+    private void OnAdvertisingIdReceived() => ZorGmControllerBase.DoAfterInitialized(() =>
+    {
+        if (ZorGm.Config?.IsFirstSession == true)
+            UpdatePlayerAdvertisingId(false);
+        else
+            Log.Debug("Not First Session, Skip Advertiser Id Update");
+    });
+
+    private void OnAuthorizationStatusChanged(IDFAAuthorizationStatus status)
+    {
+        ZorGmIDFAController.AuthorizationStatusChanged -= OnAuthorizationStatusChanged;
+        // Granting tracking may turn a placeholder id into a real one: send it even if one was sent before.
+        if (status == IDFAAuthorizationStatus.Authorized)
+            UpdatePlayerAdvertisingId(true);
+    }
+
+    private void UpdatePlayerAdvertisingId(bool skipAdvertisingIdUpdated) =>
+        CoroutineController.StartCoroutine(UpdateAdvertisingIdCoroutine(skipAdvertisingIdUpdated));
+
+    private IEnumerator UpdateAdvertisingIdCoroutine(bool skipAdvertisingIdUpdated)
+    {
+        var advertisingId = ZorGm.Config?.AdvertisingId;
+        if (string.IsNullOrEmpty(advertisingId) || advertisingId == ZorGmConfig.ZeroAdvertisingId)
+            yield break;
+        if (!ZorGm.IsInitialized)
+        {
+            Log.Error("Zorvan GM is NOT initialized yet!", "ReportAdvertisingIdCoroutine");
+            ZorGm.DoAfterInitialized(() => UpdatePlayerAdvertisingId(skipAdvertisingIdUpdated));
+            yield break;
+        }
+        if (!skipAdvertisingIdUpdated && ZorGm.Config!.IsAdvertisingIdUpdated)
+        {
+            Log.Info("Advertising Id is ALREADY Sent!");
+            yield break;
+        }
+        var form = ZorGm.CreateRequest();
+        form.AddField("playerId", ZorGm.PlayerId.ToString(CultureInfo.InvariantCulture));
+        form.AddField("advertiserId", advertisingId);
+        var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerAdvertiserId"), form, RequestTimeoutSeconds).Send();
+        Log.Debug("Sending updatePlayerAdvertiserId request");
+        yield return request;
+
+        if (request.StatusCode == 200)
+        {
+            Log.Debug("Player Advertising Id is updated successfully");
+            ZorGm.Config!.IsAdvertisingIdUpdated = true;
+            yield break;
+        }
+        Log.Error("Player Advertising Id could NOT be updated! Retrying...");
+        CoroutineController.DoAfterGivenTime(RetryInterval, () => UpdatePlayerAdvertisingId(skipAdvertisingIdUpdated), null, false, true);
+    }
+}

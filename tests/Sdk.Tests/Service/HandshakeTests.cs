@@ -1,0 +1,112 @@
+using Platform.Logging;
+using Sdk.Service;
+
+namespace Sdk.Tests.Service;
+
+[Collection("Runtime")]
+public sealed class HandshakeTests : IAsyncLifetime
+{
+    private readonly ClientUnderTest _client = new();
+    private TrackerUnderTest _tracker = null!;
+
+    public async Task InitializeAsync() => _tracker = await TrackerUnderTest.StartAsync();
+
+    public async Task DisposeAsync()
+    {
+        _client.Dispose();
+        await _tracker.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task FirstStart_RegistersTheDevice_LearnsThePlayerId_AndTheRemoteSettingsReachARemoteInt()
+    {
+        _client.Boot(_tracker.Url);
+        var lives = new RemoteInt("lives", 1);
+        var statuses = new List<InitializationStatus>();
+        ZorGm.StatusChanged += statuses.Add;
+
+        _client.Settle(() => ZorGmControllerBase.IsInitialized, "the controller to be initialized");
+
+        var player = await _tracker.Store.FindPlayerByDeviceAsync(TrackerUnderTest.GameId, ZorGm.Config!.DeviceId, default);
+        Assert.NotNull(player);
+        Assert.Equal(player.Id, ZorGm.PlayerId);
+        Assert.Equal([InitializationStatus.Initialized], statuses);
+        Assert.Equal(5, (int)lives);
+        Assert.True(lives.IsUpdated);
+        Assert.Equal(2, ZorGm.Config.AbTestId);
+        Assert.True(ZorGm.GameSettings.TrackProgress);
+        var form = _tracker.Requests.Single(r => r.Path == "initialize").Form;
+        Assert.Equal(["clientApiVersion", "secretKey", "gameId", "platform", "environment", "deviceId", "userAge", "lang",
+            "deviceModel", "deviceOs", "clientVersion", "refSource", "adjustId"], form.Keys);
+        Assert.Equal(("1.2", "0", "3", "1.4"), (form["clientApiVersion"], form["platform"], form["environment"], form["clientVersion"]));
+        Assert.DoesNotContain(_client.Log.Entries, e => e.Message.Contains(TrackerUnderTest.SecretKey, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SecondStart_KeepsTheDeviceId_AndIsNotTheFirstSession()
+    {
+        _client.Boot(_tracker.Url);
+        _client.Settle(() => ZorGm.IsInitialized, "the handshake");
+        var (deviceId, playerId) = (ZorGm.Config!.DeviceId, ZorGm.PlayerId);
+        Assert.True(ZorGm.Config.IsFirstSession);
+
+        _client.Host.Quit();
+        _client.Boot(_tracker.Url);
+        _client.Settle(() => ZorGm.IsInitialized, "the second handshake");
+
+        Assert.Equal((deviceId, playerId), (ZorGm.Config.DeviceId, ZorGm.PlayerId));
+        Assert.False(ZorGm.Config.IsFirstSession);
+    }
+
+    [Theory]
+    [InlineData(TrackerFault.Status500, "responseCode: 500")]
+    [InlineData(TrackerFault.MalformedJson, "Server Error! ServerReturnCode: -1")]
+    [InlineData(TrackerFault.RefusalEnvelope, "Server Error! ServerReturnCode: 7 result[\"ServerReturnCode\"] = 7")]
+    [InlineData(TrackerFault.NoReplyInTime, "Request timeout")]
+    public void FailedHandshake_LogsTheFailure_GoesOffline_AndRetriesAfterTenSeconds(TrackerFault fault, string logged)
+    {
+        _tracker.Fail("initialize", fault);
+        _client.Boot(_tracker.Url);
+        _client.Settle(() => _tracker.Count("initialize") == 1, "the handshake to reach the tracker");
+        if (fault == TrackerFault.NoReplyInTime)
+            _client.Advance(5.1f);
+
+        _client.Settle(() => ZorGm.Status == InitializationStatus.Failed, "the failed handshake");
+        Assert.True(_client.Log.Contains(LogKind.Error, "Initialization FAILED!"));
+        Assert.True(_client.Log.Contains(LogKind.Error, logged));
+        _client.Advance(0.1f);
+        Assert.True(ZorGmControllerBase.IsInitialized);
+
+        _client.Advance(9.8f);
+        Assert.Equal(1, _tracker.Count("initialize"));
+        _client.Advance(0.2f);
+        _client.Settle(() => ZorGm.IsInitialized, "the retried handshake");
+        Assert.Equal(2, _tracker.Count("initialize"));
+    }
+
+    [Fact]
+    public void NoConnection_WaitsForIt_ThenSendsTheHandshake()
+    {
+        _client.Boot(_tracker.Url, connected: false);
+        _client.Advance(2f);
+        Assert.Equal(InitializationStatus.WaitingToConnectInternet, ZorGm.Status);
+        Assert.True(ZorGmControllerBase.IsInitialized);
+        Assert.Empty(_tracker.Requests);
+
+        _client.Connected = true;
+        _client.Advance(1.1f);
+        _client.Settle(() => ZorGm.IsInitialized, "the handshake after the connection came");
+    }
+
+    [Fact]
+    public void GameIdZero_LogsTheError_SendsNothing_AndTheGameGoesOnOffline()
+    {
+        _client.Boot(_tracker.Url, gameId: 0);
+        _client.Advance(1f);
+
+        Assert.True(_client.Log.Contains(LogKind.Error, "Please change default gameId to a valid value!"));
+        Assert.Equal(InitializationStatus.NotStarted, ZorGm.Status);
+        Assert.True(ZorGmControllerBase.IsInitialized);
+        Assert.Empty(_tracker.Requests);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Collections.Concurrent;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.WebUtilities;
+using Tracker;
+using Tracker.Games;
+using Tracker.Storage;
+
+namespace Sdk.Tests.Service;
+
+/// <summary>What the tracker does to the next request of a path instead of answering it.</summary>
+public enum TrackerFault
+{
+    Status500,
+    MalformedJson,
+    RefusalEnvelope,
+    NoReplyInTime,
+}
+
+/// <summary>
+/// The real tracker on a loopback port with its own database, recording every request's form and able to answer
+/// the next requests of a path with a fault. Stopping and starting again keeps the port and the database.
+/// </summary>
+internal sealed class TrackerUnderTest : IAsyncDisposable
+{
+    public const int GameId = 1;
+    public const string SecretKey = TrackerApp.DevelopmentSecretKey;
+
+    private readonly string _directory = Directory.CreateTempSubdirectory("sdk-tracker-").FullName;
+    private readonly ConcurrentDictionary<string, ConcurrentQueue<TrackerFault>> _faults = new();
+    private readonly Action<GameOptions>? _configureGame;
+    private WebApplication? _app;
+    private int _port;
+
+    private TrackerUnderTest(Action<GameOptions>? configureGame) => _configureGame = configureGame;
+
+    public ConcurrentQueue<(string Path, Dictionary<string, string> Form)> Requests { get; } = new();
+
+    /// <summary>The base URL the client is given; stays valid across a stop and start.</summary>
+    public string Url => $"http://127.0.0.1:{_port}/tracker";
+
+    public ITrackerStore Store => TrackerApp.Store(_app ?? throw new InvalidOperationException("The tracker is stopped."));
+
+    public static async Task<TrackerUnderTest> StartAsync(Action<GameOptions>? configureGame = null)
+    {
+        var tracker = new TrackerUnderTest(configureGame);
+        await tracker.StartAsync();
+        return tracker;
+    }
+
+    public async Task StartAsync()
+    {
+        var app = TrackerApp.Build(
+            [$"--urls=http://127.0.0.1:{_port}", "--Logging:LogLevel:Default=Warning"],
+            options =>
+            {
+                options.DatabasePath = Path.Combine(_directory, "tracker.db");
+                options.Games.Clear();
+                var game = new GameOptions
+                {
+                    Id = GameId,
+                    SecretKey = SecretKey,
+                    Settings = new JsonObject { ["lives"] = 5, ["idfaAuthenticationOnInitialize"] = true },
+                    GameSettings = new GameSettingsOptions { TrackProgress = true, LiveTuneEnabled = false },
+                    AbTests = [new AbTestOptions { Id = 2, Groups = 2 }],
+                };
+                _configureGame?.Invoke(game);
+                options.Games.Add(game);
+            });
+        app.Use(Intercept);
+        await app.StartAsync();
+        _port = new Uri(app.Urls.First()).Port;
+        _app = app;
+    }
+
+    public async Task StopAsync()
+    {
+        if (_app is not { } app)
+            return;
+        _app = null;
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+
+    /// <summary>Answers the next <paramref name="times"/> requests of <paramref name="path"/> with <paramref name="fault"/>.</summary>
+    public void Fail(string path, TrackerFault fault, int times = 1)
+    {
+        var queue = _faults.GetOrAdd(path, _ => new ConcurrentQueue<TrackerFault>());
+        for (var i = 0; i < times; i++)
+            queue.Enqueue(fault);
+    }
+
+    public int Count(string path) => Requests.Count(r => r.Path == path);
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_directory, recursive: true);
+    }
+
+    private async Task Intercept(HttpContext context, RequestDelegate next)
+    {
+        var path = context.Request.Path.Value?.Split('/').Last() ?? "";
+        context.Request.EnableBuffering();
+        var body = await new StreamReader(context.Request.Body).ReadToEndAsync(context.RequestAborted);
+        context.Request.Body.Position = 0;
+        Requests.Enqueue((path, QueryHelpers.ParseQuery(body).ToDictionary(f => f.Key, f => f.Value.ToString())));
+        if (!_faults.TryGetValue(path, out var faults) || !faults.TryDequeue(out var fault))
+        {
+            await next(context);
+            return;
+        }
+        switch (fault)
+        {
+            case TrackerFault.Status500:
+                context.Response.StatusCode = 500;
+                break;
+            case TrackerFault.MalformedJson:
+                await context.Response.WriteAsync("{\"ServerReturnCode\":0,", context.RequestAborted);
+                break;
+            case TrackerFault.RefusalEnvelope:
+                await context.Response.WriteAsync("{\"ServerReturnCode\":7,\"Message\":\"refused for the test\"}", context.RequestAborted);
+                break;
+            case TrackerFault.NoReplyInTime:
+                await Task.Delay(TimeSpan.FromSeconds(30), context.RequestAborted).ContinueWith(static _ => { }, TaskScheduler.Default);
+                break;
+        }
+    }
+}
