@@ -1,4 +1,5 @@
 using Platform.Json;
+using Platform.Net;
 using Sdk.Runtime;
 
 namespace Sdk.Service;
@@ -39,6 +40,12 @@ public static class ZorGmHelper
             return false;
         }
     }
+
+    /// <summary>
+    /// A request the service accepted: HTTP 200 and a successful envelope. A 200 with a broken body or a refusal has
+    /// stored nothing, so callers keep their data and retry.
+    /// </summary>
+    internal static bool IsAccepted(HttpRequest request) => request.StatusCode == 200 && GetServerResult(request.Text, out _);
 
     private static ZorLog NewLog() => new(nameof(ZorGmHelper), DebugLevels.Info);
 

@@ -240,7 +240,7 @@ public sealed class ZorGmPlayerProgress
         yield return request;
 
         // Only an accepted reply delivers: a refusal, an error status or no answer keeps the results for the retry.
-        var retry = !(request.StatusCode == 200 && ZorGmHelper.GetServerResult(request.Text, out _));
+        var retry = !ZorGmHelper.IsAccepted(request);
         if (retry)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "UpdatePlayerProgress REJECTED! responseCode: {0} errorCode: {1}", request.StatusCode, request.Text));

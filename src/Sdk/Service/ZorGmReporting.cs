@@ -136,7 +136,7 @@ public sealed class ZorGmReporting
         Log.Debug(string.Format(CultureInfo.InvariantCulture, "Token: {0}", pushToken), "UpdatePushTokenRoutine");
         yield return request;
 
-        if (request.StatusCode == 200 && ZorGmHelper.GetServerResult(request.Text, out _))
+        if (ZorGmHelper.IsAccepted(request))
         {
             Log.Debug("Push Token is updated successfully");
             ZorGm.Config!.IsPushTokenSent = true;
@@ -162,7 +162,7 @@ public sealed class ZorGmReporting
         Log.Debug("Sending updatePlayerAbTestAttributes request");
         yield return request;
 
-        var succeeded = request.StatusCode == 200;
+        var succeeded = ZorGmHelper.IsAccepted(request);
         if (succeeded)
             Log.Debug("AB Test Attributes is updated successfully");
         else
@@ -212,7 +212,7 @@ public sealed class ZorGmReporting
         Log.Debug("Sending updatePlayerAdvertiserId request");
         yield return request;
 
-        if (request.StatusCode == 200)
+        if (ZorGmHelper.IsAccepted(request))
         {
             Log.Debug("Player Advertising Id is updated successfully");
             ZorGm.Config!.IsAdvertisingIdUpdated = true;

@@ -276,7 +276,7 @@ internal sealed class ZorGmSessionReporting
             var request = HttpRequest.Post(ZorGm.Endpoint("updateSessionData"), form, RequestTimeoutSeconds).Send();
             yield return request;
 
-            if (request.StatusCode != 200)
+            if (!ZorGmHelper.IsAccepted(request))
             {
                 _log.Error(string.Format(CultureInfo.InvariantCulture, "ReportSessionForNewMarketing FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
                     request.StatusCode, request.Error, request.Text));
@@ -333,7 +333,7 @@ internal sealed class ZorGmSessionReporting
         _log.Debug("Sending UpdateSessionDataSuccess with: " + keys);
         var request = HttpRequest.Post(ZorGm.Endpoint("updateSessionDataSuccess"), form, RequestTimeoutSeconds).Send();
         yield return request;
-        if (request.StatusCode != 200)
+        if (!ZorGmHelper.IsAccepted(request))
         {
             _log.Error(string.Format(CultureInfo.InvariantCulture, "NotifyServer FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
                 request.StatusCode, request.Error, request.Text));

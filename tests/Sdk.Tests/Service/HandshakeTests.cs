@@ -4,21 +4,19 @@ using Sdk.Service;
 namespace Sdk.Tests.Service;
 
 [Collection("Runtime")]
-public sealed class HandshakeTests : IAsyncLifetime
+public sealed class HandshakeTests : IDisposable
 {
     private readonly ClientUnderTest _client = new();
-    private TrackerUnderTest _tracker = null!;
+    private readonly TrackerUnderTest _tracker = TrackerUnderTest.Start();
 
-    public async Task InitializeAsync() => _tracker = await TrackerUnderTest.StartAsync();
-
-    public async Task DisposeAsync()
+    public void Dispose()
     {
         _client.Dispose();
-        await _tracker.DisposeAsync();
+        _tracker.Dispose();
     }
 
     [Fact]
-    public async Task FirstStart_RegistersTheDevice_LearnsThePlayerId_AndTheRemoteSettingsReachARemoteInt()
+    public void FirstStart_RegistersTheDevice_LearnsThePlayerId_AndTheRemoteSettingsReachARemoteInt()
     {
         _client.Boot(_tracker.Url);
         var lives = new RemoteInt("lives", 1);
@@ -27,13 +25,13 @@ public sealed class HandshakeTests : IAsyncLifetime
 
         _client.Settle(() => ZorGmControllerBase.IsInitialized, "the controller to be initialized");
 
-        var player = await _tracker.Store.FindPlayerByDeviceAsync(TrackerUnderTest.GameId, ZorGm.Config!.DeviceId, default);
+        var player = _tracker.Query((store, cancel) => store.FindPlayerByDeviceAsync(TrackerUnderTest.GameId, ZorGm.Config!.DeviceId, cancel));
         Assert.NotNull(player);
         Assert.Equal(player.Id, ZorGm.PlayerId);
         Assert.Equal([InitializationStatus.Initialized], statuses);
         Assert.Equal(5, (int)lives);
         Assert.True(lives.IsUpdated);
-        Assert.Equal(2, ZorGm.Config.AbTestId);
+        Assert.Equal(2, ZorGm.Config!.AbTestId);
         Assert.True(ZorGm.GameSettings.TrackProgress);
         var form = _tracker.Requests.Single(r => r.Path == "initialize").Form;
         Assert.Equal(["clientApiVersion", "secretKey", "gameId", "platform", "environment", "deviceId", "userAge", "lang",

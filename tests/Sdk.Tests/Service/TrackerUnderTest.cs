@@ -21,8 +21,10 @@ public enum TrackerFault
 /// <summary>
 /// The real tracker on a loopback port with its own database, recording every request's form and able to answer
 /// the next requests of a path with a fault. Stopping and starting again keeps the port and the database.
+/// Every call blocks on a pool thread: the test thread carries the runtime's frame-pumped context, where an
+/// awaited continuation would wait for a frame that never comes.
 /// </summary>
-internal sealed class TrackerUnderTest : IAsyncDisposable
+internal sealed class TrackerUnderTest : IDisposable
 {
     public const int GameId = 1;
     public const string SecretKey = TrackerApp.DevelopmentSecretKey;
@@ -42,14 +44,21 @@ internal sealed class TrackerUnderTest : IAsyncDisposable
 
     public ITrackerStore Store => TrackerApp.Store(_app ?? throw new InvalidOperationException("The tracker is stopped."));
 
-    public static async Task<TrackerUnderTest> StartAsync(Action<GameOptions>? configureGame = null)
+    public static TrackerUnderTest Start(Action<GameOptions>? configureGame = null)
     {
         var tracker = new TrackerUnderTest(configureGame);
-        await tracker.StartAsync();
+        tracker.Start();
         return tracker;
     }
 
-    public async Task StartAsync()
+    public void Start() => Block(StartAsync);
+
+    public void Stop() => Block(StopAsync);
+
+    /// <summary>Reads what the tracker stored.</summary>
+    public T Query<T>(Func<ITrackerStore, CancellationToken, Task<T>> query) => Block(() => query(Store, CancellationToken.None));
+
+    private async Task StartAsync()
     {
         var app = TrackerApp.Build(
             [$"--urls=http://127.0.0.1:{_port}", "--Logging:LogLevel:Default=Warning"],
@@ -74,7 +83,7 @@ internal sealed class TrackerUnderTest : IAsyncDisposable
         _app = app;
     }
 
-    public async Task StopAsync()
+    private async Task StopAsync()
     {
         if (_app is not { } app)
             return;
@@ -93,12 +102,16 @@ internal sealed class TrackerUnderTest : IAsyncDisposable
 
     public int Count(string path) => Requests.Count(r => r.Path == path);
 
-    public async ValueTask DisposeAsync()
+    public void Dispose()
     {
-        await StopAsync();
+        Stop();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(_directory, recursive: true);
     }
+
+    private static void Block(Func<Task> run) => Task.Run(run).GetAwaiter().GetResult();
+
+    private static T Block<T>(Func<Task<T>> run) => Task.Run(run).GetAwaiter().GetResult();
 
     private async Task Intercept(HttpContext context, RequestDelegate next)
     {

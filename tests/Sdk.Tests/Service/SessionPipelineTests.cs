@@ -1,0 +1,136 @@
+using Platform.Logging;
+using Platform.Storage;
+using Sdk.Service;
+using Tracker.Storage;
+
+namespace Sdk.Tests.Service;
+
+[Collection("Runtime")]
+public sealed class SessionPipelineTests : IDisposable
+{
+    private const string Failed = "ReportSessionForNewMarketing FAILED!";
+    private readonly ClientUnderTest _client = new();
+    private readonly TrackerUnderTest _tracker = TrackerUnderTest.Start();
+
+    public void Dispose()
+    {
+        _client.Dispose();
+        _tracker.Dispose();
+    }
+
+    [Fact]
+    public void APause_PackagesTheForegroundTime_DeliversIt_AndAcknowledgesItsKey()
+    {
+        StartOnline();
+        ZorGm.Reporting!.SaveAdWatched(AdFormat.Interstitial);
+        _client.Advance(12f);
+        _client.Host.Pause(true);
+
+        var entry = Assert.Single(AcknowledgedEntries(1));
+        Assert.Equal(12, entry.Duration);
+        Assert.StartsWith(ZorGm.PlayerId + "_", entry.Key, StringComparison.Ordinal);
+        Assert.Contains("\"f\":\"Fullscreen\",\"c\":1", entry.ImpressionData, StringComparison.Ordinal);
+        AssertNothingPending();
+    }
+
+    [Theory]
+    [InlineData(TrackerFault.Status500)]
+    [InlineData(TrackerFault.MalformedJson)]
+    [InlineData(TrackerFault.RefusalEnvelope)]
+    [InlineData(TrackerFault.NoReplyInTime)]
+    public void AFailedDelivery_IsLogged_AndRetriedTenSecondsLater_WithNothingLost(TrackerFault fault)
+    {
+        StartOnline();
+        _tracker.Fail("updateSessionData", fault);
+        _client.Advance(8f);
+        _client.Host.Pause(true);
+        _client.Settle(() => _tracker.Count("updateSessionData") == 1, "the first delivery");
+        if (fault == TrackerFault.NoReplyInTime)
+            _client.Advance(10.1f);
+        _client.Settle(() => _client.Count(LogKind.Error, Failed) == 1, "the failure");
+        Assert.Contains("\"d\":8", PlayerPrefs.GetString("gmSentImpressionData"), StringComparison.Ordinal);
+
+        _client.Advance(10.1f);
+
+        Assert.Equal(8, Assert.Single(AcknowledgedEntries(1)).Duration);
+        AssertNothingPending();
+    }
+
+    [Fact]
+    public void ATrackerDownForTwoRetries_ReceivesEveryEntryExactlyOnce_WhenItComesBack()
+    {
+        StartOnline();
+        _tracker.Stop();
+        _client.Advance(5f);
+        _client.Host.Pause(true);
+        _client.Settle(() => _client.Count(LogKind.Error, Failed) == 1, "the refused delivery");
+        _client.Host.Pause(false);
+        _client.Advance(3f);
+        _client.Host.Pause(true);
+        _client.Settle(() => _client.Count(LogKind.Error, Failed) == 2, "the second refused delivery");
+        _client.Advance(10.1f);
+        _client.Settle(() => _client.Count(LogKind.Error, Failed) == 3, "the first retry");
+        _client.Advance(10.1f);
+        _client.Settle(() => _client.Count(LogKind.Error, Failed) == 4, "the second retry");
+
+        _tracker.Start();
+        _client.Advance(10.1f);
+
+        var entries = AcknowledgedEntries(2);
+        Assert.Equal([5, 3], entries.Select(e => e.Duration));
+        Assert.Equal(2, entries.Select(e => e.Key).Distinct().Count());
+        AssertNothingPending();
+    }
+
+    [Fact]
+    public void AProcessKilledAfterPackaging_DeliversTheEntryOnTheNextStart()
+    {
+        StartOnline();
+        _tracker.Fail("updateSessionData", TrackerFault.Status500);
+        _client.Advance(7f);
+        _client.Host.Pause(true);
+        _client.Settle(() => _client.Count(LogKind.Error, Failed) == 1, "the failed delivery");
+        var stored = PlayerPrefs.GetString("gmSentImpressionData");
+
+        _client.Host.Dispose();
+        _client.Boot(_tracker.Url);
+
+        var entry = Assert.Single(AcknowledgedEntries(1));
+        Assert.Equal(7, entry.Duration);
+        Assert.Contains(entry.Key, stored, StringComparison.Ordinal);
+        AssertNothingPending();
+    }
+
+    [Fact]
+    public void NothingMeasured_SendsNothing()
+    {
+        StartOnline();
+        _client.Advance(1f);
+        Assert.Equal(0, _tracker.Count("updateSessionData"));
+        Assert.Equal(0, _tracker.Count("updateSessionDataSuccess"));
+    }
+
+    private void StartOnline()
+    {
+        _client.Boot(_tracker.Url);
+        _client.Settle(() => ZorGmControllerBase.IsInitialized, "the client to be initialized");
+    }
+
+    private IReadOnlyList<StoredSessionData> AcknowledgedEntries(int count)
+    {
+        IReadOnlyList<StoredSessionData> entries = [];
+        _client.Settle(() =>
+        {
+            entries = _tracker.Query((store, cancel) => store.GetSessionDataAsync(ZorGm.PlayerId, cancel));
+            return entries.Count(e => e.Acknowledged) >= count;
+        }, $"{count} acknowledged entries");
+        Assert.Equal(count, entries.Count);
+        return entries;
+    }
+
+    private void AssertNothingPending()
+    {
+        _client.Settle(() => PlayerPrefs.GetString("gmUpdatedSessionDataKeys") == "", "the acknowledgement");
+        Assert.Equal("{}", PlayerPrefs.GetString("gmSentImpressionData"));
+    }
+}
