@@ -5,16 +5,16 @@ namespace Sdk.Service;
 /// <summary>What the client asks of the device, in one place.</summary>
 internal static class ServicePlatform
 {
-    public static bool IsIos => DeviceInfo.Platform == DevicePlatform.IOS;
+    public static bool IsIos => DeviceInfo.Platform == RuntimePlatform.IPhonePlayer;
 
-    public static bool IsAndroid => DeviceInfo.Platform == DevicePlatform.Android;
+    public static bool IsAndroid => DeviceInfo.Platform == RuntimePlatform.Android;
 
     public static string OperatingSystem => DeviceInfo.OperatingSystem;
 
     public static string DeviceModel => DeviceInfo.DeviceModel;
 
+    /// <summary>The system language by the service's names ("English", "ChineseSimplified", "Unknown"...).</summary>
     public static string LanguageName => DeviceInfo.SystemLanguage.ToString();
-
 
     public static void RequestAdvertisingId(Action<string, bool, string> onAnswer) => DeviceInfo.RequestAdvertisingIdentifier(onAnswer);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Device;
 using Platform.Runtime;
 using Platform.Storage;
 using Platform.Timing;
@@ -14,7 +15,7 @@ namespace Sdk.Service;
 public sealed class ZorGmConfig
 {
     /// <summary>The all-zero advertising id a device answers when tracking is limited; never used as an id.</summary>
-    public const string ZeroAdvertisingId = "00000000-0000-0000-0000-000000000000";
+    public const string ZeroAdvertisingId = AdvertisingIdAnswer.NoId;
 
     private const string InitialLaunchTimeKey = "gmInitialLaunchTime";
     private const string IsFirstTimeKey = "gmIsFirstTime";
