@@ -1,4 +1,5 @@
 using System.Collections;
+using Platform.Device;
 using Platform.Routines;
 using Platform.Runtime;
 
@@ -59,7 +60,7 @@ public static class InternetConnectionController
         if (_isInitialized)
             return;
         _isInitialized = true;
-        InternetReachability = ReachabilityQuery.Current();
+        InternetReachability = DeviceInfo.InternetReachability;
         CoroutineController.StartCoroutine(CheckInternetConnectionRoutine());
     }
 
@@ -85,7 +86,7 @@ public static class InternetConnectionController
     {
         while (true)
         {
-            InternetReachability = ReachabilityQuery.Current();
+            InternetReachability = DeviceInfo.InternetReachability;
             yield return PollInterval;
         }
     }

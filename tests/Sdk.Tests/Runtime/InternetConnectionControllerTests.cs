@@ -1,6 +1,7 @@
+using Platform.Device;
 using Platform.Runtime;
 using Sdk.Runtime;
-using static Sdk.Runtime.NetworkReachability;
+using static Platform.Device.NetworkReachability;
 
 namespace Sdk.Tests.Runtime;
 
@@ -15,7 +16,7 @@ public sealed class InternetConnectionControllerTests
 
     public InternetConnectionControllerTests()
     {
-        ReachabilityQuery.Current = () =>
+        DeviceInfo.ReachabilitySource = () =>
         {
             _queries++;
             return _reachability;
