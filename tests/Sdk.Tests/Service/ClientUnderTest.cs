@@ -1,3 +1,4 @@
+using Platform.Device;
 using Platform.Logging;
 using Platform.Runtime;
 using Platform.Scenes;
@@ -45,7 +46,7 @@ internal sealed class ClientUnderTest : IDisposable
             Scene = () =>
             {
                 ZorLog.IsDebugModeOn = true;
-                ReachabilityQuery.Current = () => Connected ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+                DeviceInfo.ReachabilitySource = () => Connected ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
                 var controller = new GameObject("GM").AddComponent<ZorGmController>();
                 controller.GameId = gameId;
                 controller.SecretKey = secretKey;
