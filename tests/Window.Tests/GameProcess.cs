@@ -52,6 +52,28 @@ internal sealed partial class GameProcess : IDisposable
 
     public static GameProcess Start(params string[] args) => new(args);
 
+    /// <summary>Runs the game with no display at all (DISPLAY removed) and returns its exit code and output.</summary>
+    public static (int ExitCode, string Output) RunWithoutDisplay(params string[] args)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("riru-headless-test-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var arg in new[] { GamePath() }.Concat(args).Concat(["--data-dir", dataDir]))
+                start.ArgumentList.Add(arg);
+            start.Environment.Remove("DISPLAY");
+            using var process = Process.Start(start)!;
+            var error = process.StandardError.ReadToEndAsync();
+            var output = process.StandardOutput.ReadToEnd();
+            Assert.True(process.WaitForExit(60_000), "The game did not exit.");
+            return (process.ExitCode, output + error.Result);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
     /// <summary>Waits for an output line containing <paramref name="fragment"/>; false on time-out or exit.</summary>
     public bool WaitForLine(string fragment, TimeSpan timeout)
     {
