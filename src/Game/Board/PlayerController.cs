@@ -26,6 +26,13 @@ public sealed class PlayerController : SingletonBehaviour<PlayerController>
 
     public void ToggleInput(bool state) => _active = state;
 
+    /// <summary>Raises a swipe as the pointer would, while input is active: the built-in player steers through it.</summary>
+    internal void Swipe(MoveDirection direction)
+    {
+        if (_active)
+            OnInputMoved?.Invoke(direction);
+    }
+
     protected override void OnAwake()
     {
     }

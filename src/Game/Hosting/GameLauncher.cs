@@ -1,3 +1,4 @@
+using Game.Board.Play;
 using Game.Showcase;
 using Platform.Logging;
 using Platform.Raylib;
@@ -30,13 +31,20 @@ internal static class GameLauncher
             {
                 // The boot has just reset every static; the settings that live in statics go in before the scene.
                 ZorLog.IsDebugModeOn = settings.Debug;
-                (settings.Scene == "cube-board" ? (Action)CubeBoardScene.Build : ShowcaseScene.Build)();
+                SceneBuilder(settings)();
             },
         };
         if (settings.Headless)
             return RunHeadless(settings, boot);
         return WindowHost.Run(WindowOptions(settings), boot);
     }
+
+    private static Action SceneBuilder(GameSettings settings) => settings.Scene switch
+    {
+        "cube-board" => CubeBoardScene.Build,
+        "level" => LevelPlayScene.Builder(settings.Level, settings.Autoplay),
+        _ => ShowcaseScene.Build,
+    };
 
     private static int RunHeadless(GameSettings settings, BootOptions boot)
     {

@@ -43,8 +43,11 @@ internal sealed record GameSettings
     /// <summary>Measure this many frames after a warm-up and print frame-time figures.</summary>
     public int? BenchFrames { get; init; }
 
-    /// <summary>The scene to open: "showcase" or "cube-board" (the frame-time measurement's board).</summary>
+    /// <summary>The scene to open: "showcase", "cube-board" (the frame-time measurement's board) or "level" (the board played level after level).</summary>
     public string Scene { get; init; } = "showcase";
+
+    /// <summary>The level the "level" scene starts with (a name of the level list); the first when unset.</summary>
+    public string? Level { get; init; }
 
     public static GameSettings From(IConfiguration configuration, Func<string, string?> environment)
     {
@@ -67,12 +70,14 @@ internal sealed record GameSettings
             Frames = frames,
             ScreenshotPath = configuration["Screenshot"] is { Length: > 0 } shot ? Path.GetFullPath(shot) : null,
             Autoplay = Bool(configuration, "Autoplay") ?? false,
+            Level = configuration["Level"] is { Length: > 0 } level ? level : null,
             BenchFrames = benchFrames,
             Scene = configuration["Scene"] switch
             {
                 null or "" or "showcase" => "showcase",
                 "cube-board" => "cube-board",
-                var other => throw new SettingsException($"Setting Scene must be showcase or cube-board, not \"{other}\"."),
+                "level" => "level",
+                var other => throw new SettingsException($"Setting Scene must be showcase, cube-board or level, not \"{other}\"."),
             },
         };
     }

@@ -1,4 +1,5 @@
 using Game.Board;
+using Game.Board.Play;
 using Game.Board.Levels;
 using Game.Flow;
 using Platform.Content;
@@ -53,36 +54,13 @@ public sealed class ShippedLevelTests
     private static List<(CellBehaviour Landing, List<CellBehaviour> Painted)> Moves(CellController board, List<TeleporterCellController> teleporters, CellBehaviour from)
     {
         var moves = new List<(CellBehaviour, List<CellBehaviour>)>();
-        foreach (var dir in new[] { MoveDirection.UpLeft, MoveDirection.UpRight, MoveDirection.DownLeft, MoveDirection.DownRight })
+        foreach (var dir in MoveGraph.Swipes)
         {
-            if (board.CheckMovement(from, dir, out var to) != MoveRequestResult.Moveable)
-                continue;
             var painted = new List<CellBehaviour>();
-            if (Land(board, teleporters, to!, painted) is { } rest)
-                moves.Add((rest, painted));
+            if (MoveGraph.Landing(board, teleporters, from, dir, painted) is { } landing)
+                moves.Add((landing, painted));
         }
         return moves;
-    }
-
-    private static CellBehaviour? Land(CellController board, List<TeleporterCellController> teleporters, CellBehaviour cell, List<CellBehaviour> painted)
-    {
-        for (var steps = 0; steps < 100; steps++)
-        {
-            painted.Add(cell);
-            if (cell is TeleporterCell pad)
-            {
-                var other = teleporters.Select(t => t._cell1 == pad || t._cell2 == pad ? t.GetOtherTeleport(pad) : null).First(o => o is not null)!;
-                // The ride ends where the other pad stands; the hop starts from there.
-                if (board.CheckMovement(other, pad._directionToJumpAfterTeleport, out var after) != MoveRequestResult.Moveable)
-                    return null;
-                cell = after!;
-                continue;
-            }
-            if (cell.VectorPlate == MoveDirection.None || board.CheckMovement(cell, cell.VectorPlate, out var next) != MoveRequestResult.Moveable)
-                return cell;
-            cell = next!;
-        }
-        return null;
     }
 
     private static HashSet<CellBehaviour> Reach(CellBehaviour start, Dictionary<CellBehaviour, List<(CellBehaviour Landing, List<CellBehaviour> Painted)>> moves, out HashSet<CellBehaviour> painted)

@@ -176,8 +176,10 @@ public static class LevelFileReader
 
     private static CameraDefinition ReadCamera(JsonField? field, List<CellDefinition> cells)
     {
-        var span = Math.Max(cells.Max(c => c.Grid.X) - cells.Min(c => c.Grid.X), cells.Max(c => c.Grid.Z) - cells.Min(c => c.Grid.Z));
-        var fitting = MathF.Max(3.5f, 1.2f + span * 0.75f);
+        // Seen from heading 45 the board's width on screen is its x and z spans together over √2; a portrait
+        // window shows a little over half as much across as up.
+        var span = cells.Max(c => c.Grid.X) - cells.Min(c => c.Grid.X) + cells.Max(c => c.Grid.Z) - cells.Min(c => c.Grid.Z);
+        var fitting = MathF.Max(3.5f, (span + 2.5f) * 0.62f);
         if (field is not { } camera)
             return new CameraDefinition(fitting, 0.6f, 0.2f);
         camera.ExpectObject("size", "shakeMagnitude", "shakeDuration");

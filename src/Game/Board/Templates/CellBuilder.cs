@@ -15,6 +15,7 @@ internal static class CellBuilder
     private static readonly Color Stone = Color.FromBytes(0xF2, 0xEE, 0xE9);
     private static readonly Color Side = Color.FromBytes(0xC9, 0xC3, 0xD6);
     private static readonly Color Unpaintable = Color.FromBytes(0x8D, 0x8A, 0x99);
+    private static readonly Color ArrowColor = Color.FromBytes(0x9A, 0x92, 0xB8);
     private static readonly Color PadGlow = Color.FromBytes(0x6F, 0xE3, 0xFF);
 
     public static CellBehaviour Build(Transform board, CellDefinition definition, bool isPad)
@@ -69,8 +70,8 @@ internal static class CellBuilder
         var arrow = new GameObject("Arrow", body).Transform;
         arrow.LocalPosition = new Vector3(0f, 0.53f, 0f);
         arrow.LocalRotation = Facing.LookRotation(direction.ConvertToDirectionVector());
-        Look.Mesh(arrow, "Shaft", MeshShape.Cube, Side, new Vector3(0f, 0f, -0.12f), new Vector3(0.16f, 0.04f, 0.36f));
-        var head = Look.Mesh(arrow, "Head", MeshShape.Cone, Side, new Vector3(0f, 0f, 0.14f), new Vector3(0.36f, 0.3f, 0.06f));
+        Look.Mesh(arrow, "Shaft", MeshShape.Cube, ArrowColor, new Vector3(0f, 0f, -0.14f), new Vector3(0.18f, 0.05f, 0.4f));
+        var head = Look.Mesh(arrow, "Head", MeshShape.Cone, ArrowColor, new Vector3(0f, 0f, 0.16f), new Vector3(0.46f, 0.34f, 0.08f));
         head.Transform.LocalRotation = Mathf.Euler(90f, 0f, 0f);
         return head;
     }

@@ -13,7 +13,7 @@ namespace Game.Board.Templates;
 internal static class CharacterTemplates
 {
     private static readonly Color Eye = Color.FromBytes(0x2B, 0x2D, 0x42);
-    private static readonly Color EnemyColor = Color.FromBytes(0x6C, 0x3C, 0xC4);
+    private static readonly Color EnemyColor = Color.FromBytes(0x2F, 0x33, 0x4D);
 
     public static Template Player(CharacterKind kind, Color paint) => new($"Player {kind}", root =>
     {
@@ -28,8 +28,8 @@ internal static class CharacterTemplates
         switch (kind)
         {
             case CharacterKind.Stick:
-                character.Renderer = Look.Mesh(root.Transform, "Stick", MeshShape.Capsule, paint, new Vector3(0f, 0.45f, 0f), new Vector3(0.22f, 0.9f, 0.22f));
-                AddEyes(root.Transform, 0.7f, 0.11f);
+                character.Renderer = Look.Mesh(root.Transform, "Stick", MeshShape.Capsule, paint, new Vector3(0f, 0.55f, 0f), new Vector3(0.34f, 1.1f, 0.34f));
+                AddEyes(root.Transform, 0.85f, 0.16f);
                 break;
             case CharacterKind.Jelly:
                 character.Renderer = BuildJellyCube(root, paint);
@@ -49,7 +49,7 @@ internal static class CharacterTemplates
         enemy._redirectionFrequencyInSeconds = definition.RedirectionFrequency;
         enemy.OffsetFromCellCube = new Vector3(0f, 0.3f, 0f);
         enemy.Renderer = Look.Mesh(root.Transform, "Ball", MeshShape.Sphere, EnemyColor, Vector3.Zero, new Vector3(0.6f));
-        AddEyes(root.Transform, 0.1f, 0.27f);
+        AddEyes(root.Transform, 0.1f, 0.27f, Color.White);
         var animator = root.AddComponent<Animator>();
         animator.AddState("Breathe", 1.2f);
         AddBody(root, 0.28f);
@@ -69,7 +69,7 @@ internal static class CharacterTemplates
     {
         var line = root.AddComponent<LineRenderer>();
         line.Color = Color.FromBytes(0xFF, 0x4D, 0x6D);
-        line.Width = 0.06f;
+        line.Width = 0.09f;
     });
 
     public static Template IndicatorCircle { get; } = new("Target", root =>
@@ -86,10 +86,10 @@ internal static class CharacterTemplates
         trigger.Center = new Vector3(0f, radius, 0f);
     }
 
-    private static void AddEyes(Transform parent, float height, float front)
+    private static void AddEyes(Transform parent, float height, float front, Color? color = null)
     {
         foreach (var x in new[] { -0.08f, 0.08f })
-            Look.Mesh(parent, "Eye", MeshShape.Sphere, Eye, new Vector3(x, height, front), new Vector3(0.07f));
+            Look.Mesh(parent, "Eye", MeshShape.Sphere, color ?? Eye, new Vector3(x, height, front), new Vector3(0.08f), unlit: color is not null);
     }
 
     /// <summary>A coil that cartwheels over to the next cell; its clips pose the coil, the root lands at the end.</summary>
