@@ -4,10 +4,10 @@ namespace Tracker.Tests;
 
 public sealed class DurabilityTests
 {
-    [Fact]
-    public async Task Restart_OnTheSameDatabase_KeepsEverythingAcknowledged()
+    [Theory, OnEachDatabase]
+    public async Task Restart_OnTheSameDatabase_KeepsEverythingAcknowledged(TrackerDatabase database)
     {
-        var tracker = await TrackerServer.StartAsync();
+        var tracker = await TrackerServer.StartAsync(database);
         var player = await tracker.RegisterAsync("device-a");
         await tracker.PostForPlayerAsync("updateSessionData", player,
             ("sessionData", """{"impressionDataList":[{"k":"1_100","d":30,"i":"{}"}]}"""));
@@ -15,17 +15,17 @@ public sealed class DurabilityTests
             ("progress", """[{"stepName":"L001","stepCount":1,"stepDuration":9,"status":1}]"""));
         await tracker.StopAsync();
 
-        await using var restarted = await TrackerServer.StartAsync(directory: tracker.DataDirectory);
+        await using var restarted = await TrackerServer.StartAsync(database, directory: tracker.DataDirectory);
 
         Assert.Equal(player, await restarted.RegisterAsync("device-a"));
         Assert.Equal([new StoredSessionData("1_100", 30, "{}", false)], await restarted.Store.GetSessionDataAsync(player, default));
         Assert.Equal([new ProgressStep("L001", 1, 9, 1)], await restarted.Store.GetProgressAsync(player, default));
     }
 
-    [Fact]
-    public async Task SameEntries_DeliveredAtOnceOnManyConnections_AreStoredOnce()
+    [Theory, OnEachDatabase]
+    public async Task SameEntries_DeliveredAtOnceOnManyConnections_AreStoredOnce(TrackerDatabase database)
     {
-        await using var tracker = await TrackerServer.StartAsync();
+        await using var tracker = await TrackerServer.StartAsync(database);
         var player = await tracker.RegisterAsync("device-a");
         const string List = """{"impressionDataList":[{"k":"1_100","d":30,"i":"{}"},{"k":"1_130","d":5,"i":"{}"}]}""";
 
@@ -35,13 +35,41 @@ public sealed class DurabilityTests
         Assert.Equal(["1_100", "1_130"], (await tracker.Store.GetSessionDataAsync(player, default)).Select(s => s.Key));
     }
 
-    [Fact]
-    public async Task SameDevice_RegisteringAtOnceOnManyConnections_GetsOnePlayer()
+    [Theory, OnEachDatabase]
+    public async Task SameDevice_RegisteringAtOnceOnManyConnections_GetsOnePlayer(TrackerDatabase database)
     {
-        await using var tracker = await TrackerServer.StartAsync();
+        await using var tracker = await TrackerServer.StartAsync(database);
 
         var ids = await Task.WhenAll(Enumerable.Range(0, 24).Select(_ => tracker.RegisterAsync("device-a")));
 
         Assert.Single(ids.Distinct());
+    }
+
+    [Theory, OnEachDatabase]
+    public async Task SameEntries_DeliveredAtOnceToTwoTrackersOnOneDatabase_AreStoredOnce(TrackerDatabase database)
+    {
+        await using var first = await TrackerServer.StartAsync(database);
+        var second = await TrackerServer.StartAsync(database, directory: first.DataDirectory);
+        try
+        {
+            TrackerServer[] trackers = [first, second];
+            var ids = await Task.WhenAll(Enumerable.Range(0, 16).Select(i => trackers[i % 2].RegisterAsync("device-a")));
+            var player = Assert.Single(ids.Distinct());
+            const string List = """{"impressionDataList":[{"k":"1_100","d":30,"i":"{}"},{"k":"1_130","d":5,"i":"{}"},{"k":"1_160","d":7,"i":"{}"}]}""";
+
+            await Task.WhenAll(Enumerable.Range(0, 32).Select(i =>
+                trackers[i % 2].PostForPlayerAsync("updateSessionData", player, ("sessionData", List))));
+            var acknowledge = TrackerServer.With(TrackerServer.CommonForm(), ("keys", "1_100,1_130,1_160"));
+            var acknowledged = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => trackers[i % 2].PostAsync("updateSessionDataSuccess", acknowledge)));
+
+            Assert.All(acknowledged, reply => Assert.Equal(System.Net.HttpStatusCode.OK, reply.Status));
+            var stored = await second.Store.GetSessionDataAsync(player, default);
+            Assert.Equal(["1_100", "1_130", "1_160"], stored.Select(s => s.Key));
+            Assert.All(stored, s => Assert.True(s.Acknowledged));
+        }
+        finally
+        {
+            await second.StopAsync();
+        }
     }
 }

@@ -5,10 +5,10 @@ namespace Tracker.Tests;
 
 public sealed class HandshakeTests
 {
-    [Fact]
-    public async Task Handshake_SameDevice_KeepsItsPlayerIdAndGroup()
+    [Theory, OnEachDatabase]
+    public async Task Handshake_SameDevice_KeepsItsPlayerIdAndGroup(TrackerDatabase database)
     {
-        await using var tracker = await TrackerServer.StartAsync();
+        await using var tracker = await TrackerServer.StartAsync(database);
 
         var (_, first) = await tracker.PostAsync("initialize", TrackerServer.HandshakeForm("device-a"));
         var (_, again) = await tracker.PostAsync("initialize", TrackerServer.HandshakeForm("device-a"));
@@ -21,10 +21,10 @@ public sealed class HandshakeTests
         Assert.InRange(again.GetProperty("abTestGroup").GetInt32(), 1, 3);
     }
 
-    [Fact]
-    public async Task Handshake_Reply_CarriesWhatTheClientReads()
+    [Theory, OnEachDatabase]
+    public async Task Handshake_Reply_CarriesWhatTheClientReads(TrackerDatabase database)
     {
-        await using var tracker = await TrackerServer.StartAsync();
+        await using var tracker = await TrackerServer.StartAsync(database);
 
         var (status, body) = await tracker.PostAsync("initialize", TrackerServer.HandshakeForm("device-a"));
 
@@ -46,10 +46,10 @@ public sealed class HandshakeTests
         Assert.False(body.TryGetProperty("qualitySetting", out _));
     }
 
-    [Fact]
-    public async Task Handshake_GameWithoutTestsOrWithQuality_ShapesTheReply()
+    [Theory, OnEachDatabase]
+    public async Task Handshake_GameWithoutTestsOrWithQuality_ShapesTheReply(TrackerDatabase database)
     {
-        await using var tracker = await TrackerServer.StartAsync(game =>
+        await using var tracker = await TrackerServer.StartAsync(database, game =>
         {
             game.AbTests.Clear();
             game.QualitySetting = 6;

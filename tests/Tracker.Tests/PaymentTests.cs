@@ -5,10 +5,10 @@ namespace Tracker.Tests;
 
 public sealed class PaymentTests
 {
-    [Fact]
-    public async Task Payment_ApprovedOnce_ReplayRefusedForAnyPlayer()
+    [Theory, OnEachDatabase]
+    public async Task Payment_ApprovedOnce_ReplayRefusedForAnyPlayer(TrackerDatabase database)
     {
-        await using var tracker = await TrackerServer.StartAsync();
+        await using var tracker = await TrackerServer.StartAsync(database);
         var buyer = await tracker.RegisterAsync("device-a");
         var other = await tracker.RegisterAsync("device-b");
 
@@ -24,10 +24,10 @@ public sealed class PaymentTests
         Assert.Single(await tracker.Store.GetPaymentsAsync(other, default));
     }
 
-    [Fact]
-    public async Task Payment_WithoutPriceAndCurrency_IsStoredWithout()
+    [Theory, OnEachDatabase]
+    public async Task Payment_WithoutPriceAndCurrency_IsStoredWithout(TrackerDatabase database)
     {
-        await using var tracker = await TrackerServer.StartAsync();
+        await using var tracker = await TrackerServer.StartAsync(database);
         var buyer = await tracker.RegisterAsync("device-a");
 
         await tracker.PostForPlayerAsync("payment", buyer, ("isSubscription", "1"), ("receipt", "r"), ("userInitiated", "0"));

@@ -2,10 +2,10 @@ namespace Tracker.Tests;
 
 public sealed class PlayerAttributeTests
 {
-    [Fact]
-    public async Task PushToken_LatestIsKept()
+    [Theory, OnEachDatabase]
+    public async Task PushToken_LatestIsKept(TrackerDatabase database)
     {
-        await using var tracker = await TrackerServer.StartAsync();
+        await using var tracker = await TrackerServer.StartAsync(database);
         var player = await tracker.RegisterAsync("device-a");
 
         await tracker.PostForPlayerAsync("updatePlayerPushAttributes", player, ("pushToken", "token-1"));
@@ -14,10 +14,10 @@ public sealed class PlayerAttributeTests
         Assert.Equal("token-2", await tracker.Store.GetPushTokenAsync(player, default));
     }
 
-    [Fact]
-    public async Task AbTest_ReportedAssignment_IsWhatTheNextHandshakeReturns()
+    [Theory, OnEachDatabase]
+    public async Task AbTest_ReportedAssignment_IsWhatTheNextHandshakeReturns(TrackerDatabase database)
     {
-        await using var tracker = await TrackerServer.StartAsync();
+        await using var tracker = await TrackerServer.StartAsync(database);
         var player = await tracker.RegisterAsync("device-a");
 
         await tracker.PostForPlayerAsync("updatePlayerAbTestAttributes", player, ("abTestId", "9"), ("abTestGroup", "2"));
@@ -26,10 +26,10 @@ public sealed class PlayerAttributeTests
         Assert.Equal((9, 2), (again.GetProperty("abTestId").GetInt32(), again.GetProperty("abTestGroup").GetInt32()));
     }
 
-    [Fact]
-    public async Task AdvertiserId_AllZeroIsAcceptedButNeverStored_RealIdKeptOnce()
+    [Theory, OnEachDatabase]
+    public async Task AdvertiserId_AllZeroIsAcceptedButNeverStored_RealIdKeptOnce(TrackerDatabase database)
     {
-        await using var tracker = await TrackerServer.StartAsync();
+        await using var tracker = await TrackerServer.StartAsync(database);
         var player = await tracker.RegisterAsync("device-a");
 
         await tracker.PostForPlayerAsync("updatePlayerAdvertiserId", player, ("advertiserId", "00000000-0000-0000-0000-000000000000"));
@@ -39,10 +39,10 @@ public sealed class PlayerAttributeTests
         Assert.Equal(["ad-1"], await tracker.Store.GetAdvertisingIdsAsync(player, default));
     }
 
-    [Fact]
-    public async Task Performance_IsStoredForTheGame()
+    [Theory, OnEachDatabase]
+    public async Task Performance_IsStoredForTheGame(TrackerDatabase database)
     {
-        await using var tracker = await TrackerServer.StartAsync();
+        await using var tracker = await TrackerServer.StartAsync(database);
 
         var (status, _) = await tracker.PostAsync("performance", TrackerServer.With(TrackerServer.CommonForm(),
             ("deviceModel", "Desk"), ("deviceOs", "Linux"), ("qualitySetting", "6"), ("initialFps", "-1"), ("finalFps", "58")));

@@ -6,10 +6,10 @@ namespace Tracker.Tests;
 
 public sealed class ProgressTests
 {
-    [Fact]
-    public async Task Progress_MergesPerStepNameAndStatus_AcrossAndWithinRequests()
+    [Theory, OnEachDatabase]
+    public async Task Progress_MergesPerStepNameAndStatus_AcrossAndWithinRequests(TrackerDatabase database)
     {
-        await using var tracker = await TrackerServer.StartAsync();
+        await using var tracker = await TrackerServer.StartAsync(database);
         var player = await tracker.RegisterAsync("device-a");
 
         await tracker.PostForPlayerAsync("updatePlayerProgress", player, ("progress",
@@ -22,10 +22,10 @@ public sealed class ProgressTests
             await tracker.Store.GetProgressAsync(player, default));
     }
 
-    [Fact]
-    public async Task Progress_PlayersAreKeptApart()
+    [Theory, OnEachDatabase]
+    public async Task Progress_PlayersAreKeptApart(TrackerDatabase database)
     {
-        await using var tracker = await TrackerServer.StartAsync();
+        await using var tracker = await TrackerServer.StartAsync(database);
         var first = await tracker.RegisterAsync("device-a");
         var second = await tracker.RegisterAsync("device-b");
         const string Step = """[{"stepName":"L001","stepCount":1,"stepDuration":9,"status":1}]""";

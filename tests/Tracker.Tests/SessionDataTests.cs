@@ -8,10 +8,10 @@ public sealed class SessionDataTests
 {
     private const string Impressions = """{"impressionDataList":[{"n":"NaN","g":"","f":"Banner","c":2,"r":0.0,"v":""}]}""";
 
-    [Fact]
-    public async Task SessionData_RetriedList_IsStoredOnceAndEveryKeyAccepted()
+    [Theory, OnEachDatabase]
+    public async Task SessionData_RetriedList_IsStoredOnceAndEveryKeyAccepted(TrackerDatabase database)
     {
-        await using var tracker = await TrackerServer.StartAsync();
+        await using var tracker = await TrackerServer.StartAsync(database);
         var player = await tracker.RegisterAsync("device-a");
         var first = Container(("1_100", 30, Impressions));
         // After a lost reply the client sends its list again, grown by what it packaged meanwhile.
@@ -29,10 +29,10 @@ public sealed class SessionDataTests
             stored);
     }
 
-    [Fact]
-    public async Task SessionData_SameKeyTwiceInOneList_KeepsBothEntriesAcrossRetries()
+    [Theory, OnEachDatabase]
+    public async Task SessionData_SameKeyTwiceInOneList_KeepsBothEntriesAcrossRetries(TrackerDatabase database)
     {
-        await using var tracker = await TrackerServer.StartAsync();
+        await using var tracker = await TrackerServer.StartAsync(database);
         var player = await tracker.RegisterAsync("device-a");
         // Two entries packaged within the same second share their key; a retry repeats both.
         var list = Container(("1_100", 5, "{}"), ("1_100", 7, "{}"));
@@ -44,10 +44,10 @@ public sealed class SessionDataTests
         Assert.Equal([5, 7], stored.Select(s => s.Duration));
     }
 
-    [Fact]
-    public async Task SessionDataSuccess_MarksTheKeysAcknowledged_AndRepeatingIsHarmless()
+    [Theory, OnEachDatabase]
+    public async Task SessionDataSuccess_MarksTheKeysAcknowledged_AndRepeatingIsHarmless(TrackerDatabase database)
     {
-        await using var tracker = await TrackerServer.StartAsync();
+        await using var tracker = await TrackerServer.StartAsync(database);
         var player = await tracker.RegisterAsync("device-a");
         await tracker.PostForPlayerAsync("updateSessionData", player,
             ("sessionData", Container(("1_100", 5, "{}"), ("1_200", 6, "{}"), ("1_300", 7, "{}"))));
@@ -83,10 +83,10 @@ public sealed class SessionDataTests
         Assert.Empty(await tracker.Store.GetSessionDataAsync(player, default));
     }
 
-    [Fact]
-    public async Task LegacySession_IsStoredAsReported()
+    [Theory, OnEachDatabase]
+    public async Task LegacySession_IsStoredAsReported(TrackerDatabase database)
     {
-        await using var tracker = await TrackerServer.StartAsync();
+        await using var tracker = await TrackerServer.StartAsync(database);
         var player = await tracker.RegisterAsync("device-a");
 
         await tracker.PostForPlayerAsync("updateSession", player,

@@ -10,22 +10,21 @@ namespace Tracker.Tests;
 
 /// <summary>
 /// A real tracker on a free loopback port with its own database, plus a client speaking its form. The database is
-/// a SQLite file, or, when TRACKER_TEST_POSTGRES holds a connection string, a schema of its own on that server.
+/// a SQLite file in the test's directory, or a PostgreSQL schema named after that directory.
 /// </summary>
 internal sealed class TrackerServer : IAsyncDisposable
 {
     public const int GameId = 7;
     public const string SecretKey = "test-secret";
 
-    private static readonly string? s_postgres = Environment.GetEnvironmentVariable("TRACKER_TEST_POSTGRES");
-
     private readonly WebApplication _app;
     private readonly string _directory;
 
-    private TrackerServer(WebApplication app, string directory)
+    private TrackerServer(WebApplication app, string directory, TrackerDatabase database)
     {
         _app = app;
         _directory = directory;
+        Database = database;
         Client = new HttpClient { BaseAddress = new Uri(TrackerApp.ServiceUrl(app) + "/") };
     }
 
@@ -33,10 +32,21 @@ internal sealed class TrackerServer : IAsyncDisposable
 
     public string DataDirectory => _directory;
 
+    public TrackerDatabase Database { get; }
+
+    public WebApplication App => _app;
+
     public ITrackerStore Store => TrackerApp.Store(_app);
 
-    /// <summary>Starts a tracker; given a directory of an earlier one, it reopens that one's database.</summary>
-    public static async Task<TrackerServer> StartAsync(Action<GameOptions>? configureGame = null, string? directory = null)
+    /// <summary>
+    /// Starts a tracker; given the directory of an earlier one, it opens that one's database, so a test can restart a
+    /// tracker or run two at once on one database.
+    /// </summary>
+    public static async Task<TrackerServer> StartAsync(
+        TrackerDatabase database = TrackerDatabase.Sqlite,
+        Action<GameOptions>? configureGame = null,
+        string? directory = null,
+        Action<TrackerOptions>? configure = null)
     {
         directory ??= Directory.CreateTempSubdirectory("tracker-tests-").FullName;
         var game = new GameOptions
@@ -53,12 +63,13 @@ internal sealed class TrackerServer : IAsyncDisposable
             options =>
             {
                 options.DatabasePath = Path.Combine(directory, "tracker.db");
-                if (s_postgres is not null)
+                if (database == TrackerDatabase.Postgres)
                     options.PostgresConnectionString = PostgresSchemaFor(directory);
                 options.Games.Add(game);
+                configure?.Invoke(options);
             });
         await app.StartAsync();
-        return new TrackerServer(app, directory);
+        return new TrackerServer(app, directory, database);
     }
 
     public static Dictionary<string, string> CommonForm(int gameId = GameId, string secretKey = SecretKey) => new()
@@ -118,7 +129,7 @@ internal sealed class TrackerServer : IAsyncDisposable
     {
         await StopAsync();
         Directory.Delete(_directory, recursive: true);
-        if (s_postgres is not null)
+        if (Database == TrackerDatabase.Postgres)
             await RunOnPostgresAsync($"DROP SCHEMA IF EXISTS {SchemaName(_directory)} CASCADE;");
     }
 
@@ -127,15 +138,18 @@ internal sealed class TrackerServer : IAsyncDisposable
     {
         var schema = SchemaName(directory);
         RunOnPostgresAsync($"CREATE SCHEMA IF NOT EXISTS {schema};").GetAwaiter().GetResult();
-        return new NpgsqlConnectionStringBuilder(s_postgres) { SearchPath = schema }.ToString();
+        return new NpgsqlConnectionStringBuilder(Postgres) { SearchPath = schema }.ToString();
     }
+
+    private static string Postgres => OnEachDatabaseAttribute.PostgresConnectionString
+        ?? throw new InvalidOperationException("TRACKER_TEST_POSTGRES names no PostgreSQL server for this test.");
 
     private static string SchemaName(string directory) =>
         "test_" + new string([.. Path.GetFileName(directory).Where(char.IsAsciiLetterOrDigit)]).ToLowerInvariant();
 
     private static async Task RunOnPostgresAsync(string sql)
     {
-        await using var connection = new NpgsqlConnection(s_postgres);
+        await using var connection = new NpgsqlConnection(Postgres);
         await connection.OpenAsync();
         await using var command = new NpgsqlCommand(sql, connection);
         await command.ExecuteNonQueryAsync();
