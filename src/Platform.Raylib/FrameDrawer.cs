@@ -1,10 +1,10 @@
 using System.Numerics;
+using Platform.Cameras;
 using Platform.Display;
 using Platform.Logging;
 using Platform.Raylib.Drawing;
 using Platform.Raylib.Interface;
 using Platform.Raylib.Text;
-using Platform.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -21,7 +21,6 @@ internal sealed class FrameDrawer : IDisposable
     private readonly SceneRenderer _sceneRenderer;
     private readonly UiRenderer _uiRenderer;
     private readonly RoundedRectShader _roundShader = new();
-    private readonly CameraRig _cameraRig = new();
     private SceneView _view;
     private RenderTexture2D _scene;
     private RenderTexture2D _capture;
@@ -40,7 +39,7 @@ internal sealed class FrameDrawer : IDisposable
 
     public void Draw()
     {
-        _view = _cameraRig.NextView();
+        _view = new SceneView(Camera.CurrentView);
         var stretched = Stretched;
         if (stretched)
         {
@@ -96,7 +95,8 @@ internal sealed class FrameDrawer : IDisposable
 
     private void DrawScene(int width, int height)
     {
-        DrawSky(width, height);
+        ClearBackground(_view.SkyBottom);
+        DrawRectangleGradientV(0, 0, width, height, _view.SkyTop, _view.SkyBottom);
         _sceneRenderer.Draw(_view);
     }
 
@@ -113,12 +113,6 @@ internal sealed class FrameDrawer : IDisposable
         else
             DrawScene(GetScreenWidth(), GetScreenHeight());
         _uiRenderer.Draw();
-    }
-
-    private static void DrawSky(int width, int height)
-    {
-        ClearBackground(RenderSettings.SkyBottom.ToRaylib());
-        DrawRectangleGradientV(0, 0, width, height, RenderSettings.SkyTop.ToRaylib(), RenderSettings.SkyBottom.ToRaylib());
     }
 
     private static void EnsureTarget(ref RenderTexture2D target, int width, int height)

@@ -43,7 +43,7 @@ public sealed class ShowcaseWindowTests
     }
 
     [SkippableFact]
-    public void ScriptedClick_ReachesTheButton_AndEscapeIsTheBackKeyNotAWayOut()
+    public void ScriptedClicks_ReachTheButtonAndTheScene_AndEscapeIsTheBackKeyNotAWayOut()
     {
         WindowEnvironment.Require("xdotool");
         using var game = GameProcess.Start();
@@ -53,6 +53,11 @@ public sealed class ShowcaseWindowTests
         // The button's centre: 270 reference units above the bottom of the 1080 x 1920 layout, shown at half size.
         game.Xdotool("mousemove", "--window", window, "270", "825", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
         Assert.True(game.WaitForLine("Showcase button clicked, count 1", Patience), game.Output);
+
+        // A press on the scene, away from the panel, bursts particles there instead.
+        game.Xdotool("mousemove", "--window", window, "160", "470", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        Assert.True(game.WaitForLine("Showcase burst at", Patience), game.Output);
+        Assert.DoesNotContain("count 2", game.Output);
 
         game.Xdotool("key", "--window", window, "Escape");
         Assert.True(game.WaitForLine("Back key pressed", Patience), game.Output);

@@ -30,25 +30,20 @@ internal sealed class ShowcaseController : Behaviour
             Log.Info("Back key pressed");
         if (PlayerInput.GetMouseButtonDown(0) && !EventSystem.IsPointerOverUi() && Camera is not null && Burst is not null)
         {
-            Burst.Transform.Position = PointOnTops(Camera, new Vector2(PlayerInput.MousePosition.X, PlayerInput.MousePosition.Y));
+            Burst.Transform.Position = PointOnTops(new Vector2(PlayerInput.MousePosition.X, PlayerInput.MousePosition.Y));
             Burst.Play();
+            Log.Info(FormattableString.Invariant($"Showcase burst at {Burst.Transform.Position:F2}"));
             StartCoroutine(Shake(Camera.Noise));
         }
     }
 
-    /// <summary>Where the pointer's line of sight through the orthographic view meets the plane of the cubes' tops.</summary>
-    private static Vector3 PointOnTops(VirtualCamera camera, Vector2 pointer)
+    /// <summary>Where the pointer's line of sight meets the plane of the cubes' tops.</summary>
+    private static Vector3 PointOnTops(Vector2 pointer)
     {
-        var heading = camera.HeadingDegrees * MathF.PI / 180f;
-        var pitch = camera.PitchDegrees * MathF.PI / 180f;
-        var forward = new Vector3(MathF.Sin(heading) * MathF.Cos(pitch), -MathF.Sin(pitch), MathF.Cos(heading) * MathF.Cos(pitch));
-        var right = new Vector3(MathF.Cos(heading), 0f, -MathF.Sin(heading));
-        var up = Vector3.Cross(forward, right);
-        var offset = new Vector2(pointer.X / Screen.Width - 0.5f, pointer.Y / Screen.Height - 0.5f) * 2f;
-        var onView = camera.Transform.Position
-            + right * (offset.X * camera.OrthographicSize * Screen.Width / Screen.Height)
-            + up * (offset.Y * camera.OrthographicSize);
-        return onView + forward * ((TopHeight - onView.Y) / forward.Y);
+        // The pointer is y up from the bottom-left; the view's screen points are y down from the top-left.
+        var screen = new Vector2(Screen.Width, Screen.Height);
+        var (origin, direction) = Platform.Cameras.Camera.CurrentView.ScreenPointToRay(new Vector2(pointer.X, screen.Y - pointer.Y), screen);
+        return origin + direction * ((TopHeight - origin.Y) / direction.Y);
     }
 
     private static IEnumerator Shake(CameraNoise noise)

@@ -23,9 +23,13 @@ internal static class ShowcaseScene
         var controller = stage.AddComponent<ShowcaseController>();
         controller.Camera = new GameObject("Camera", stage.Transform).AddComponent<VirtualCamera>();
         controller.Burst = new GameObject("Burst", stage.Transform).AddComponent<ParticleSystem>();
-        controller.Burst.StartColor = Color.FromBytes(0xFF, 0x5C, 0x8A);
-        controller.Burst.BurstCount = 28;
-        controller.Burst.Duration = 0.9f;
+        controller.Burst.StartColors = [Color.FromBytes(0xFF, 0x5C, 0x8A), Color.FromBytes(0xFF, 0xC8, 0x4C), Color.FromBytes(0x5B, 0xC0, 0xEB), Color.White];
+        controller.Burst.BurstCount = 32;
+        controller.Burst.StartSpeed = 4.5f;
+        controller.Burst.SpreadAngle = 55f;
+        controller.Burst.StartSize = 0.22f;
+        controller.Burst.StartLifetime = 0.9f;
+        controller.Burst.GravityModifier = 1f;
         Arc(stage.Transform);
         for (var x = -1; x <= 1; x++)
             for (var z = -1; z <= 1; z++)

@@ -23,7 +23,7 @@ internal sealed class EffectsRenderer(RoundedRectShader roundShader)
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         foreach (var line in _lines)
-            if (line.Enabled && line.PositionCount >= 2)
+            if (line.IsVisible)
                 DrawLine(line, view);
 
         // Particles are see-through: they test depth but leave it alone, so overlapping ones blend.
@@ -40,16 +40,17 @@ internal sealed class EffectsRenderer(RoundedRectShader roundShader)
     private static void DrawLine(LineRenderer line, in SceneView view)
     {
         var points = line.Positions;
+        var toWorld = line.UseWorldSpace ? Matrix4x4.Identity : line.Transform.LocalToWorldMatrix;
         var halfWidth = line.Width / 2f;
         var color = line.Color.ToRaylib();
         Rlgl.CheckRenderBatchLimit((points.Length - 1) * 6);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(MeshBatch.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        var (previousLeft, previousRight) = Edge(points, 0, halfWidth, view);
+        var (previousLeft, previousRight) = Edge(points, 0, toWorld, halfWidth, view);
         for (var i = 1; i < points.Length; i++)
         {
-            var (left, right) = Edge(points, i, halfWidth, view);
+            var (left, right) = Edge(points, i, toWorld, halfWidth, view);
             Vertex(previousLeft);
             Vertex(previousRight);
             Vertex(right);
@@ -62,11 +63,11 @@ internal sealed class EffectsRenderer(RoundedRectShader roundShader)
     }
 
     /// <summary>The strip's two edge points at point <paramref name="i"/>, sideways to the line as the camera sees it.</summary>
-    private static (Vector3 Left, Vector3 Right) Edge(ReadOnlySpan<Vector3> points, int i, float halfWidth, in SceneView view)
+    private static (Vector3 Left, Vector3 Right) Edge(ReadOnlySpan<Vector3> points, int i, in Matrix4x4 toWorld, float halfWidth, in SceneView view)
     {
-        var before = SceneView.ToRaylib(points[Math.Max(i - 1, 0)]);
-        var after = SceneView.ToRaylib(points[Math.Min(i + 1, points.Length - 1)]);
-        var point = SceneView.ToRaylib(points[i]);
+        var before = SceneView.ToRaylib(Vector3.Transform(points[Math.Max(i - 1, 0)], toWorld));
+        var after = SceneView.ToRaylib(Vector3.Transform(points[Math.Min(i + 1, points.Length - 1)], toWorld));
+        var point = SceneView.ToRaylib(Vector3.Transform(points[i], toWorld));
         var side = Vector3.Cross(after - before, view.Forward);
         side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) * halfWidth : view.Right * halfWidth;
         return (point - side, point + side);

@@ -13,6 +13,7 @@ internal sealed class SceneRenderer(TextureCache textures, RoundedRectShader rou
 
     public void Draw(in SceneView view)
     {
+        Rlgl.SetClipPlanes(view.Near, view.Far);
         BeginMode3D(view.Camera);
         _lit.ApplyLight();
         BeginShaderMode(_lit.Shader);

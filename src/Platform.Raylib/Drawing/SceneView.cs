@@ -1,46 +1,51 @@
 using System.Numerics;
+using Platform.Cameras;
 using Raylib_cs;
 
 namespace Platform.Raylib.Drawing;
 
 /// <summary>
-/// An orthographic view of the world in Raylib's terms: the camera plus its right and up directions (Raylib frame),
-/// which camera-facing quads and strips are built from.
+/// A camera's view in Raylib's terms: the Raylib camera plus the view's forward, right and up directions, which
+/// camera-facing quads and strips are built from. Everything here is in Raylib's right-handed frame (z negated).
 /// </summary>
 internal readonly struct SceneView
 {
-    private const float Distance = 100f;
-
-    public SceneView(Vector3 target, float headingDegrees, float pitchDegrees, float orthographicSize, Vector2 shake)
+    public SceneView(in CameraView view)
     {
-        var heading = headingDegrees * MathF.PI / 180f;
-        var pitch = pitchDegrees * MathF.PI / 180f;
-        // Forward in the left-handed world: heading turns +z towards +x, pitch tilts it down.
-        var forward = new Vector3(MathF.Sin(heading) * MathF.Cos(pitch), -MathF.Sin(pitch), MathF.Cos(heading) * MathF.Cos(pitch));
-        var right = new Vector3(MathF.Cos(heading), 0f, -MathF.Sin(heading));
-        var up = Vector3.Cross(forward, right);
-        var focus = target + right * shake.X + up * shake.Y;
-        Forward = ToRaylib(forward);
-        Right = ToRaylib(right);
-        Up = ToRaylib(up);
+        Forward = ToRaylib(view.Forward);
+        Right = ToRaylib(view.Right);
+        Up = ToRaylib(view.Up);
+        var position = ToRaylib(view.Position);
         Camera = new Camera3D
         {
-            Target = ToRaylib(focus),
-            Position = ToRaylib(focus - forward * Distance),
+            Position = position,
+            Target = position + Forward,
             Up = Up,
-            FovY = orthographicSize * 2f,
-            Projection = CameraProjection.Orthographic,
+            // Raylib reads FovY as the visible height of an orthographic view.
+            FovY = view.Orthographic ? view.OrthographicSize * 2f : view.FieldOfView,
+            Projection = view.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
+        Near = view.NearClipPlane;
+        Far = view.FarClipPlane;
+        SkyTop = view.SkyTop.ToRaylib();
+        SkyBottom = view.SkyBottom.ToRaylib();
     }
 
     public Camera3D Camera { get; }
 
-    /// <summary>Unit vectors of the view in Raylib's frame.</summary>
     public Vector3 Forward { get; }
 
     public Vector3 Right { get; }
 
     public Vector3 Up { get; }
+
+    public float Near { get; }
+
+    public float Far { get; }
+
+    public Raylib_cs.Color SkyTop { get; }
+
+    public Raylib_cs.Color SkyBottom { get; }
 
     public static Vector3 ToRaylib(Vector3 world) => new(world.X, world.Y, -world.Z);
 }
