@@ -40,10 +40,10 @@ public static class TransformTweens
     /// <paramref name="numJumps"/> arcs rising <paramref name="jumpPower"/> above it.
     /// </summary>
     public static Tween DOJump(this Transform transform, Vector3 endValue, float jumpPower, int numJumps, float duration, bool snapping = false) =>
-        TransformTween.Jump(nameof(DOJump), transform, false, endValue, jumpPower, numJumps, duration, snapping);
+        JumpTween.Create(nameof(DOJump), transform, false, endValue, jumpPower, numJumps, duration, snapping);
 
     public static Tween DOLocalJump(this Transform transform, Vector3 endValue, float jumpPower, int numJumps, float duration, bool snapping = false) =>
-        TransformTween.Jump(nameof(DOLocalJump), transform, true, endValue, jumpPower, numJumps, duration, snapping);
+        JumpTween.Create(nameof(DOLocalJump), transform, true, endValue, jumpPower, numJumps, duration, snapping);
 
     /// <summary>Scales the local scale to <paramref name="endValue"/>.</summary>
     public static Tween DOScale(this Transform transform, Vector3 endValue, float duration) =>
@@ -67,15 +67,15 @@ public static class TransformTweens
     /// sets the swings per second, <paramref name="elasticity"/> (0..1) how far past rest the swings go.
     /// </summary>
     public static Tween DOPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        TransformTween.Punch(nameof(DOPunchScale), transform, punch, duration, vibrato, elasticity);
+        PunchTween.Create(nameof(DOPunchScale), transform, punch, duration, vibrato, elasticity);
 
     /// <summary>Turns to world Euler angles (degrees).</summary>
     public static Tween DORotate(this Transform transform, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Fast) =>
-        TransformTween.Rotate(nameof(DORotate), transform, false, endEuler, duration, mode);
+        RotationTween.Create(nameof(DORotate), transform, false, endEuler, duration, mode);
 
     /// <summary>Turns to local Euler angles (degrees); <see cref="RotateMode.FastBeyond360"/> turns more than once.</summary>
     public static Tween DOLocalRotate(this Transform transform, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Fast) =>
-        TransformTween.Rotate(nameof(DOLocalRotate), transform, true, endEuler, duration, mode);
+        RotationTween.Create(nameof(DOLocalRotate), transform, true, endEuler, duration, mode);
 
     /// <summary>
     /// Makes a transform tween start from <paramref name="from"/> (a position, a scale or Euler angles) rather than

@@ -14,8 +14,6 @@ internal static class TweenRunner
     private static readonly List<TweenCore> Added = [];
     private static readonly Dictionary<Type, Stack<TweenCore>> Pools = [];
 
-    public static int ActiveCount => Active.Count + Added.Count;
-
     public static T Spawn<T>(float duration) where T : TweenCore, new()
     {
         var core = Pools.TryGetValue(typeof(T), out var pool) && pool.TryPop(out var reused) ? (T)reused : new T();
