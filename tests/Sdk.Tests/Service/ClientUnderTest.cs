@@ -33,7 +33,7 @@ internal sealed class ClientUnderTest : IDisposable
 
     /// <summary>Boots the runtime with the lifecycle component in the first scene; its handshake starts in the first frame.</summary>
     public void Boot(string url, int gameId = TrackerUnderTest.GameId, string secretKey = TrackerUnderTest.SecretKey,
-        GameSettings? gameSettings = null, bool connected = true)
+        GameSettings? gameSettings = null, bool connected = true, Action? configure = null)
     {
         Log = new MemoryLogSink();
         Connected = connected;
@@ -46,6 +46,7 @@ internal sealed class ClientUnderTest : IDisposable
             Scene = () =>
             {
                 ZorLog.IsDebugModeOn = true;
+                configure?.Invoke();
                 DeviceInfo.ReachabilitySource = () => Connected ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
                 var controller = new GameObject("GM").AddComponent<ZorGmController>();
                 controller.GameId = gameId;

@@ -106,7 +106,8 @@ internal sealed class TrackerUnderTest : IDisposable
     {
         Stop();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(_directory, recursive: true);
+        if (Directory.Exists(_directory))
+            Directory.Delete(_directory, recursive: true);
     }
 
     private static void Block(Func<Task> run) => Task.Run(run).GetAwaiter().GetResult();
