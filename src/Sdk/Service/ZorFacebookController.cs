@@ -22,7 +22,10 @@ public static class ZorFacebookController
 
     private static event Action? Activated;
 
-    /// <summary>The SDK events go to; the journal stand-in unless a host sets its own before activation.</summary>
+    /// <summary>
+    /// The SDK events go to: the journal stand-in until a host plugs in its own, which is then initialized and
+    /// activated in turn; events reported meanwhile are held for it.
+    /// </summary>
     public static ISocialAnalyticsSdk Sdk
     {
         get => _sdk;
@@ -30,8 +33,8 @@ public static class ZorFacebookController
         {
             ArgumentNullException.ThrowIfNull(value);
             _sdk = value;
-            if (!_isActivated)
-                InitializeSdk();
+            _isActivated = false;
+            InitializeSdk();
         }
     }
 
