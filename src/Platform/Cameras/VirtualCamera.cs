@@ -34,7 +34,8 @@ public sealed class VirtualCamera : Component
     /// <summary>The eye's rotation before any shake.</summary>
     public Quaternion Rotation => Mathf.Euler(PitchDegrees, HeadingDegrees, 0f);
 
-    internal static IReadOnlyList<VirtualCamera> All => AllRigs;
+    // A list, not an interface, so that the brain walks it every frame without allocating an enumerator.
+    internal static List<VirtualCamera> All => AllRigs;
 
     internal bool IsLive => Enabled && IsAlive && GameObject.ActiveInHierarchy;
 
