@@ -25,6 +25,9 @@ public class CharacterBehaviour : Behaviour
     protected internal Rigidbody? PhysicsBody;
     private Material _selfMaterial = new();
     private Tween _jumpSequence;
+    private CellBehaviour? _moveTarget;
+    private Action? _onJumpSequenceUpdated;
+    private Action? _onMoveTweenCompleted;
     protected bool _moving;
     private bool _controllable = true;
     private bool _vulnerable = true;
@@ -84,17 +87,21 @@ public class CharacterBehaviour : Behaviour
         _moving = true;
         Transform.Rotation = Facing.LookRotation(direction);
         var end = target.Center() + OffsetFromCellCube;
+        // The callbacks read the target from a field, so a hop allocates no closures.
+        _moveTarget = target;
+        _onJumpSequenceUpdated ??= OnJumpSequenceUpdated;
+        _onMoveTweenCompleted ??= OnMoveTweenCompleted;
         if (CurrentCell!.VectorPlate == MoveDirection.None)
         {
             if (PuffParticles is not null)
                 Destroy(Instantiate(PuffParticles, Transform.Position, Transform.Rotation, Transform.Parent), PuffLifetime);
             _jumpSequence = Transform.DOJump(end, JumpPower, 1, JumpDuration).SetEase(Ease.OutCubic);
-            _jumpSequence.OnUpdate(() => OnJumpSequenceUpdated(target)).OnComplete(() => OnJumpedToCell(target));
+            _jumpSequence.OnUpdate(_onJumpSequenceUpdated).OnComplete(_onMoveTweenCompleted);
             _hasJumped = true;
         }
         else
         {
-            _jumpSequence = Transform.DOMove(end, SlideDuration).SetEase(Ease.Linear).OnComplete(() => OnJumpedToCell(target));
+            _jumpSequence = Transform.DOMove(end, SlideDuration).SetEase(Ease.Linear).OnComplete(_onMoveTweenCompleted);
             _hasJumped = false;
         }
     }
@@ -125,13 +132,15 @@ public class CharacterBehaviour : Behaviour
             Die();
     }
 
-    private void OnJumpSequenceUpdated(CellBehaviour target)
+    private void OnMoveTweenCompleted() => OnJumpedToCell(_moveTarget!);
+
+    private void OnJumpSequenceUpdated()
     {
         // The landing cell bounces just before the player touches it.
         if (_jumpSequence.ElapsedPercentage() > BounceShare && IsPlayer)
         {
             _jumpSequence.OnUpdate(null);
-            target.PunchScale();
+            _moveTarget!.PunchScale();
         }
     }
 }

@@ -106,6 +106,8 @@ public partial class EnemyBehaviour : CharacterBehaviour
 
     private IEnumerator FollowPath()
     {
+        var untilHop = new WaitForSeconds(_moveFrequencyInSeconds - JumpDuration);
+        var hop = new WaitForSeconds(JumpDuration);
         while (_path is not null && _path.GetRemainingCellCount(this) > 0)
         {
             var next = _path.GetNextCell(this)!;
@@ -114,11 +116,11 @@ public partial class EnemyBehaviour : CharacterBehaviour
                 _isIndicated = true;
                 EnemyMovementIndicator.Instance?.UpdateTarget(this, next.GetCenterTransform(), _moveFrequencyInSeconds - JumpDuration);
             }
-            yield return new WaitForSeconds(_moveFrequencyInSeconds - JumpDuration);
+            yield return untilHop;
             EnemyMovementIndicator.Instance?.DisableIndicator(this);
             _isIndicated = false;
             AttempToMove((CurrentCell!.Transform.Position - next.Transform.Position).ConvertToMovementDirection());
-            yield return new WaitForSeconds(JumpDuration);
+            yield return hop;
         }
         yield return new WaitForSeconds(_moveFrequencyInSeconds);
         AttempToMove(_path?.GetDirectionToJumpOnPathEnd() ?? MoveDirection.None);

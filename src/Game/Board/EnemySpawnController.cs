@@ -53,11 +53,12 @@ public sealed class EnemySpawnController : Behaviour
     private IEnumerator SpawnRoutine()
     {
         yield return new WaitForSeconds(_delayFirstSpawnInSeconds);
+        var pause = new WaitForSeconds(_enemySpawnFrequencyInSeconds);
         while (true)
         {
             if (_spawnQueue.Count > 0)
                 Spawn(_spawnQueue.Dequeue());
-            yield return new WaitForSeconds(_enemySpawnFrequencyInSeconds);
+            yield return pause;
         }
     }
 
