@@ -96,6 +96,23 @@ public sealed class HandshakeTests : IDisposable
         _client.Settle(() => ZorGm.IsInitialized, "the handshake after the connection came");
     }
 
+    [Theory]
+    [InlineData(1.5f, true)]
+    [InlineData(1.4f, false)]
+    [InlineData(0f, false)]
+    public void AClientBelowTheServicesMinimumVersion_IsToldToUpdate(float minimum, bool required)
+    {
+        _tracker.Dispose();
+        using var tracker = TrackerUnderTest.Start(game => game.GameSettings.MinClientVersion = minimum);
+        _client.Boot(tracker.Url);
+        var raised = 0;
+        ZorGmControllerBase.UpdateRequired += () => raised++;
+        _client.Settle(() => ZorGmControllerBase.IsInitialized, "the client to be initialized");
+
+        Assert.Equal(required ? 1 : 0, raised);
+        Assert.Equal(required, _client.Log.Contains(LogKind.Error, "Min Client Version requirement does NOT satisfied!"));
+    }
+
     [Fact]
     public void GameIdZero_LogsTheError_SendsNothing_AndTheGameGoesOnOffline()
     {

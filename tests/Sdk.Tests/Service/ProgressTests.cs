@@ -45,6 +45,30 @@ public sealed class ProgressTests : IDisposable
     }
 
     [Fact]
+    public void PersistentProgress_SurvivesAKilledProcess_AndTheSameLevelResumesIt()
+    {
+        var persistent = new GameSettings { PersistentProgressEnabled = true };
+        _client.Boot(_tracker.Url, gameSettings: persistent);
+        _client.Settle(() => ZorGmControllerBase.IsInitialized, "the client to be initialized");
+        ZorGm.PlayerProgress!.StartProgress();
+        _client.Advance(5f);
+        _client.Host.Pause(true);
+        Assert.Contains("\"stepName\":\"L001\",\"stepCount\":0,\"stepDuration\":5", PlayerPrefs.GetString(ZorGmPlayerProgress.NonFinalizedPlayerProgressKey), StringComparison.Ordinal);
+
+        _client.Host.Dispose();
+        _client.Boot(_tracker.Url, gameSettings: persistent);
+        _client.Settle(() => ZorGmControllerBase.IsInitialized, "the restarted client");
+        ZorGm.PlayerProgress!.StartProgress();
+        _client.Advance(3f);
+        ZorGm.PlayerProgress.StopProgress(1);
+
+        ProgressStep? won = null;
+        _client.Settle(() => (won = _tracker.Query((store, cancel) => store.GetProgressAsync(ZorGm.PlayerId, cancel)).FirstOrDefault(s => s.Key == "L0011")) is not null, "the won level");
+        Assert.Equal((1, 8), (won!.StepCount, won.StepDuration));
+        Assert.Equal(2, PlayerPrefs.GetInt(ZorGmPlayerProgress.ProgressLevel));
+    }
+
+    [Fact]
     public void ProgressDisabledByTheService_DiscardsEverything()
     {
         _tracker.Dispose();

@@ -102,6 +102,27 @@ public sealed class SessionPipelineTests : IDisposable
     }
 
     [Fact]
+    public void LegacyMode_SendsTheSecondsAndAdCountsOnce_WithoutKeyedEntries()
+    {
+        _tracker.Dispose();
+        using var tracker = TrackerUnderTest.Start(game => game.GameSettings.LegacyMarketingEnabled = true);
+        _client.Boot(tracker.Url);
+        _client.Settle(() => ZorGmControllerBase.IsInitialized, "the client to be initialized");
+        ZorGm.Reporting!.SaveAdWatched(AdFormat.RewardedVideo);
+        ZorGm.Reporting.SaveAdWatched(AdFormat.Banner);
+        _client.Advance(6f);
+        _client.Host.Pause(true);
+        _client.Settle(() => tracker.Count("updateSession") == 1, "the legacy report");
+        _client.Advance(31f);
+
+        var form = tracker.Requests.Single(r => r.Path == "updateSession").Form;
+        Assert.Equal(("6", "1", "0", "1"), (form["duration"], form["rewardedWatched"], form["interstitialWatched"], form["bannerWatched"]));
+        Assert.Equal(0, tracker.Count("updateSessionData"));
+        Assert.False(PlayerPrefs.HasKey("gmSentImpressionData"));
+        Assert.Equal(6, PlayerPrefs.GetInt("gmSessionTotalDuration"));
+    }
+
+    [Fact]
     public void NothingMeasured_SendsNothing()
     {
         StartOnline();
