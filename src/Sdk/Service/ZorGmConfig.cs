@@ -92,9 +92,12 @@ public sealed class ZorGmConfig
 
     public byte Environment => 3;
 
-    /// <summary>The application version read as a decimal number (point as separator); 0 when it is not one.</summary>
+    /// <summary>
+    /// The application version read as a decimal number (point as separator): "1.4" is 1.4, and a three-part
+    /// version keeps its first two parts ("1.4.2" is 1.4); 0 when it is not a number.
+    /// </summary>
     public float ClientVersion =>
-        float.TryParse(Application.Version, NumberStyles.Float, CultureInfo.InvariantCulture, out var version) ? version : 0f;
+        float.TryParse(MajorMinor(Application.Version), NumberStyles.Float, CultureInfo.InvariantCulture, out var version) ? version : 0f;
 
     /// <summary>Whole days since 00:00 of the first-launch date.</summary>
     public int UserAge => (int)(Clock.UtcNow - InitialLaunchTime).TotalDays;
@@ -145,6 +148,12 @@ public sealed class ZorGmConfig
     {
         get => StoredDate.Read(PlayerPrefs.GetString(InitialLaunchTimeKey, ""));
         set => PlayerPrefs.SetString(InitialLaunchTimeKey, StoredDate.Write(value));
+    }
+
+    private static string MajorMinor(string version)
+    {
+        var second = version.IndexOf('.', version.IndexOf('.', StringComparison.Ordinal) + 1);
+        return second < 0 ? version : version[..second];
     }
 
     /// <summary>No referral source is integrated.</summary>

@@ -96,6 +96,17 @@ public sealed class ConfigTests
     }
 
     [Theory]
+    [InlineData("1.4", 1.4f)]
+    [InlineData("1.4.2", 1.4f)]
+    [InlineData("2", 2f)]
+    [InlineData("beta", 0f)]
+    public void ClientVersion_IsTheVersionsLeadingDecimalNumber(string version, float expected)
+    {
+        HeadlessHost.Boot(new BootOptions { PrefsStore = _prefs, Version = version });
+        Assert.Equal(expected, new ZorGmConfig(1, "secret").ClientVersion);
+    }
+
+    [Theory]
     [InlineData("00000000-0000-0000-0000-000000000000", "", false)]
     [InlineData("ad-id-1", "ad-id-1", true)]
     public void TheAdvertisingIdAnswer_IsStored_ExceptTheAllZeroOne(string answer, string stored, bool raised)
