@@ -1,3 +1,4 @@
+using Tracker.Dashboard;
 using Tracker.Endpoints;
 using Tracker.Games;
 using Tracker.Hosting;
@@ -27,7 +28,7 @@ public static class TrackerApp
     /// Builds the tracker from appsettings.json, environment variables and <paramref name="args"/>, then lets
     /// <paramref name="configure"/> adjust the settings (add games, move the database).
     /// </summary>
-    /// <exception cref="TrackerSettingsException">A game is registered wrongly, or the tracker would listen off
+    /// <exception cref="TrackerSettingsException">A game is registered wrongly, the dashboard's password is too short, or the tracker would listen off
     /// loopback while a game uses the development secret.</exception>
     public static WebApplication Build(string[] args, Action<TrackerOptions>? configure = null)
     {
@@ -40,6 +41,7 @@ public static class TrackerApp
         var options = ReadOptions(builder.Configuration);
         configure?.Invoke(options);
         var games = new GameCatalog(options.Games);
+        DashboardAccess.CheckPassword(options.DashboardPassword);
 
         var listenUrls = ListenUrls.From(builder.Configuration);
         if (listenUrls.Count == 0)
@@ -60,6 +62,7 @@ public static class TrackerApp
         // Open the database now, so that a wrong path or an unreachable server stops the start, not a request.
         app.Services.GetRequiredService<ISqlRunner>();
         app.MapTrackerEndpoints();
+        app.MapDashboard();
         app.Lifetime.ApplicationStarted.Register(() => LogStarted(app));
         return app;
     }
@@ -76,6 +79,7 @@ public static class TrackerApp
         {
             DatabasePath = section[nameof(TrackerOptions.DatabasePath)] ?? "",
             PostgresConnectionString = section[nameof(TrackerOptions.PostgresConnectionString)] ?? "",
+            DashboardPassword = section[nameof(TrackerOptions.DashboardPassword)] ?? "",
             Games = GameOptionsReader.ReadAll(section.GetSection(nameof(TrackerOptions.Games))),
         };
         options.MaxRequestBytes = section.GetValue(nameof(TrackerOptions.MaxRequestBytes), options.MaxRequestBytes);
@@ -88,6 +92,7 @@ public static class TrackerApp
         services.AddSingleton(games);
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<RequestDispatcher>();
+        services.AddSingleton<DashboardEndpoints>();
         // The container owns the database and closes it (finishing queued writes) when the app is disposed.
         services.AddSingleton(_ => OpenDatabase(options));
         services.AddSingleton<ITrackerStore, SqlTrackerStore>();

@@ -13,6 +13,9 @@ public sealed class TrackerOptions
     /// <summary>A PostgreSQL connection string; when set, the tracker stores there instead of the SQLite file.</summary>
     public string PostgresConnectionString { get; set; } = "";
 
+    /// <summary>The dashboard's login password; empty (the default) turns the dashboard off.</summary>
+    public string DashboardPassword { get; set; } = "";
+
     /// <summary>Upper bound of one request body; larger requests are refused before they are read.</summary>
     public int MaxRequestBytes { get; set; } = 64 * 1024;
 

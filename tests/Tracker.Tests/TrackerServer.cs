@@ -34,7 +34,8 @@ internal sealed class TrackerServer : IAsyncDisposable
 
     public TrackerDatabase Database { get; }
 
-    public WebApplication App => _app;
+    /// <summary>The tracker's own address, "http://127.0.0.1:PORT", for what lies outside the client's protocol.</summary>
+    public string Url => _app.Urls.First().TrimEnd('/');
 
     public ITrackerStore Store => TrackerApp.Store(_app);
 

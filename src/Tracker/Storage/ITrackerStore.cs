@@ -51,4 +51,7 @@ public interface ITrackerStore
     Task<IReadOnlyList<string>> GetAdvertisingIdsAsync(long playerId, CancellationToken cancellationToken);
 
     Task<IReadOnlyList<PerformanceReport>> GetPerformanceReportsAsync(int gameId, CancellationToken cancellationToken);
+
+    /// <summary>The dashboard's figures for the game: daily series from <paramref name="firstDay"/> to <paramref name="lastDay"/> (UTC), the rest over all time.</summary>
+    Task<GameDashboard> GetDashboardAsync(int gameId, DateOnly firstDay, DateOnly lastDay, CancellationToken cancellationToken);
 }

@@ -1,0 +1,128 @@
+using System.Data.Common;
+using System.Globalization;
+
+namespace Tracker.Storage;
+
+/// <summary>The dashboard's aggregates, grouped in SQL so the page costs the same for ten players or a million.</summary>
+internal sealed partial class SqlTrackerStore
+{
+    private const long MillisPerDay = 86_400_000;
+
+    public Task<GameDashboard> GetDashboardAsync(int gameId, DateOnly firstDay, DateOnly lastDay, CancellationToken cancellationToken) =>
+        Read(db =>
+        {
+            var from = DayNumber(firstDay) * MillisPerDay;
+            var to = (DayNumber(lastDay) + 1) * MillisPerDay;
+            (string, object?)[] window = [("@game", gameId), ("@from", from), ("@to", to)];
+            var days = new DayWindow(firstDay, lastDay);
+            return new GameDashboard(
+                days.Fill(db.QueryList(DayRow, """
+                    SELECT created_at / 86400000, COUNT(*) FROM players
+                    WHERE game_id = @game AND created_at >= @from AND created_at < @to GROUP BY 1;
+                    """, window)),
+                days.Fill(db.QueryList(DayRow, """
+                    SELECT l.at / 86400000, COUNT(*) FROM launches l JOIN players p ON p.id = l.player_id
+                    WHERE p.game_id = @game AND l.at >= @from AND l.at < @to GROUP BY 1;
+                    """, window)),
+                days.Fill(db.QueryList(DayRow, """
+                    SELECT day, SUM(seconds) / 60.0 FROM (
+                        SELECT s.at / 86400000 AS day, s.duration AS seconds
+                        FROM sessions s JOIN players p ON p.id = s.player_id
+                        WHERE p.game_id = @game AND s.at >= @from AND s.at < @to
+                        UNION ALL
+                        SELECT d.received_at / 86400000, d.duration
+                        FROM session_data d JOIN players p ON p.id = d.player_id
+                        WHERE p.game_id = @game AND d.received_at >= @from AND d.received_at < @to) foreground
+                    GROUP BY day;
+                    """, window)),
+                Funnel(db, gameId),
+                days.Fill(db.QueryList(DayRow, """
+                    SELECT at / 86400000, COUNT(*) FROM payments
+                    WHERE game_id = @game AND at >= @from AND at < @to GROUP BY 1;
+                    """, window)),
+                Revenue(db, gameId),
+                db.QueryList(
+                    r => new QualityPerformance((int)Long(r, 0), (int)Long(r, 1), r.IsDBNull(2) ? null : Double(r, 2), Double(r, 3)), """
+                    SELECT quality_setting, COUNT(*), AVG(CASE WHEN initial_fps >= 0 THEN initial_fps END), AVG(final_fps)
+                    FROM performance_reports WHERE game_id = @game GROUP BY quality_setting ORDER BY quality_setting;
+                    """, ("@game", gameId)));
+        });
+
+    private static List<FunnelStep> Funnel(SqlSession db, int gameId)
+    {
+        var totals = db.QueryList(r => (Step: r.GetString(0), Players: (int)Long(r, 1), Attempts: (int)Long(r, 2), Wins: (int)Long(r, 3)), """
+            SELECT g.step_name, COUNT(DISTINCT g.player_id), SUM(g.step_count), SUM(CASE WHEN g.status = 1 THEN g.step_count ELSE 0 END)
+            FROM progress g JOIN players p ON p.id = g.player_id
+            WHERE p.game_id = @game GROUP BY g.step_name;
+            """, ("@game", gameId));
+        // Attempts per whole second of one attempt, per step: small enough to take the median from.
+        var histogram = db.QueryList(r => (Step: r.GetString(0), Seconds: Long(r, 1), Attempts: Long(r, 2)), """
+            SELECT r.step_name, r.step_duration / r.step_count, SUM(r.step_count)
+            FROM progress_reports r JOIN players p ON p.id = r.player_id
+            WHERE p.game_id = @game AND r.step_count > 0 GROUP BY 1, 2;
+            """, ("@game", gameId))
+            .ToLookup(row => row.Step, row => (row.Seconds, row.Attempts));
+        return [.. totals
+            .Select(t => new FunnelStep(t.Step, t.Players, t.Attempts, t.Wins, Median(histogram[t.Step])))
+            .OrderBy(step => StepOrder(step.StepName))
+            .ThenBy(step => step.StepName, StringComparer.Ordinal)];
+    }
+
+    private static List<RevenueTotal> Revenue(SqlSession db, int gameId)
+    {
+        // Prices are stored as the client's decimal text; they are summed here, exactly, not as floating point in SQL.
+        var rows = db.QueryList(r => (Currency: r.IsDBNull(0) ? "" : r.GetString(0), Price: r.IsDBNull(1) ? null : r.GetString(1), Count: (int)Long(r, 2)), """
+            SELECT currency, price, COUNT(*) FROM payments WHERE game_id = @game GROUP BY currency, price;
+            """, ("@game", gameId));
+        return [.. rows
+            .GroupBy(row => row.Currency)
+            .Select(g => new RevenueTotal(g.Key, g.Sum(row => row.Count),
+                g.Sum(row => row.Price is null ? 0m : decimal.Parse(row.Price, CultureInfo.InvariantCulture) * row.Count)))
+            .OrderByDescending(total => total.Payments)
+            .ThenBy(total => total.Currency, StringComparer.Ordinal)];
+    }
+
+    private static int Median(IEnumerable<(long Seconds, long Attempts)> histogram)
+    {
+        var sorted = histogram.OrderBy(bucket => bucket.Seconds).ToList();
+        var middle = (sorted.Sum(bucket => bucket.Attempts) + 1) / 2;
+        foreach (var (seconds, attempts) in sorted)
+        {
+            middle -= attempts;
+            if (middle <= 0)
+                return (int)seconds;
+        }
+        return 0;
+    }
+
+    /// <summary>"GameStart" first, then levels by number (L1000 after L999), then anything else by name.</summary>
+    private static long StepOrder(string stepName)
+    {
+        if (stepName == "GameStart")
+            return -1;
+        return stepName.StartsWith('L') && long.TryParse(stepName.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var level)
+            ? level
+            : long.MaxValue;
+    }
+
+    private static (long Day, double Value) DayRow(DbDataReader r) => (Long(r, 0), Double(r, 1));
+
+    // The two databases type counts, sums and averages differently (integer, bigint, numeric, real).
+    private static long Long(DbDataReader r, int column) => Convert.ToInt64(r.GetValue(column), CultureInfo.InvariantCulture);
+
+    private static double Double(DbDataReader r, int column) => Convert.ToDouble(r.GetValue(column), CultureInfo.InvariantCulture);
+
+    private static long DayNumber(DateOnly day) => day.DayNumber - DateOnly.FromDateTime(DateTime.UnixEpoch).DayNumber;
+
+    private readonly record struct DayWindow(DateOnly First, DateOnly Last)
+    {
+        public List<DayValue> Fill(List<(long Day, double Value)> rows)
+        {
+            var values = rows.ToDictionary(row => row.Day, row => row.Value);
+            var days = new List<DayValue>();
+            for (var day = First; day <= Last; day = day.AddDays(1))
+                days.Add(new DayValue(day, values.GetValueOrDefault(DayNumber(day))));
+            return days;
+        }
+    }
+}
