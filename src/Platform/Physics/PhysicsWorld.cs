@@ -20,6 +20,8 @@ internal static class PhysicsWorld
     // Scratch lists of the current step, reused so that a step allocates nothing.
     private static readonly List<Collider> Live = [];
     private static readonly List<Rigidbody?> LiveBodies = [];
+    // World bounds of the live colliders, computed once a step: most colliders (the board) do not move in it.
+    private static readonly List<Aabb> LiveBounds = [];
     private static readonly List<(Collider A, Collider B)> Entered = [];
     private static readonly List<Behaviour> Receivers = [];
     private static HashSet<(Collider, Collider)> _contacts = [];
@@ -48,6 +50,10 @@ internal static class PhysicsWorld
         for (var i = 0; i < Live.Count; i++)
             if (LiveBodies[i] is { IsKinematic: false } body && !Live[i].IsTrigger)
                 KeepOutOfSolids(Live[i], body, seconds);
+        // Pushed bodies have moved: their colliders' bounds are measured again.
+        for (var i = 0; i < Live.Count; i++)
+            if (LiveBodies[i] is { IsKinematic: false })
+                LiveBounds[i] = Live[i].WorldBounds;
         FindContacts();
         foreach (var (a, b) in Entered)
         {
@@ -82,12 +88,14 @@ internal static class PhysicsWorld
     {
         Live.Clear();
         LiveBodies.Clear();
+        LiveBounds.Clear();
         foreach (var collider in Colliders)
         {
             if (!collider.IsLive)
                 continue;
             Live.Add(collider);
             LiveBodies.Add(collider.AttachedRigidbody);
+            LiveBounds.Add(collider.WorldBounds);
         }
     }
 
@@ -100,7 +108,7 @@ internal static class PhysicsWorld
             var solidBody = LiveBodies[i];
             if (solid.IsTrigger || solidBody == body || solidBody is { IsKinematic: false })
                 continue;
-            var push = Separation(collider, solid);
+            var push = Separation(collider, solid, LiveBounds[i]);
             if (push == Vector3.Zero)
                 continue;
             body.Transform.Position += push;
@@ -116,8 +124,11 @@ internal static class PhysicsWorld
     }
 
     /// <summary>The shortest push that moves <paramref name="mover"/> out of <paramref name="solid"/>; zero when apart.</summary>
-    private static Vector3 Separation(Collider mover, Collider solid)
+    private static Vector3 Separation(Collider mover, Collider solid, Aabb solidBounds)
     {
+        var moverBounds = mover.WorldBounds;
+        if (!moverBounds.Intersects(solidBounds))
+            return Vector3.Zero;
         if (mover is SphereCollider sphere)
         {
             var center = sphere.WorldCenter;
@@ -130,7 +141,7 @@ internal static class PhysicsWorld
                 return offset / distance * (radius - distance);
         }
         // Boxes, and spheres whose centre is already inside, separate by their bounds.
-        return mover.WorldBounds.SeparationFrom(solid.WorldBounds);
+        return moverBounds.SeparationFrom(solidBounds);
     }
 
     private static void FindContacts()
@@ -144,7 +155,7 @@ internal static class PhysicsWorld
                 // The usual rule: a trigger is involved, a body is involved, and they are not parts of one body.
                 if (!(a.IsTrigger || b.IsTrigger) || (LiveBodies[i] is null && LiveBodies[j] is null) || LiveBodies[i] == LiveBodies[j])
                     continue;
-                if (!Overlaps(a, b))
+                if (!LiveBounds[i].Intersects(LiveBounds[j]) || !Overlaps(a, b))
                     continue;
                 var pair = a.Order < b.Order ? (a, b) : (b, a);
                 _contacts.Add(pair);
@@ -156,18 +167,14 @@ internal static class PhysicsWorld
         _contacts.Clear();
     }
 
-    private static bool Overlaps(Collider a, Collider b)
+    /// <summary>Whether two colliders whose bounds meet really touch (bounds are exact for boxes, not for balls).</summary>
+    private static bool Overlaps(Collider a, Collider b) => (a, b) switch
     {
-        if (!a.WorldBounds.Intersects(b.WorldBounds))
-            return false;
-        return (a, b) switch
-        {
-            (SphereCollider s, SphereCollider t) => Vector3.Distance(s.WorldCenter, t.WorldCenter) <= s.WorldRadius + t.WorldRadius,
-            (SphereCollider s, _) => Vector3.Distance(b.ClosestPoint(s.WorldCenter), s.WorldCenter) <= s.WorldRadius,
-            (_, SphereCollider t) => Vector3.Distance(a.ClosestPoint(t.WorldCenter), t.WorldCenter) <= t.WorldRadius,
-            _ => true,
-        };
-    }
+        (SphereCollider s, SphereCollider t) => Vector3.Distance(s.WorldCenter, t.WorldCenter) <= s.WorldRadius + t.WorldRadius,
+        (SphereCollider s, _) => Vector3.Distance(b.ClosestPoint(s.WorldCenter), s.WorldCenter) <= s.WorldRadius,
+        (_, SphereCollider t) => Vector3.Distance(a.ClosestPoint(t.WorldCenter), t.WorldCenter) <= t.WorldRadius,
+        _ => true,
+    };
 
     /// <summary>Calls OnTriggerEnter(other) on the behaviours of the collider's object (and of its body's object).</summary>
     private static void Notify(Collider collider, Collider other)
@@ -212,6 +219,7 @@ internal static class PhysicsWorld
         Colliders.Clear();
         Live.Clear();
         LiveBodies.Clear();
+        LiveBounds.Clear();
         Entered.Clear();
         Receivers.Clear();
         _contacts.Clear();
