@@ -9,7 +9,9 @@ internal static class WindowEvents
 {
     public static void Poll()
     {
-        Screen.SetWindow(GetScreenWidth(), GetScreenHeight(), Screen.DefaultWindowDpi * GetWindowScaleDPI().X);
+        // A minimised window can report no size at all; the screen keeps the last real one.
+        if (GetScreenWidth() > 0 && GetScreenHeight() > 0)
+            Screen.SetWindow(GetScreenWidth(), GetScreenHeight(), Screen.DefaultWindowDpi * GetWindowScaleDPI().X);
         Application.NotifyFocus(IsWindowFocused());
         Application.NotifyPause(IsWindowMinimized());
     }

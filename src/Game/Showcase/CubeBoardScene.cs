@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Cameras;
 using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -13,6 +14,7 @@ internal static class CubeBoardScene
     public static void Build()
     {
         var board = new GameObject("Board");
+        new GameObject("Camera", board.Transform).AddComponent<VirtualCamera>();
         var colors = new[] { Color.FromBytes(0x5B, 0xC0, 0xEB), Color.FromBytes(0x9B, 0xE5, 0x64) };
         for (var x = 0; x < Size; x++)
             for (var z = 0; z < Size; z++)

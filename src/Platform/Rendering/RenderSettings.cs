@@ -10,6 +10,10 @@ public static class RenderSettings
     public static readonly Color DefaultSkyBottom = Color.FromBytes(0xE6, 0xF4, 0xFF);
     public static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.5f, -1f, 0.25f));
 
+    // A slightly warm light over a cool ambient; together they bring a face turned to the light just to full colour.
+    public static readonly Color DefaultLightColor = new(0.66f, 0.64f, 0.6f);
+    public static readonly Color DefaultAmbientLight = new(0.4f, 0.42f, 0.47f);
+
     private static Vector3 _lightDirection = DefaultLightDirection;
 
     /// <summary>Colour at the top of the window when no camera sets its own sky.</summary>
@@ -27,10 +31,10 @@ public static class RenderSettings
             : throw new ArgumentException("The light needs a direction; a zero vector has none.", nameof(value));
     }
 
-    public static Color LightColor { get; set; } = Color.White;
+    public static Color LightColor { get; set; } = DefaultLightColor;
 
     /// <summary>Light that reaches every face, lit or not.</summary>
-    public static Color AmbientLight { get; set; } = new(0.42f, 0.42f, 0.46f);
+    public static Color AmbientLight { get; set; } = DefaultAmbientLight;
 
     [Runtime.ResetOnBoot]
     private static void Reset()
@@ -38,7 +42,7 @@ public static class RenderSettings
         SkyTop = DefaultSkyTop;
         SkyBottom = DefaultSkyBottom;
         _lightDirection = DefaultLightDirection;
-        LightColor = Color.White;
-        AmbientLight = new Color(0.42f, 0.42f, 0.46f);
+        LightColor = DefaultLightColor;
+        AmbientLight = DefaultAmbientLight;
     }
 }
