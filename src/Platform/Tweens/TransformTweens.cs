@@ -83,7 +83,9 @@ public static class TransformTweens
     /// </summary>
     public static Tween From(this Tween tween, Vector3 from)
     {
-        if (tween.Core is TransformTween { IsStarted: false } core)
+        if (tween.Core is not TransformTween { IsStarted: false } core)
+            return tween;
+        if (TweenRunner.Accepts(nameof(From), core.Target, TweenRunner.IsFinite(from), 0f))
             core.SetFrom(from);
         return tween;
     }

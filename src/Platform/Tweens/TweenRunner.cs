@@ -76,7 +76,7 @@ internal static class TweenRunner
         var on = target is null ? "" : $" on {target}";
         Log.Error(finiteEnd
             ? $"{tween}{on} refused: its duration {duration} is not a finite number of seconds."
-            : $"{tween}{on} refused: its end value is not a finite number.");
+            : $"{tween}{on} refused: a value it was given is not a finite number.");
         return false;
     }
 

@@ -152,6 +152,15 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void NotANumberStart_IsRefused_AndTheTweenStartsFromTheTransform()
+    {
+        _box.DOScale(3f, 1f).From(new Vector3(float.NaN)).SetEase(Ease.Linear);
+        _host.Step(0.5f);
+        Assert.Equal(new Vector3(2f), _box.LocalScale);
+        Assert.True(_log.Contains(LogKind.Error, "From on"));
+    }
+
+    [Fact]
     public void KillWithComplete_JumpsToTheEnd_AndRunsCompletionNow()
     {
         var completed = false;
