@@ -1,6 +1,7 @@
 using Game.Board;
-using Game.Board.Play;
 using Game.Board.Levels;
+using Game.Board.Play;
+using Game.Board.Templates;
 using Game.Flow;
 using Platform.Content;
 using Platform.Runtime;
@@ -23,32 +24,47 @@ public sealed class ShippedLevelTests
 
     /// <summary>
     /// Walks the moves of the built board (its own move search, arrows pushing on, teleporter rides) and asks that
-    /// one walk from the start can paint every required cell: the strongly connected parts holding them must lie
-    /// on one chain, since a drop too deep to climb back cannot be undone.
+    /// the player can never lock themselves out: wherever a walk comes to rest, a required cell that can no longer
+    /// be painted from there was painted on every walk that leads there. Then every unpainted required cell is
+    /// always still within reach, so the level can be won however it was played so far.
     /// </summary>
     [Theory]
     [MemberData(nameof(Names))]
-    public void ShippedLevel_CanBeWon(string name)
+    public void ShippedLevel_CanAlwaysStillBeWon(string name)
     {
         using var host = HeadlessHost.Boot();
         var level = EngineObject.Instantiate<LevelBehaviour>(Resources.Load<Template>("Levels/Level_" + name)!);
+
+        Assert.Empty(LockOuts(level));
+    }
+
+    [Fact]
+    public void LockOutCheck_FindsADropThatLeavesARequiredCellBehind()
+    {
+        using var host = HeadlessHost.Boot();
+        var definition = LevelFileReader.Read("""
+            { "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [1, 0, 0] }, { "at": [2, -3, 0] }, { "at": [0, 0, 1] } ] }
+            """, "Level_trap.json");
+        var level = EngineObject.Instantiate<LevelBehaviour>(LevelTemplateBuilder.Build(definition));
+
+        Assert.Equal(["Cell (2, 0) without Cell (0, 1)"], LockOuts(level));
+    }
+
+    private static List<string> LockOuts(LevelBehaviour level)
+    {
         var board = level.GetComponentInChildren<CellController>()!;
-        var pads = level.GetComponentsInChildren<TeleporterCellController>();
-
-        var moves = board._cells.ToDictionary(c => c, c => Moves(board, pads, c));
-        var reached = Reach(board.StartingCell, moves, out var painted);
+        var teleporters = level.GetComponentsInChildren<TeleporterCellController>();
+        var moves = board._cells.ToDictionary(c => c, c => Moves(board, teleporters, c));
         var required = board._cells.Where(c => c.MustBePained).ToList();
-
-        Assert.All(required, cell => Assert.True(painted.Contains(cell), $"Level {name}: {cell.Name} cannot be painted"));
-        // From every resting place a walk can still reach each required cell it has not passed, or has passed them all.
-        foreach (var from in reached)
+        var lockOuts = new List<string>();
+        foreach (var rest in Reach(board.StartingCell, moves, null, out _))
         {
-            Reach(from, moves, out var ahead);
-            var behind = required.Where(c => !ahead.Contains(c)).ToList();
-            if (behind.Count == 0)
-                continue;
-            Assert.True(behind.All(c => CanPaintBefore(board.StartingCell, from, c, moves)), $"Level {name}: stuck at {from.Name}");
+            Reach(rest, moves, null, out var ahead);
+            foreach (var cell in required.Where(c => !ahead.Contains(c)))
+                if (cell != board.StartingCell && Reach(board.StartingCell, moves, cell, out _).Contains(rest))
+                    lockOuts.Add($"{rest.Name} without {cell.Name}");
         }
+        return lockOuts;
     }
 
     private static List<(CellBehaviour Landing, List<CellBehaviour> Painted)> Moves(CellController board, List<TeleporterCellController> teleporters, CellBehaviour from)
@@ -63,30 +79,23 @@ public sealed class ShippedLevelTests
         return moves;
     }
 
-    private static HashSet<CellBehaviour> Reach(CellBehaviour start, Dictionary<CellBehaviour, List<(CellBehaviour Landing, List<CellBehaviour> Painted)>> moves, out HashSet<CellBehaviour> painted)
+    /// <summary>The resting cells reachable from <paramref name="start"/> without landing on <paramref name="avoid"/>, and the cells those walks paint.</summary>
+    private static HashSet<CellBehaviour> Reach(CellBehaviour start, Dictionary<CellBehaviour, List<(CellBehaviour Landing, List<CellBehaviour> Painted)>> moves, CellBehaviour? avoid, out HashSet<CellBehaviour> painted)
     {
         var seen = new HashSet<CellBehaviour> { start };
         painted = [start];
         var queue = new Queue<CellBehaviour>([start]);
         while (queue.Count > 0)
         {
-            foreach (var (rest, cells) in moves[queue.Dequeue()])
+            foreach (var (landing, cells) in moves[queue.Dequeue()])
             {
+                if (avoid is not null && cells.Contains(avoid))
+                    continue;
                 painted.UnionWith(cells);
-                if (seen.Add(rest))
-                    queue.Enqueue(rest);
+                if (seen.Add(landing))
+                    queue.Enqueue(landing);
             }
         }
         return seen;
-    }
-
-    /// <summary>True when some walk from the start paints <paramref name="cell"/> and can still arrive at <paramref name="stuck"/>.</summary>
-    private static bool CanPaintBefore(CellBehaviour start, CellBehaviour stuck, CellBehaviour cell, Dictionary<CellBehaviour, List<(CellBehaviour Landing, List<CellBehaviour> Painted)>> moves)
-    {
-        var before = Reach(start, moves, out _).Where(r => Reach(r, moves, out _).Contains(stuck)).ToHashSet();
-        foreach (var rest in before)
-            if (rest == cell || moves[rest].Any(m => m.Painted.Contains(cell) && Reach(m.Landing, moves, out _).Contains(stuck)))
-                return true;
-        return false;
     }
 }
