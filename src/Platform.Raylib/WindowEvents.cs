@@ -12,7 +12,6 @@ internal static class WindowEvents
         // A minimised window can report no size at all; the screen keeps the last real one.
         if (GetScreenWidth() > 0 && GetScreenHeight() > 0)
             Screen.SetWindow(GetScreenWidth(), GetScreenHeight(), Screen.DefaultWindowDpi * GetWindowScaleDPI().X);
-        Application.NotifyFocus(IsWindowFocused());
-        Application.NotifyPause(IsWindowMinimized());
+        Application.NotifyWindowState(IsWindowFocused(), IsWindowMinimized());
     }
 }

@@ -1,3 +1,4 @@
+using Platform.Raylib.Audio;
 using Platform.Raylib.Text;
 using Platform.Runtime;
 using Platform.UI;
@@ -31,6 +32,7 @@ public static class WindowHost
         try
         {
             Runtime.Runtime.Boot(boot);
+            using var audio = DeviceAudioOutput.Open();
             using var frame = new FrameDrawer(options);
             TextLabel.Measurer = new FontTextMeasurer(frame.Fonts);
             FrameLoop.AddSystem(FramePhase.Render, frame.Draw);
@@ -56,6 +58,7 @@ public static class WindowHost
             bench?.BeginFrame();
             // Raylib polls its events when a frame is shown, so what is reported here reaches this frame.
             WindowEvents.Poll();
+            WindowMode.Poll();
             input.Poll();
             FrameLoop.RunFrame(frames == 0 ? 0f : GetFrameTime());
             bench?.EndFrame();

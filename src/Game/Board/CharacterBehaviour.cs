@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.Runtime;
 using Platform.Scenes;
 using Platform.Tweens;
 
@@ -33,6 +34,9 @@ public class CharacterBehaviour : Behaviour
     private bool _vulnerable = true;
 
     public event Action<CharacterBehaviour>? Died;
+
+    /// <summary>Any character took off towards a cell (sounds and other effects listen).</summary>
+    internal static event Action<CharacterBehaviour>? Hopped;
 
     /// <summary>The cell the character stands on, or last took off from.</summary>
     protected internal CellBehaviour? CurrentCell { get; private set; }
@@ -75,6 +79,7 @@ public class CharacterBehaviour : Behaviour
             return MoveRequestResult.MoveInProgress;
         if (CellController.Instance!.CheckMovement(CurrentCell, dir, out var target) != MoveRequestResult.Moveable)
             return MoveRequestResult.InvalidMove;
+        Hopped?.Invoke(this);
         MoveTween(dir.ConvertToDirectionVector(), target!);
         return MoveRequestResult.Moveable;
     }
@@ -143,4 +148,7 @@ public class CharacterBehaviour : Behaviour
             _moveTarget!.PunchScale();
         }
     }
+
+    [ResetOnBoot]
+    private static void Reset() => Hopped = null;
 }

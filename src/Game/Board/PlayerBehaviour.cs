@@ -22,6 +22,9 @@ public sealed class PlayerBehaviour : Behaviour
 
     public static event Action? Died;
 
+    /// <summary>A swipe led nowhere (raised on every refused request, as the camera shakes).</summary>
+    internal static event Action? MoveRefused;
+
     internal CharacterBehaviour? Character => _character;
 
     public void Initialize(CharacterBehaviour character) => _character = character;
@@ -81,8 +84,10 @@ public sealed class PlayerBehaviour : Behaviour
 
     private void OnInputMoved(MoveDirection dir)
     {
-        if (_character?.Move(dir) == MoveRequestResult.InvalidMove)
-            CameraShake();
+        if (_character?.Move(dir) != MoveRequestResult.InvalidMove)
+            return;
+        MoveRefused?.Invoke();
+        CameraShake();
     }
 
     /// <summary>Each refused swipe shakes on its own; the last wait to end stills the camera.</summary>
@@ -111,5 +116,9 @@ public sealed class PlayerBehaviour : Behaviour
     private void OnLevelCompleted(bool isSuccess) => UnsubscribeInput();
 
     [ResetOnBoot]
-    private static void Reset() => Died = null;
+    private static void Reset()
+    {
+        Died = null;
+        MoveRefused = null;
+    }
 }

@@ -1,4 +1,5 @@
 using Game.Board.Play;
+using Game.Comforts;
 using Game.Showcase;
 using Platform.Logging;
 using Platform.Raylib;
@@ -32,6 +33,7 @@ internal static class GameLauncher
                 // The boot has just reset every static; the settings that live in statics go in before the scene.
                 ZorLog.IsDebugModeOn = settings.Debug;
                 SceneBuilder(settings)();
+                DesktopComforts.Build();
             },
         };
         if (settings.Headless)

@@ -31,6 +31,9 @@ public sealed class VirtualCamera : Component
 
     public CameraNoise Noise { get; } = new();
 
+    /// <summary>The live rig that drives the view this frame: the highest priority, the latest created on a tie.</summary>
+    public static VirtualCamera? Active => CameraBrain.ActiveCamera;
+
     /// <summary>The eye's rotation before any shake.</summary>
     public Quaternion Rotation => Mathf.Euler(PitchDegrees, HeadingDegrees, 0f);
 

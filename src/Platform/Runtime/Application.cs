@@ -56,6 +56,22 @@ public static class Application
         Scene.Broadcast(focused ? FocusOn : FocusOff);
     }
 
+    /// <summary>
+    /// A desktop host reports its window. A window in the background or minimised counts as a paused application,
+    /// as an app sent to the background of a phone does: focus is reported before the pause, and after the resume.
+    /// </summary>
+    public static void NotifyWindowState(bool focused, bool minimised)
+    {
+        if (minimised || !focused)
+        {
+            NotifyFocus(focused);
+            NotifyPause(true);
+            return;
+        }
+        NotifyPause(false);
+        NotifyFocus(true);
+    }
+
     /// <summary>Runs the quit path once: every behaviour's OnApplicationQuit, then <see cref="Quitting"/>.</summary>
     public static void NotifyQuit()
     {
