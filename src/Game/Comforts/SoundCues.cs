@@ -51,6 +51,9 @@ public sealed class SoundCues : Behaviour
         PlayerBehaviour.MoveRefused += OnMoveRefused;
         LevelBehaviour.Started += OnLevelStarted;
         LevelBehaviour.Completed += OnLevelCompleted;
+        // Added while a level runs: its board is heard from now on.
+        if (FindObjectOfType<CellController>() is { } board)
+            ListenTo(board);
     }
 
     protected override void OnDisable()
@@ -80,12 +83,16 @@ public sealed class SoundCues : Behaviour
         AudioOutput.Play(Bank.Refused);
     }
 
-    /// <summary>A new level's board: listen to its cubes, none of which this level has painted yet.</summary>
     private void OnLevelStarted()
     {
+        if (CellController.Instance is { } board)
+            ListenTo(board);
+    }
+
+    /// <summary>Listens to the board's cubes instead of the last board's; a cube sounds the first time it is painted.</summary>
+    private void ListenTo(CellController board)
+    {
         ForgetCells();
-        if (CellController.Instance is not { } board)
-            return;
         foreach (var cell in board._cells)
         {
             cell.CellColored += OnCellColored;

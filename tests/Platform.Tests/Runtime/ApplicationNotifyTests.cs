@@ -30,6 +30,24 @@ public sealed class ApplicationNotifyTests
         Assert.Equal(["focus False", "pause True", "focus True"], probe.Calls);
     }
 
+    [Theory]
+    [InlineData(false, false, new[] { "focus False", "pause True", "pause False", "focus True" })]
+    [InlineData(true, true, new[] { "pause True", "pause False" })]
+    [InlineData(false, true, new[] { "focus False", "pause True", "pause False", "focus True" })]
+    public void WindowInTheBackgroundOrMinimised_PausesTheApplication_AndComesBackInReverseOrder(bool focused, bool minimised, string[] expected)
+    {
+        HeadlessHost.Boot();
+        var probe = new GameObject("probe").AddComponent<Probe>();
+
+        Application.NotifyWindowState(focused, minimised);
+        Assert.True(Application.IsPaused);
+        Application.NotifyWindowState(focused, minimised);
+        Application.NotifyWindowState(true, false);
+
+        Assert.Equal(expected, probe.Calls);
+        Assert.False(Application.IsPaused);
+    }
+
     private sealed class Probe : Behaviour
     {
         public List<string> Calls { get; } = [];
