@@ -12,7 +12,7 @@ internal sealed class FontLibrary : IDisposable
     public const string RegularFile = "Fredoka_600SemiBold.ttf";
     public const string BoldFile = "Fredoka_700Bold.ttf";
 
-    private static readonly int[] Sizes = [24, 48, 96];
+    private static readonly int[] Sizes = [16, 24, 32, 48, 72, 96];
 
     private readonly FontFace[] _regular;
     private readonly FontFace[] _bold;
