@@ -1,5 +1,6 @@
 using Game.Board.Play;
 using Game.Comforts;
+using Game.Screens.Service;
 using Game.Showcase;
 using Platform.Logging;
 using Platform.Raylib;
@@ -33,6 +34,8 @@ internal static class GameLauncher
                 // The boot has just reset every static; the settings that live in statics go in before the scene.
                 ZorLog.IsDebugModeOn = settings.Debug;
                 SceneBuilder(settings)();
+                if (settings.ShowScreen is { } screen)
+                    ServiceScreenPreview.OpenAfterFirstFrame(screen);
                 DesktopComforts.Build();
             },
         };

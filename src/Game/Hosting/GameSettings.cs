@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Screens.Service;
 using Microsoft.Extensions.Configuration;
 
 namespace Game.Hosting;
@@ -46,6 +47,9 @@ internal sealed record GameSettings
     /// <summary>The scene to open: "showcase", "cube-board" (the frame-time measurement's board) or "level" (the board played level after level).</summary>
     public string Scene { get; init; } = "showcase";
 
+    /// <summary>A service screen to open over the scene after its first frame (<c>--show-screen update|consent|no-internet|loading</c>).</summary>
+    public string? ShowScreen { get; init; }
+
     /// <summary>The level the "level" scene starts with (a name of the level list); the first when unset.</summary>
     public string? Level { get; init; }
 
@@ -72,6 +76,12 @@ internal sealed record GameSettings
             Autoplay = Bool(configuration, "Autoplay") ?? false,
             Level = configuration["Level"] is { Length: > 0 } level ? level : null,
             BenchFrames = benchFrames,
+            ShowScreen = configuration["ShowScreen"] switch
+            {
+                null or "" => null,
+                var screen when ServiceScreenPreview.Screens.Contains(screen) => screen,
+                var other => throw new SettingsException($"Setting ShowScreen must be one of {string.Join(", ", ServiceScreenPreview.Screens)}, not \"{other}\"."),
+            },
             Scene = configuration["Scene"] switch
             {
                 null or "" or "showcase" => "showcase",

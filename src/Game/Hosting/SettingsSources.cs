@@ -16,6 +16,7 @@ internal static class SettingsSources
         ["--width"] = "Window:Width",
         ["--height"] = "Window:Height",
         ["--bench-frames"] = "BenchFrames",
+        ["--show-screen"] = "ShowScreen",
     };
 
     public static IConfiguration Build(string[] args, string baseDirectory) =>

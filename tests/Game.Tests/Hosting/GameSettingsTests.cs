@@ -44,13 +44,15 @@ public sealed class GameSettingsTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_dir, "appsettings.json"), """{ "Service": { "Url": "http://127.0.0.1:9/file", "GameId": 7 }, "Window": { "Width": 300 } }""");
 
-        var settings = Read(["--Service:Url", "http://127.0.0.1:9/cli", "--data-dir", "/srv/riru", "--height", "700", "--Logging:Debug", "true"]);
+        var settings = Read(["--Service:Url", "http://127.0.0.1:9/cli", "--data-dir", "/srv/riru", "--height", "700", "--Logging:Debug", "true",
+            "--show-screen", "consent"]);
 
         Assert.Equal("http://127.0.0.1:9/cli", settings.ServiceUrl);
         Assert.Equal(7, settings.GameId);
         Assert.Equal("/srv/riru", settings.DataDir);
         Assert.Equal((300, 700), (settings.WindowWidth, settings.WindowHeight));
         Assert.True(settings.Debug);
+        Assert.Equal("consent", settings.ShowScreen);
     }
 
     [Theory]
@@ -58,6 +60,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("--frames", "many", "Frames")]
     [InlineData("--width", "-5", "Window:Width")]
     [InlineData("--Logging:Debug", "maybe", "Logging:Debug")]
+    [InlineData("--show-screen", "shop", "ShowScreen")]
     public void UnusableValue_IsRefusedWithTheSettingNamed(string key, string value, string named)
     {
         var error = Assert.Throws<SettingsException>(() => Read([key, value]));

@@ -15,10 +15,10 @@ internal static class LoadingOverlayBuilder
         var root = ViewRoot("LoadingOverlay", parent);
         var pill = Place("Pill", root, new Vector2(460f, 150f), Vector2.Zero);
         Fill(pill, Ink with { A = 0.9f }, 75f, raycastTarget: true);
-        var caption = Label(Place("Caption", pill, new Vector2(260f, 150f), new Vector2(-70f, 0f)), Caption, 50f, Color.White, TextAlignment.MiddleCenter);
+        var caption = Label(Place("Caption", pill, new Vector2(260f, 150f), new Vector2(-67f, 0f)), Caption, 50f, Color.White, TextAlignment.MiddleCenter);
         caption.Bold = true;
         caption.RectTransform.Stretch();
-        var dots = Place("Dots", pill, new Vector2(120f, 30f), new Vector2(125f, -4f));
+        var dots = Place("Dots", pill, new Vector2(120f, 30f), new Vector2(87f, -4f));
         var pulse = dots.GameObject.AddComponent<PulsingDots>();
         for (var i = 0; i < 3; i++)
             pulse.Dots.Add(Fill(Place("Dot " + i, dots, new Vector2(24f), new Vector2((i - 1) * 40f, 0f)), Color.White, 12f));
