@@ -58,9 +58,9 @@ public static class WindowHost
             bench?.BeginFrame();
             // Raylib polls its events when a frame is shown, so what is reported here reaches this frame.
             WindowEvents.Poll();
-            WindowMode.Poll();
             input.Poll();
             FrameLoop.RunFrame(frames == 0 ? 0f : GetFrameTime());
+            WindowMode.Poll();
             bench?.EndFrame();
             frames++;
             if (bench is { Done: true })
