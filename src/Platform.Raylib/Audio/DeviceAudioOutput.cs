@@ -17,10 +17,16 @@ internal sealed class DeviceAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the sound device and installs it; null (the silent stand-in stays) when there is none.</summary>
     public static DeviceAudioOutput? Open()
     {
+        if (!SoundDeviceProbe.MayHaveDevice())
+        {
+            Log.Warning("No sound device: the game plays silently");
+            return null;
+        }
         InitAudioDevice();
         if (!IsAudioDeviceReady())
         {
             Log.Warning("No sound device: the game plays silently");
+            CloseAudioDevice();
             return null;
         }
         var output = new DeviceAudioOutput();
