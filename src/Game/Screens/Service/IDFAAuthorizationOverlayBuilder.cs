@@ -11,6 +11,9 @@ internal static class IDFAAuthorizationOverlayBuilder
 {
     private static readonly Color Page = Color.FromBytes(0xF2, 0xF6, 0xFF);
 
+    // Opaque: the glow rests at full opacity whenever it is not pulsing.
+    private static readonly Color GlowMint = Color.FromBytes(0xA6, 0xF2, 0xC4);
+
     public static IDFAAuthorizationOverlay Build(RectTransform parent)
     {
         // One batch, so the view wakes (and reads its glow colour) only once every part is in place.
@@ -25,7 +28,7 @@ internal static class IDFAAuthorizationOverlayBuilder
         TargetBadge(card, new Vector2(0f, 410f));
         var header = TextBlock(card, "", 64f, Ink, new Vector2(820f, 270f), new Vector2(0f, 165f));
         var description = TextBlock(card, "", 44f, Muted, new Vector2(800f, 120f), new Vector2(0f, -20f));
-        var glow = Fill(Place("Glow", card, new Vector2(700f, 220f), new Vector2(0f, -245f)), Green with { A = 0.45f }, 110f);
+        var glow = Fill(Place("Glow", card, new Vector2(700f, 220f), new Vector2(0f, -245f)), GlowMint, 110f);
         var allow = PillButton(card, "Allow", "Allow", Green, GreenShade, new Vector2(600f, 160f), new Vector2(0f, -240f));
         var later = QuietButton(card, "Later", "Later", new Vector2(400f, 110f), new Vector2(0f, -450f));
 
