@@ -38,6 +38,19 @@ public sealed class ShippedLevelTests
         Assert.Empty(LockOuts(level));
     }
 
+    /// <summary>A walker that stayed on the board after its route would stand on a cell for good, maybe one the player must paint.</summary>
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void ShippedPaths_EndWithAHopOffTheBoard(string name)
+    {
+        using var host = HeadlessHost.Boot();
+        var level = EngineObject.Instantiate<LevelBehaviour>(Resources.Load<Template>("Levels/Level_" + name)!);
+        var board = level.GetComponentInChildren<CellController>()!;
+
+        foreach (var path in level.GetComponentsInChildren<EnemyPath>())
+            Assert.Equal(MoveRequestResult.InvalidMove, board.CheckMovement(path._path[^1], path.GetDirectionToJumpOnPathEnd(), out _));
+    }
+
     [Fact]
     public void LockOutCheck_FindsADropThatLeavesARequiredCellBehind()
     {
