@@ -18,6 +18,20 @@ internal sealed class WindowInput
 
     public void Poll()
     {
+        if (InputFeed.WindowPointerEnabled)
+            PollMouse();
+        // A quick tap can go down and up between two polls: the pressed queue still has it.
+        for (var pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed())
+            if ((uint)pressed < (uint)KeyByRaylibKey.Length && KeyByRaylibKey[pressed] != KeyCode.None)
+                InputFeed.SetKey(KeyByRaylibKey[pressed], true);
+        foreach (var (key, raylibKey) in Keys)
+            InputFeed.SetKey(key, IsKeyDown(raylibKey));
+        PollTouches();
+        ApplyCursor();
+    }
+
+    private static void PollMouse()
+    {
         var mouse = GetMousePosition();
         InputFeed.SetPointerWindowPosition(mouse.X, mouse.Y);
         for (var i = 0; i < Buttons.Length; i++)
@@ -27,14 +41,6 @@ internal sealed class WindowInput
                 InputFeed.SetMouseButton(i, true);
             InputFeed.SetMouseButton(i, IsMouseButtonDown(Buttons[i]));
         }
-        // A quick tap can go down and up between two polls: the pressed queue still has it.
-        for (var pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed())
-            if ((uint)pressed < (uint)KeyByRaylibKey.Length && KeyByRaylibKey[pressed] != KeyCode.None)
-                InputFeed.SetKey(KeyByRaylibKey[pressed], true);
-        foreach (var (key, raylibKey) in Keys)
-            InputFeed.SetKey(key, IsKeyDown(raylibKey));
-        PollTouches();
-        ApplyCursor();
     }
 
     private void PollTouches()

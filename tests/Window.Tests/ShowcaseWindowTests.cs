@@ -13,7 +13,7 @@ public sealed class ShowcaseWindowTests
     public void Showcase_RunsItsFramesAndExitsCleanly()
     {
         WindowEnvironment.Require();
-        using var game = GameProcess.Start("--frames", "20");
+        using var game = GameProcess.Start("--Scene", "showcase", "--frames", "20");
 
         Assert.Equal(0, game.WaitForExit(Patience));
         Assert.Contains("Showcase scene loaded", game.Output);
@@ -26,7 +26,7 @@ public sealed class ShowcaseWindowTests
         var path = Path.Combine(Path.GetTempPath(), $"riru-shot-{Guid.NewGuid():N}.png");
         try
         {
-            using (var game = GameProcess.Start("--frames", "20", "--screenshot", path))
+            using (var game = GameProcess.Start("--Scene", "showcase", "--frames", "20", "--screenshot", path))
                 Assert.True(game.WaitForExit(Patience) == 0, game.Output);
 
             var shot = Screenshot.Load(path);
@@ -46,7 +46,7 @@ public sealed class ShowcaseWindowTests
     public void ScriptedClicks_ReachTheButtonAndTheScene_AndEscapeIsTheBackKeyNotAWayOut()
     {
         WindowEnvironment.Require("xdotool");
-        using var game = GameProcess.Start();
+        using var game = GameProcess.Start("--Scene", "showcase");
         Assert.True(game.WaitForLine("Showcase scene loaded", Patience), game.Output);
         var window = game.WindowId();
 

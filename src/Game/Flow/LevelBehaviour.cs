@@ -1,3 +1,4 @@
+using Game.Scripts.Behaviours;
 using Platform.Runtime;
 using Platform.Scenes;
 using Sdk.Runtime;
@@ -27,9 +28,16 @@ public class LevelBehaviour : Behaviour
     {
     }
 
-    /// <summary>Raises <see cref="Completed"/> after <paramref name="delayTime"/> seconds of real time, never inside this call.</summary>
-    protected void Complete(bool isSuccess, float delayTime) =>
+    /// <summary>
+    /// Launches the confetti on a win, then raises <see cref="Completed"/> after <paramref name="delayTime"/> seconds
+    /// of real time, never inside this call.
+    /// </summary>
+    protected void Complete(bool isSuccess, float delayTime)
+    {
+        if (isSuccess)
+            ConfettiBehaviour.Launch();
         CoroutineController.DoAfterGivenTime(delayTime, () => Completed?.Invoke(isSuccess), null, false, true);
+    }
 
     [ResetOnBoot]
     private static void Reset()

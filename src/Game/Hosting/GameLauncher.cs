@@ -1,5 +1,6 @@
 using Game.Board.Play;
 using Game.Comforts;
+using Game.Flow.Scene;
 using Game.Screens.Service;
 using Game.Showcase;
 using Platform.Logging;
@@ -48,7 +49,8 @@ internal static class GameLauncher
     {
         "cube-board" => CubeBoardScene.Build,
         "level" => LevelPlayScene.Builder(settings.Level, settings.Autoplay),
-        _ => ShowcaseScene.Build,
+        "showcase" => ShowcaseScene.Build,
+        _ => MainScene.Builder(settings),
     };
 
     private static int RunHeadless(GameSettings settings, BootOptions boot)

@@ -44,8 +44,11 @@ internal sealed record GameSettings
     /// <summary>Measure this many frames after a warm-up and print frame-time figures.</summary>
     public int? BenchFrames { get; init; }
 
-    /// <summary>The scene to open: "showcase", "cube-board" (the frame-time measurement's board) or "level" (the board played level after level).</summary>
-    public string Scene { get; init; } = "showcase";
+    /// <summary>
+    /// The scene to open: "main" (the game), "showcase", "cube-board" (the frame-time measurement's board) or
+    /// "level" (the board played level after level on its own).
+    /// </summary>
+    public string Scene { get; init; } = "main";
 
     /// <summary>A service screen to open over the scene after its first frame (<c>--show-screen update|consent|no-internet|loading</c>).</summary>
     public string? ShowScreen { get; init; }
@@ -84,10 +87,11 @@ internal sealed record GameSettings
             },
             Scene = configuration["Scene"] switch
             {
-                null or "" or "showcase" => "showcase",
+                null or "" or "main" => "main",
+                "showcase" => "showcase",
                 "cube-board" => "cube-board",
                 "level" => "level",
-                var other => throw new SettingsException($"Setting Scene must be showcase, cube-board or level, not \"{other}\"."),
+                var other => throw new SettingsException($"Setting Scene must be main, showcase, cube-board or level, not \"{other}\"."),
             },
         };
     }

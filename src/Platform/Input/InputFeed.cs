@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Display;
+using Platform.Runtime;
 
 namespace Platform.Input;
 
@@ -9,6 +10,12 @@ namespace Platform.Input;
 /// </summary>
 public static class InputFeed
 {
+    /// <summary>
+    /// When false, window backends stop reporting their mouse, so that a built-in player's pointer reports are the
+    /// only ones (a real mouse would otherwise overwrite them every frame).
+    /// </summary>
+    public static bool WindowPointerEnabled { get; set; } = true;
+
     /// <summary>Moves the primary pointer to a position in render pixels, y up from the bottom-left.</summary>
     public static void SetPointerPosition(Vector2 position) => Input.ReportMousePosition(position);
 
@@ -29,4 +36,7 @@ public static class InputFeed
     /// <summary>Converts a window position (y down from the top-left) into render pixels (y up from the bottom-left).</summary>
     public static Vector2 WindowToRender(float x, float y) =>
         new(x * Screen.Width / Screen.WindowWidth, (Screen.WindowHeight - y) * Screen.Height / Screen.WindowHeight);
+
+    [ResetOnBoot]
+    private static void Reset() => WindowPointerEnabled = true;
 }

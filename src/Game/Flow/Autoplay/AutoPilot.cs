@@ -1,0 +1,122 @@
+using System.Numerics;
+using Game.Board;
+using Game.Screens;
+using Platform.Input;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace Game.Flow.Autoplay;
+
+/// <summary>
+/// A built-in player that uses the pointer as a person does: it swipes towards the nearest unpainted required cell,
+/// keeping off cells an enemy stands on or has announced, and presses claim or retry on the end-of-level panel.
+/// Its input goes through <see cref="InputFeed"/>, so every report shows from the next frame on.
+/// </summary>
+internal sealed class AutoPilot : Behaviour
+{
+    private const float SwipeLength = 140f;
+
+    internal GameOverPanel? _gameOverPanel;
+    private readonly MoveFinder _finder = new();
+    private readonly List<CellBehaviour> _blocked = [];
+    private Gesture _gesture;
+    private Vector2 _from;
+    private Vector2 _to;
+    private int _settleFrames;
+
+    private enum Gesture
+    {
+        Idle,
+        Pressed,
+        Moved,
+    }
+
+    protected override void Awake() => InputFeed.WindowPointerEnabled = false;
+
+    protected override void OnDestroy() => InputFeed.WindowPointerEnabled = true;
+
+    protected override void Update()
+    {
+        switch (_gesture)
+        {
+            case Gesture.Pressed:
+                InputFeed.SetPointerPosition(_to);
+                _gesture = Gesture.Moved;
+                return;
+            case Gesture.Moved:
+                InputFeed.SetMouseButton(0, false);
+                _gesture = Gesture.Idle;
+                _settleFrames = 2;
+                return;
+        }
+        if (_settleFrames > 0)
+        {
+            _settleFrames--;
+            return;
+        }
+        if (PanelButton() is { } button)
+            Press(ScreenPoint(button.Transform), ScreenPoint(button.Transform));
+        else if (NextSwipe() is { } direction)
+        {
+            var centre = new Vector2(Platform.Display.Screen.Width, Platform.Display.Screen.Height) * 0.5f;
+            Press(centre, centre + Swipe(direction) * SwipeLength);
+        }
+    }
+
+    private void Press(Vector2 from, Vector2 to)
+    {
+        (_from, _to) = (from, to);
+        InputFeed.SetPointerPosition(_from);
+        InputFeed.SetMouseButton(0, true);
+        _gesture = Gesture.Pressed;
+    }
+
+    /// <summary>The end panel's claim or retry button while it waits for a press.</summary>
+    private Button? PanelButton()
+    {
+        if (_gameOverPanel is not { GameObject.ActiveInHierarchy: true } panel)
+            return null;
+        foreach (var button in new[] { panel._regularClaimButton, panel._regularRetryButton })
+            if (button is not null && button.IsInteractable())
+                return button;
+        return null;
+    }
+
+    private MoveDirection? NextSwipe()
+    {
+        if (PlayerController.Instance is not { IsActive: true } || InGameController.Instance?.CurrentLevel is not { } level)
+            return null;
+        var board = level.GetComponentInChildren<CellController>();
+        var player = level.GetComponentInChildren<PlayerBehaviour>();
+        if (board is null || player?.Character is not { IsMoving: false, CurrentCell: { } cell })
+            return null;
+        CollectBlocked();
+        var next = _finder.Next(board, level.GetComponentsInChildren<TeleporterCellController>(), cell, _blocked);
+        return next;
+    }
+
+    /// <summary>The cells enemies stand on and the cells they have announced they will land on.</summary>
+    private void CollectBlocked()
+    {
+        _blocked.Clear();
+        foreach (var enemy in FindObjectsOfType<EnemyBehaviour>())
+            if (enemy.IsAliveOnBoard && enemy.CurrentCell is { } at)
+                _blocked.Add(at);
+        if (EnemyMovementIndicator.Instance is not { } indicator)
+            return;
+        foreach (var entry in indicator.Entries.Values)
+            if (entry.LineRenderer.Enabled && entry.CurveEnd.GetComponentInParent<CellBehaviour>() is { } target)
+                _blocked.Add(target);
+    }
+
+    private static Vector2 ScreenPoint(Transform transform) => new(transform.Position.X, transform.Position.Y);
+
+    /// <summary>The screen diagonal of a move: up-right is up and to the right on the screen.</summary>
+    private static Vector2 Swipe(MoveDirection direction) => direction switch
+    {
+        MoveDirection.UpRight => new Vector2(1f, 1f),
+        MoveDirection.UpLeft => new Vector2(-1f, 1f),
+        MoveDirection.DownRight => new Vector2(1f, -1f),
+        _ => new Vector2(-1f, -1f),
+    } * 0.7071f;
+}

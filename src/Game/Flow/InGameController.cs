@@ -1,0 +1,93 @@
+using System.Collections;
+using Game.Screens;
+using Platform.Content;
+using Platform.Logging;
+using Platform.Routines;
+using Platform.Runtime;
+using Platform.Scenes;
+using Platform.Timing;
+using Sdk.Navigation;
+using Sdk.Runtime;
+
+namespace Game.Flow;
+
+/// <summary>Owns the level list and the level that is loaded: loads the one for the player's level and ends it.</summary>
+public sealed class InGameController : SingletonBehaviour<InGameController>
+{
+    public const string LevelPathPrefix = "Levels/Level_";
+
+    internal List<string> _levelList = [];
+
+    public static event Action? GameStarted;
+
+    public static event Action<bool>? GameEnded;
+
+    public IReadOnlyList<string> Levels => _levelList;
+
+    public LevelBehaviour? CurrentLevel { get; private set; }
+
+    /// <summary>The resource path of the level a player at <paramref name="playerLevel"/> plays: the list repeats in a cycle.</summary>
+    public string GetLevelToLoad(int playerLevel) => LevelPathPrefix + _levelList[(playerLevel - 1) % _levelList.Count];
+
+    /// <summary>Loads and starts the level of the player's level; <paramref name="callback"/> runs once it is shown.</summary>
+    public void Initialize(Action? callback)
+    {
+        var path = GetLevelToLoad(PlayerData.Instance.PlayerLevel);
+        var template = Resources.Load<Template>(path)
+            ?? throw new InvalidOperationException($"No level template at {path}; every name of the level list needs a level file.");
+        CurrentLevel = Instantiate<LevelBehaviour>(template);
+        CurrentLevel.Initialize(() =>
+        {
+            Nav.Panel?.ChangePanel(GameContentTypes.InGamePanel);
+            StartGame();
+            callback?.Invoke();
+        });
+    }
+
+    /// <summary>Disposes the current level and destroys it with everything below it.</summary>
+    public void Dispose()
+    {
+        if (CurrentLevel is null)
+            return;
+        CurrentLevel.Dispose();
+        Destroy(CurrentLevel.GameObject);
+        CurrentLevel = null;
+    }
+
+    protected override void OnAwake()
+    {
+    }
+
+    private void StartGame()
+    {
+        LevelBehaviour.Completed += OnLevelCompleted;
+        GameStarted?.Invoke();
+    }
+
+    private void OnLevelCompleted(bool isSuccess)
+    {
+        EndGame(isSuccess);
+        TutorialController.Instance?.StopActiveTutorial();
+    }
+
+    private void EndGame(bool success)
+    {
+        LevelBehaviour.Completed -= OnLevelCompleted;
+        EndGameRoutine(success).StartCoroutine(false, null);
+    }
+
+    private static IEnumerator EndGameRoutine(bool success)
+    {
+        yield return new WaitForSeconds(1f);
+        Log.Info("GameoverPanel");
+        var score = RandomSource.Range(100, 200);
+        Nav.Panel?.ChangePanel(new GameOverPanelParams(success, score, () => GameEnded?.Invoke(success)));
+    }
+
+    [ResetOnBoot]
+    private static void Reset()
+    {
+        GameStarted = null;
+        GameEnded = null;
+    }
+}

@@ -1,0 +1,47 @@
+using Sdk.Runtime;
+using EngineLog = Platform.Logging.Log;
+
+namespace Game.Screens;
+
+/// <summary>Plays at most one gesture hint at a time, from the hint objects prepared for each kind.</summary>
+public sealed class TutorialController : SingletonBehaviour<TutorialController>
+{
+    internal TutorialDictionary _tutorialDictionary = [];
+    private TutorialBase? _activeTutorial;
+
+    /// <summary>Plays the hint of <paramref name="type"/>; <paramref name="onComplete"/> runs when it ends. Refused while one plays.</summary>
+    public void Play(TutorialType type, Action? onComplete, string text, float speedMultiplier)
+    {
+        if (_activeTutorial is not null)
+        {
+            EngineLog.Error("There is a tutorial which is currently running!");
+            return;
+        }
+        if (!_tutorialDictionary.TryGetValue(type, out var tutorial) || tutorial is not { IsAlive: true })
+        {
+            EngineLog.Error("There is not a tutorial with type: type");
+            return;
+        }
+        _activeTutorial = tutorial;
+        tutorial.Animate(() =>
+        {
+            _activeTutorial = null;
+            onComplete?.Invoke();
+        }, text, speedMultiplier);
+    }
+
+    /// <summary>Ends the playing hint as if the player had made the gesture.</summary>
+    public void StopActiveTutorial()
+    {
+        if (_activeTutorial is null)
+        {
+            EngineLog.Warning("There is not an active tutorial!");
+            return;
+        }
+        _activeTutorial.OnFinish();
+    }
+
+    protected override void OnAwake()
+    {
+    }
+}
