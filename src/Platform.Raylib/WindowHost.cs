@@ -1,3 +1,4 @@
+using Platform.Logging;
 using Platform.Raylib.Audio;
 using Platform.Raylib.Text;
 using Platform.Runtime;
@@ -62,6 +63,8 @@ public static class WindowHost
             FrameLoop.RunFrame(frames == 0 ? 0f : GetFrameTime());
             WindowMode.Poll();
             bench?.EndFrame();
+            if (frames == 0)
+                Log.Info("Window shows its first frame");
             frames++;
             if (bench is { Done: true })
             {

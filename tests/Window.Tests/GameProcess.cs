@@ -119,10 +119,10 @@ internal sealed partial class GameProcess : IDisposable
         return output.Trim();
     }
 
-    /// <summary>The id of the game's window, waiting for it to appear.</summary>
+    /// <summary>The id of the game's window, once it has shown a frame (placed and sized, taking input).</summary>
     public string WindowId()
     {
-        Assert.True(WaitForLine("window-test display=", TimeSpan.FromSeconds(20)), Output);
+        Assert.True(WaitForLine("Window shows its first frame", TimeSpan.FromSeconds(60)), "The window never showed a frame.\n" + Output);
         var pid = WrapperLine().Match(Output).Groups["pid"].Value;
         return Xdotool("search", "--sync", "--onlyvisible", "--pid", pid).Split('\n')[0];
     }

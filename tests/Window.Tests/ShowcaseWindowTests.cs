@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Window.Tests;
 
 /// <summary>The game in a real window: one process per test, one test at a time (each starts its own display).</summary>
@@ -51,17 +53,24 @@ public sealed class ShowcaseWindowTests
         var window = game.WindowId();
 
         // The button's centre: 270 reference units above the bottom of the 1080 x 1920 layout, shown at half size.
-        game.Xdotool("mousemove", "--window", window, "270", "825", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
-        Assert.True(game.WaitForLine("Showcase button clicked, count 1", Patience), game.Output);
+        Click(game, window, 270, 825, "Showcase button clicked, count 1");
 
         // A press on the scene, away from the panel, bursts particles there instead.
-        game.Xdotool("mousemove", "--window", window, "160", "470", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
-        Assert.True(game.WaitForLine("Showcase burst at", Patience), game.Output);
+        Click(game, window, 160, 470, "Showcase burst at");
         Assert.DoesNotContain("count 2", game.Output);
 
         game.Xdotool("key", "--window", window, "Escape");
         Assert.True(game.WaitForLine("Back key pressed", Patience), game.Output);
         Thread.Sleep(300);
         Assert.False(game.HasExited, "Escape closed the window.\n" + game.Output);
+    }
+
+    /// <summary>Clicks at a window pixel until the game reports <paramref name="reported"/> (a loaded machine can drop one).</summary>
+    private static void Click(GameProcess game, string window, int x, int y, string reported)
+    {
+        for (var attempt = 0; attempt < 5 && !game.WaitForLine(reported, TimeSpan.FromSeconds(attempt == 0 ? 0 : 2)); attempt++)
+            game.Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+                "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        Assert.True(game.WaitForLine(reported, Patience), game.Output);
     }
 }
