@@ -135,7 +135,7 @@ internal sealed class TrackerServer : IAsyncDisposable
     }
 
     /// <summary>A connection string whose tables live in a schema named after the test's directory.</summary>
-    private static string PostgresSchemaFor(string directory)
+    internal static string PostgresSchemaFor(string directory)
     {
         var schema = SchemaName(directory);
         RunOnPostgresAsync($"CREATE SCHEMA IF NOT EXISTS {schema};").GetAwaiter().GetResult();
