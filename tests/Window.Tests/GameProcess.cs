@@ -14,10 +14,13 @@ internal sealed partial class GameProcess : IDisposable
     private readonly Process _process;
     private readonly List<string> _lines = [];
     private readonly Lock _lock = new();
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("riru-window-test-").FullName;
+    private readonly string _dataDir;
+    private readonly bool _ownsDataDir;
 
-    private GameProcess(string[] gameArgs)
+    private GameProcess(string[] gameArgs, string? dataDir = null)
     {
+        _ownsDataDir = dataDir is null;
+        _dataDir = dataDir ?? Directory.CreateTempSubdirectory("riru-window-test-").FullName;
         var start = new ProcessStartInfo
         {
             FileName = WindowEnvironment.HasDisplay ? "sh" : "xvfb-run",
@@ -51,6 +54,19 @@ internal sealed partial class GameProcess : IDisposable
     }
 
     public static GameProcess Start(params string[] args) => new(args);
+
+    /// <summary>Starts the game on a data directory the caller keeps (it outlives this process).</summary>
+    public static GameProcess StartWithData(string dataDir, params string[] args) => new(args, dataDir);
+
+    /// <summary>Ends the game at once with SIGKILL, as a crash or a power cut would: no quit path runs.</summary>
+    public void KillAbruptly()
+    {
+        Assert.True(WaitForLine("window-test display=", TimeSpan.FromSeconds(20)), Output);
+        var pid = WrapperLine().Match(Output).Groups["pid"].Value;
+        using (var kill = Process.Start("kill", ["-KILL", pid]))
+            kill.WaitForExit();
+        _process.WaitForExit(20_000);
+    }
 
     /// <summary>Runs the game with no display at all (DISPLAY removed) and returns its exit code and output.</summary>
     public static (int ExitCode, string Output) RunWithoutDisplay(params string[] args)
@@ -133,7 +149,8 @@ internal sealed partial class GameProcess : IDisposable
             _process.Kill(entireProcessTree: true);
         _process.WaitForExit();
         _process.Dispose();
-        Directory.Delete(_dataDir, recursive: true);
+        if (_ownsDataDir)
+            Directory.Delete(_dataDir, recursive: true);
     }
 
     private void Add(string? line)
