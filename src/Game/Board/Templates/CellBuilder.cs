@@ -70,8 +70,9 @@ internal static class CellBuilder
         var arrow = new GameObject("Arrow", body).Transform;
         arrow.LocalPosition = new Vector3(0f, 0.53f, 0f);
         arrow.LocalRotation = Facing.LookRotation(direction.ConvertToDirectionVector());
-        Look.Mesh(arrow, "Shaft", MeshShape.Cube, ArrowColor, new Vector3(0f, 0f, -0.14f), new Vector3(0.18f, 0.05f, 0.4f));
-        var head = Look.Mesh(arrow, "Head", MeshShape.Cone, ArrowColor, new Vector3(0f, 0f, 0.16f), new Vector3(0.46f, 0.34f, 0.08f));
+        // Raised well above the top, so its lit sides still show once the paint gives it the top's colour.
+        Look.Mesh(arrow, "Shaft", MeshShape.Cube, ArrowColor, new Vector3(0f, 0.02f, -0.14f), new Vector3(0.18f, 0.1f, 0.4f));
+        var head = Look.Mesh(arrow, "Head", MeshShape.Cone, ArrowColor, new Vector3(0f, 0.02f, 0.16f), new Vector3(0.46f, 0.34f, 0.12f));
         head.Transform.LocalRotation = Mathf.Euler(90f, 0f, 0f);
         return head;
     }
