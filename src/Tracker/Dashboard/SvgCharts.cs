@@ -123,9 +123,10 @@ internal static class SvgCharts
         new StringBuilder().Append(Invariant(
             $"""<svg class="chart {cssClass}" viewBox="0 0 {width:0.#} {height:0.#}" role="img" xmlns="http://www.w3.org/2000/svg">"""));
 
+    /// <summary>Grid lines at zero, half and the top; an empty chart keeps only its baseline, not a column of zeros.</summary>
     private static void ValueAxis(StringBuilder svg, double max, double plotHeight, double width, double top = Top)
     {
-        for (var step = 0; step <= 2; step++)
+        for (var step = 0; step <= (max == 0 ? 0 : 2); step++)
         {
             var y = top + plotHeight - step / 2.0 * plotHeight;
             svg.Append(Invariant($"""<line class="grid" x1="{Left}" x2="{width - Right}" y1="{y:0.#}" y2="{y:0.#}"/>"""))

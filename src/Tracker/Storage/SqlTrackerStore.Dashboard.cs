@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Tracker.Storage;
 
-/// <summary>The dashboard's aggregates, grouped in SQL so the page costs the same for ten players or a million.</summary>
+/// <summary>The dashboard's aggregates, grouped in SQL so that only the figures, never the rows, reach the page.</summary>
 internal sealed partial class SqlTrackerStore
 {
     private const long MillisPerDay = 86_400_000;
