@@ -4,6 +4,7 @@ using Game.Flow.Autoplay;
 using Game.Hosting;
 using Game.Screens;
 using Game.Screens.Layout;
+using Game.Screens.Service;
 using Game.Scripts.Behaviours.Transitions;
 using Platform.Logging;
 using Platform.Scenes;
@@ -15,8 +16,9 @@ namespace Game.Flow.Scene;
 
 /// <summary>
 /// The first scene: the game service's lifecycle component, the panel manager with the game's panels, the coin
-/// counter, the hints, the pointer catcher, the cover and the confetti, then the game controller that starts the
-/// level loop. Canvases from back to front: input catcher, panels, hints, coin counter, cover.
+/// counter, the hints, the pointer catcher, the popups and overlays, the cover and the confetti, then the game
+/// controller that starts the level loop. Canvases from back to front: input catcher, panels, hints, coin counter,
+/// popups, cover, the desktop key legend, overlays (over everything but the pause screen).
 /// </summary>
 internal static class MainScene
 {
@@ -34,6 +36,7 @@ internal static class MainScene
             var hints = Ui.Canvas("Hints", 15);
             var hud = Ui.Canvas("Hud", 20);
             var (_, coinIcon) = HudLayout.Build(hud);
+            ServiceScreensLayer.Build(popupSortingOrder: 30, overlaySortingOrder: 950);
 
             var manager = new GameObject("Panel Manager").AddComponent<PanelManager>();
             manager.AddDefinition(GameContentTypes.LoadingPanel, LoadingPanelLayout.Build(panels));

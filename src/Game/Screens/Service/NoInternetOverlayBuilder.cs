@@ -4,7 +4,7 @@ using static Game.Screens.Service.ServiceUiKit;
 
 namespace Game.Screens.Service;
 
-/// <summary>Builds the no-internet overlay: the screen dimmed, a card with empty signal bars and a way to play offline.</summary>
+/// <summary>Builds the no-internet overlay: a card with empty signal bars and a way to play offline, over the layer's dimming.</summary>
 internal static class NoInternetOverlayBuilder
 {
     public const string Title = "No connection";
@@ -14,7 +14,6 @@ internal static class NoInternetOverlayBuilder
     public static NoInternetOverlay Build(RectTransform parent)
     {
         var root = ViewRoot("NoInternetOverlay", parent);
-        Backdrop(root, Dim);
         var card = Card(root, new Vector2(860f, 800f), Vector2.Zero);
         SignalBars(card, new Vector2(0f, 230f));
         var title = TextBlock(card, Title, 70f, Ink, new Vector2(760f, 100f), new Vector2(0f, 50f));
