@@ -1,6 +1,6 @@
 namespace Window.Tests;
 
-/// <summary>The board played with the keyboard alone: held keys hop the character through two levels.</summary>
+/// <summary>The board and the whole game played with the keyboard alone: held keys hop, Enter and Space claim.</summary>
 public sealed class KeyboardWindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
@@ -31,6 +31,42 @@ public sealed class KeyboardWindowTests
         Assert.DoesNotContain("Level 2 lost", game.Output);
         Assert.DoesNotContain("Paused while", game.Output);
     }
+
+    [SkippableFact]
+    public void TheGame_PlayedWithKeysAlone_WinsLevelsAndClaimsWithEnter()
+    {
+        WindowEnvironment.Require("xdotool");
+        using var game = GameProcess.Start();
+        Assert.True(game.WaitForLine("Player level 1, coins 0", Patience), game.Output);
+        var window = game.WindowId();
+
+        game.Xdotool("keydown", "--window", window, "Up");
+        Assert.True(game.WaitForLine("GameoverPanel", Patience), game.Output);
+        game.Xdotool("keyup", "--window", window, "Up");
+        Press(game, window, "Return", "Level won: player level 2,");
+
+        for (var round = 0; round < 6 && !game.WaitForLine("Level won: player level 3,", TimeSpan.FromSeconds(0.1)); round++)
+        {
+            Hold(game, window, "Down", 2.5);
+            Hold(game, window, "Left", 1.5);
+            if (Count(game, "GameoverPanel") == 2)
+                Press(game, window, "space", "Level won: player level 3,");
+        }
+
+        Assert.True(game.WaitForLine("Level won: player level 3,", Patience), game.Output);
+        Assert.DoesNotContain("Level lost", game.Output);
+    }
+
+    /// <summary>Taps the key until the line shows: the panel's button takes presses only once its animation lets it.</summary>
+    private static void Press(GameProcess game, string window, string key, string until)
+    {
+        for (var attempt = 0; attempt < 30 && !game.WaitForLine(until, TimeSpan.FromSeconds(0.5)); attempt++)
+            game.Xdotool("key", "--window", window, key);
+        Assert.True(game.WaitForLine(until, Patience), game.Output);
+    }
+
+    private static int Count(GameProcess game, string fragment) =>
+        game.Output.Split('\n').Count(line => line.Contains(fragment, StringComparison.Ordinal));
 
     private static void Hold(GameProcess game, string window, string key, double seconds) =>
         game.Xdotool("keydown", "--window", window, key, "sleep", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "keyup", "--window", window, key);

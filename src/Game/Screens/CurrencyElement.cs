@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Game.Comforts;
 using Game.Flow;
 using Platform.Scenes;
 using Platform.Tweens;
@@ -21,6 +22,7 @@ public sealed class CurrencyElement : Behaviour
     internal Transform? _tweenRightParent;
     private CoinBarPos _coinBarPos;
     private int _currentCoin;
+    private int _shownCoin;
     private Action? _settle;
 
     public void ShakeElement()
@@ -55,7 +57,7 @@ public sealed class CurrencyElement : Behaviour
 
     private void OnCoinChanged()
     {
-        Tween.To(() => _currentCoin, SetText, PlayerData.Instance.CurrencyAmount, CountSeconds).SetTarget(this);
+        Tween.To(() => _currentCoin, CountTo, PlayerData.Instance.CurrencyAmount, CountSeconds).SetTarget(this);
         CoroutineController.DoAfterGivenTime(CountSeconds, _settle!, null, false, true);
     }
 
@@ -72,8 +74,17 @@ public sealed class CurrencyElement : Behaviour
             }, null, false, true));
     }
 
+    /// <summary>One step of the count up, with a tick each time the number moves.</summary>
+    private void CountTo(int amount)
+    {
+        if (amount != _shownCoin)
+            SoundCues.Counted();
+        SetText(amount);
+    }
+
     private void SetText(int amount)
     {
+        _shownCoin = amount;
         if (_currencyText is not null)
             _currencyText.Text = amount.ToString(CultureInfo.InvariantCulture);
     }

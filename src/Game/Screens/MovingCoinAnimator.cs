@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Comforts;
 using Platform.Scenes;
 using Platform.Timing;
 using Platform.Tweens;
@@ -61,6 +62,7 @@ public sealed class MovingCoinAnimator : Behaviour
         var coin = _coins[index];
         coin.SetActive(false);
         coin.Transform.DOKill();
+        SoundCues.CoinArrived();
         if (index == 0)
             _firstCoinCollected?.Invoke();
         if (index == _coins.Count - 1)

@@ -74,7 +74,7 @@ public sealed class SoundTests
                 var output = Assert.IsType<SilentAudioOutput>(AudioOutput.Current);
                 SoundCues.CoinArrived();
                 Assert.Equal(0, output.TotalPlays);
-                Assert.Equal("Sound off", GameObject.Find("Sound Switch")!.GetComponentInChildren<Platform.UI.TextLabel>()!.Text);
+                Assert.Equal("SOUND OFF", EngineObject.FindObjectOfType<SoundToggleButton>()!._caption!.Text);
             }
         }
         finally

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Comforts;
 using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.UI;
@@ -42,6 +43,8 @@ internal static class GameOverPanelLayout
         panel._regularRetryButton = retry;
         claim.OnClick.AddListener(panel.OnRegularClaimButtonClicked);
         retry.OnClick.AddListener(panel.OnRegularRetryButtonClicked);
+        claim.GameObject.AddComponent<KeyboardClick>();
+        retry.GameObject.AddComponent<KeyboardClick>();
         root.GameObject.SetActive(false);
         return panel;
     }

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Game.Screens.Layout;
+using Platform.Audio;
+using Platform.Mathematics;
+using Platform.Runtime;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace Game.Comforts;
+
+/// <summary>A small pill in the top-left corner that switches sound off and on; its caption follows the switch.</summary>
+public sealed class SoundToggleButton : Behaviour
+{
+    internal TextLabel? _caption;
+
+    /// <summary>True once a screen of this scene carries a sound button (a scene without one gets its own).</summary>
+    internal static bool AnyBuilt { get; private set; }
+
+    /// <summary>Builds the button into <paramref name="parent"/>, a full-screen element such as a panel.</summary>
+    public static SoundToggleButton Build(Transform parent)
+    {
+        AnyBuilt = true;
+        var pill = Ui.Box("Sound Button", parent, new Vector2(0f, 1f), new Vector2(250f, 96f), new Vector2(165f, -100f), Palette.Pill, 48f, 5f);
+        pill.GameObject.GetComponent<Image>()!.RaycastTarget = true;
+        pill.GameObject.AddComponent<Button>().OnClick.AddListener(SoundSwitch.Toggle);
+        var toggle = pill.GameObject.AddComponent<SoundToggleButton>();
+        toggle._caption = Ui.ShadowedLabel("Caption", pill, new Vector2(0.5f), new Vector2(250f, 96f), Vector2.Zero, "", 44f, Color.White, 4f);
+        toggle._caption.RaycastTarget = false;
+        toggle.Show(AudioOutput.Muted);
+        return toggle;
+    }
+
+    protected override void OnEnable()
+    {
+        SoundSwitch.Switched += Show;
+        Show(AudioOutput.Muted);
+    }
+
+    protected override void OnDisable() => SoundSwitch.Switched -= Show;
+
+    private void Show(bool muted)
+    {
+        if (_caption is not null)
+            _caption.Text = muted ? "SOUND OFF" : "SOUND ON";
+    }
+
+    [ResetOnBoot]
+    private static void Reset() => AnyBuilt = false;
+}
