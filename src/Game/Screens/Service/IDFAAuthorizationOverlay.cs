@@ -22,15 +22,6 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
     public const string DefaultDescription = "97% of users want to see tailored ads.";
     private const float GlowPulseSeconds = 0.6f;
 
-    private readonly Action<IDFAAuthorizationStatus> _authorizationStatusChanged;
-    private RemoteString? _headerString;
-    private RemoteString? _descriptionString;
-    private IDFAAuthorizationOverlayParams? _params;
-    private Tween _glowTween;
-    private Color _initialGlowColor;
-
-    public IDFAAuthorizationOverlay() => _authorizationStatusChanged = OnAuthorizationStatusChanged;
-
     /// <summary>How many times the overlay has been opened on this installation.</summary>
     public static int TotalShowCount => PlayerPrefs.GetInt(TotalShowCountKey, 0);
 
@@ -46,7 +37,16 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
 
     internal bool IsGlowPulsing => _glowTween.IsActive();
 
-    private static ZorLog Log { get; } = new(nameof(IDFAAuthorizationOverlay), DebugLevels.Debug);
+    private ZorLog Log { get; } = new(nameof(IDFAAuthorizationOverlay), DebugLevels.Debug);
+
+    private readonly Action<IDFAAuthorizationStatus> _authorizationStatusChanged;
+    private RemoteString? _headerString;
+    private RemoteString? _descriptionString;
+    private IDFAAuthorizationOverlayParams? _params;
+    private Tween _glowTween;
+    private Color _initialGlowColor;
+
+    public IDFAAuthorizationOverlay() => _authorizationStatusChanged = OnAuthorizationStatusChanged;
 
     public override void Open(OverlayParams overlayParams)
     {

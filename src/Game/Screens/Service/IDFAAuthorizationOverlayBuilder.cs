@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Screens.Layout;
 using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.UI;
@@ -18,7 +19,7 @@ internal static class IDFAAuthorizationOverlayBuilder
     {
         // One batch, so the view wakes (and reads its glow colour) only once every part is in place.
         using var batch = Scene.Batch();
-        var root = ViewRoot("IDFAAuthorizationOverlay", parent);
+        var root = Ui.Full("IDFAAuthorizationOverlay", parent);
         Backdrop(root, Page);
         Fill(Place("Bubble Sky", root, new Vector2(760f), new Vector2(-460f, 820f)), Sky with { A = 0.1f }, 380f);
         Fill(Place("Bubble Green", root, new Vector2(640f), new Vector2(520f, -860f)), Green with { A = 0.1f }, 320f);

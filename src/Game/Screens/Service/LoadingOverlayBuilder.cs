@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Mathematics;
+using Game.Screens.Layout;
 using Platform.UI;
 using static Game.Screens.Service.ServiceUiKit;
 
@@ -12,12 +13,10 @@ internal static class LoadingOverlayBuilder
 
     public static LoadingOverlay Build(RectTransform parent)
     {
-        var root = ViewRoot("LoadingOverlay", parent);
+        var root = Ui.Full("LoadingOverlay", parent);
         var pill = Place("Pill", root, new Vector2(460f, 150f), Vector2.Zero);
         Fill(pill, Ink with { A = 0.9f }, 75f, raycastTarget: true);
-        var caption = Label(Place("Caption", pill, new Vector2(260f, 150f), new Vector2(-67f, 0f)), Caption, 50f, Color.White, TextAlignment.MiddleCenter);
-        caption.Bold = true;
-        caption.RectTransform.Stretch();
+        Ui.Label(Place("Caption", pill, new Vector2(260f, 150f), new Vector2(-67f, 0f)), Caption, 50f, Color.White).RaycastTarget = false;
         var dots = Place("Dots", pill, new Vector2(120f, 30f), new Vector2(87f, -4f));
         var pulse = dots.GameObject.AddComponent<PulsingDots>();
         for (var i = 0; i < 3; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Screens.Layout;
 using Platform.UI;
 using static Game.Screens.Service.ServiceUiKit;
 
@@ -13,7 +14,7 @@ internal static class NoInternetOverlayBuilder
 
     public static NoInternetOverlay Build(RectTransform parent)
     {
-        var root = ViewRoot("NoInternetOverlay", parent);
+        var root = Ui.Full("NoInternetOverlay", parent);
         var card = Card(root, new Vector2(860f, 800f), Vector2.Zero);
         SignalBars(card, new Vector2(0f, 230f));
         var title = TextBlock(card, Title, 70f, Ink, new Vector2(760f, 100f), new Vector2(0f, 50f));
@@ -24,9 +25,13 @@ internal static class NoInternetOverlayBuilder
         var overlay = root.GameObject.AddComponent<NoInternetOverlay>();
         overlay.CloseButton = close;
         close.GameObject.SetActive(false);
-        var lip = card.Find("Close Lip")!.GameObject;
-        lip.SetActive(false);
-        overlay.CloseButtonElements.Add(lip);
+        // The button's shadow and base come and go with it.
+        foreach (var part in new[] { "Close Shadow", "Close Base" })
+        {
+            var element = card.Find(part)!.GameObject;
+            element.SetActive(false);
+            overlay.CloseButtonElements.Add(element);
+        }
         root.GameObject.SetActive(false);
         return overlay;
     }

@@ -1,5 +1,5 @@
+using Game.Screens.Layout;
 using Platform.Scenes;
-using Platform.UI;
 using Sdk.Navigation;
 using static Game.Screens.Service.ServiceUiKit;
 
@@ -14,13 +14,13 @@ public static class ServiceScreensLayer
     public static void Build(int popupSortingOrder, int overlaySortingOrder)
     {
         using var batch = Scene.Batch();
-        var popupRoot = Canvas("Popups", popupSortingOrder);
-        var overlayRoot = Canvas("Overlays", overlaySortingOrder);
+        var popupRoot = Ui.Canvas("Popups", popupSortingOrder);
+        var overlayRoot = Ui.Canvas("Overlays", overlaySortingOrder);
         var popups = popupRoot.GameObject.AddComponent<PopupManager>();
         var overlays = overlayRoot.GameObject.AddComponent<OverlayManager>();
 
         // Catches the pointer too, so nothing behind a popup or an overlay can be touched.
-        var dimming = Backdrop(popupRoot, Dim).RectTransform;
+        var dimming = Backdrop(popupRoot, Palette.Dim).RectTransform;
         dimming.GameObject.Name = "Dimming";
         dimming.GameObject.SetActive(false);
         var blacken = new GameObject("Dimming Manager").AddComponent<BlackenManager>();
@@ -29,12 +29,5 @@ public static class ServiceScreensLayer
         blacken.BackgroundObject = dimming;
 
         ServiceScreens.Build(overlays, popups);
-    }
-
-    private static RectTransform Canvas(string name, int sortingOrder)
-    {
-        var root = RectTransform.Create(name);
-        root.GameObject.AddComponent<Canvas>().SortingOrder = sortingOrder;
-        return root;
     }
 }

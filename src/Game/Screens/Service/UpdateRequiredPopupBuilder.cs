@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Screens.Layout;
 using Platform.UI;
 using static Game.Screens.Service.ServiceUiKit;
 
@@ -13,7 +14,7 @@ internal static class UpdateRequiredPopupBuilder
 
     public static UpdateRequiredPopup Build(RectTransform parent)
     {
-        var root = ViewRoot("UpdateRequiredPopup", parent);
+        var root = Ui.Full("UpdateRequiredPopup", parent);
         var card = Card(root, new Vector2(900f, 820f), new Vector2(0f, -40f));
         Badge(card, "!", Sun, new Vector2(0f, 410f));
         var title = TextBlock(card, Title, 74f, Ink, new Vector2(800f, 110f), new Vector2(0f, 190f));
