@@ -1,3 +1,5 @@
+using Platform.Runtime;
+
 namespace Platform.Scenes;
 
 /// <summary>Named layers (up to 32) and masks of them.</summary>
@@ -45,4 +47,7 @@ public readonly record struct LayerMask(int Value)
         if (Names.Count == 0)
             Names.Add("Default");
     }
+
+    [ResetOnBoot]
+    private static void Reset() => Names.Clear();
 }

@@ -69,6 +69,14 @@ public sealed class RaycastTests
         Assert.Equal((1.5f, -Vector3.UnitZ), (hit.Distance, hit.Normal));
     }
 
+    [Fact]
+    public void LayerNames_StartAfresh_AtEachBoot()
+    {
+        LayerMask.NameToLayer("Earlier");
+        HeadlessHost.Boot();
+        Assert.Equal((1, ""), (LayerMask.NameToLayer("Later"), LayerMask.LayerToName(2)));
+    }
+
     private static BoxCollider Cube(string name, Vector3 position, string layer)
     {
         var gameObject = new GameObject(name) { Layer = LayerMask.NameToLayer(layer) };
