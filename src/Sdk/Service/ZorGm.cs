@@ -80,9 +80,6 @@ public sealed partial class ZorGm
     /// <summary>The service's clock: device UTC corrected by the difference seen at the handshake.</summary>
     public static DateTime ServerTimeNow => IsInitialized ? Clock.UtcNow - _serverClientTimeDiff : Clock.UtcNow;
 
-    /// <summary>The server time as the handshake reply carried it.</summary>
-    internal static DateTime ServerTime => _serverTime;
-
     private static ZorLog Log { get; set; } = NewLog();
 
     /// <summary>Points the client at a service; the lifecycle component calls it before the handshake.</summary>

@@ -47,10 +47,6 @@ public static class ZorGmIDFAController
     /// <summary>Kept for the iOS flow's repeat rule.</summary>
     internal static int IDFAAuthorizationTotalTryCount => PlayerPrefs.GetInt(IdfaAuthorizationTotalTryCountKey, 0);
 
-    internal static int AuthorizationInterval => _idfaAuthorizationInterval ?? 3;
-
-    internal static int AuthorizationInitialThreshold => _idfaAuthorizationInitialThreshold ?? 1;
-
     /// <summary>Starts the flow; outside iOS it only runs <paramref name="callback"/>.</summary>
     public static void TryToInitiateAuthorization(bool overrideInterval, bool atStart, Action? callback)
     {
