@@ -42,8 +42,8 @@ public static class ZorFacebookController
 
     private static bool FirstLevelCompleted
     {
-        get => PlayerPrefs.GetInt(FirstLevelCompletedKey, 0) == 1;
-        set => PlayerPrefs.SetInt(FirstLevelCompletedKey, value ? 1 : 0);
+        get => PlayerPrefs.GetBool(FirstLevelCompletedKey);
+        set => PlayerPrefs.SetBool(FirstLevelCompletedKey, value);
     }
 
     /// <summary>Logs an app event once the app is activated (at once when it already is).</summary>

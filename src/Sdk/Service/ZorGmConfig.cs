@@ -110,8 +110,8 @@ public sealed class ZorGmConfig
 
     public bool IsAttributionUpdated
     {
-        get => PlayerPrefs.GetInt(IsAttributionUpdatedKey, 0) == 1;
-        set => PlayerPrefs.SetInt(IsAttributionUpdatedKey, value ? 1 : 0);
+        get => PlayerPrefs.GetBool(IsAttributionUpdatedKey);
+        set => PlayerPrefs.SetBool(IsAttributionUpdatedKey, value);
     }
 
     public string? PushToken
@@ -122,8 +122,8 @@ public sealed class ZorGmConfig
 
     public bool IsPushTokenSent
     {
-        get => PlayerPrefs.GetInt(IsPushTokenSentKey, 0) == 1;
-        set => PlayerPrefs.SetInt(IsPushTokenSentKey, value ? 1 : 0);
+        get => PlayerPrefs.GetBool(IsPushTokenSentKey);
+        set => PlayerPrefs.SetBool(IsPushTokenSentKey, value);
     }
 
     public string SavedDeviceId
@@ -134,8 +134,8 @@ public sealed class ZorGmConfig
 
     public bool IsAdvertisingIdUpdated
     {
-        get => PlayerPrefs.GetInt(AdvertisingIdUpdatedKey, 0) == 1;
-        set => PlayerPrefs.SetInt(AdvertisingIdUpdatedKey, value ? 1 : 0);
+        get => PlayerPrefs.GetBool(AdvertisingIdUpdatedKey);
+        set => PlayerPrefs.SetBool(AdvertisingIdUpdatedKey, value);
     }
 
     public string? AdvertisingId

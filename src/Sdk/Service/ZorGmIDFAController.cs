@@ -34,14 +34,14 @@ public static class ZorGmIDFAController
 
     public static bool IDFAAuthorizationRequested
     {
-        get => PlayerPrefs.GetInt(IdfaAuthorizationRequestedKey, 0) == 1;
-        private set => PlayerPrefs.SetInt(IdfaAuthorizationRequestedKey, value ? 1 : 0);
+        get => PlayerPrefs.GetBool(IdfaAuthorizationRequestedKey);
+        private set => PlayerPrefs.SetBool(IdfaAuthorizationRequestedKey, value);
     }
 
     public static bool IDFAAuthorizationInGameInitialShown
     {
-        get => PlayerPrefs.GetInt(IdfaAuthorizationInGameInitialShownKey, 0) == 1;
-        private set => PlayerPrefs.SetInt(IdfaAuthorizationInGameInitialShownKey, value ? 1 : 0);
+        get => PlayerPrefs.GetBool(IdfaAuthorizationInGameInitialShownKey);
+        private set => PlayerPrefs.SetBool(IdfaAuthorizationInGameInitialShownKey, value);
     }
 
     /// <summary>Kept for the iOS flow's repeat rule.</summary>

@@ -58,8 +58,8 @@ public sealed class ZorGmPlayerProgress
 
     private static bool GameStartTracked
     {
-        get => PlayerPrefs.GetInt(GameStartKey, 0) == 1;
-        set => PlayerPrefs.SetInt(GameStartKey, value ? 1 : 0);
+        get => PlayerPrefs.GetBool(GameStartKey);
+        set => PlayerPrefs.SetBool(GameStartKey, value);
     }
 
     /// <summary>The level the next <see cref="StartProgress()"/> uses: starts at 1, one up per won level step.</summary>
