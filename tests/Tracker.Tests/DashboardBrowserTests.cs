@@ -7,6 +7,8 @@ public sealed class DashboardBrowserTests
 {
     private const string Password = "a password for the browser";
 
+    private static readonly LocatorAssertionsToHaveTextOptions s_patience = new() { Timeout = 60_000 };
+
     [SkippableFact]
     public async Task Dashboard_InChromium_RefusesAWrongPassword_ThenShowsTheLevelsPlayed()
     {
@@ -22,6 +24,8 @@ public sealed class DashboardBrowserTests
             Args = ChromiumFlags(),
             ViewportSize = new() { Width = 1280, Height = 1000 },
         });
+        // The whole suite runs at once under CI; the browser gets time to spare.
+        browser.SetDefaultTimeout(60_000);
         var outside = new List<string>();
         browser.Request += (_, request) =>
         {
@@ -32,7 +36,8 @@ public sealed class DashboardBrowserTests
         {
             var page = browser.Pages.Count > 0 ? browser.Pages[0] : await browser.NewPageAsync();
 
-            await page.GotoAsync(tracker.Url + "/dashboard");
+            await page.GotoAsync(tracker.Url + "/dashboard", new() { WaitUntil = WaitUntilState.Commit });
+            await page.Locator("input[name=password]").WaitForAsync();
             Assert.EndsWith("/dashboard/login", page.Url);
             await page.FillAsync("input[name=password]", "not the password");
             var refused = await page.RunAndWaitForResponseAsync(() => page.ClickAsync("button[type=submit]"),
@@ -42,10 +47,13 @@ public sealed class DashboardBrowserTests
 
             await page.FillAsync("input[name=password]", Password);
             await page.ClickAsync("button[type=submit]");
-            await page.WaitForURLAsync(tracker.Url + "/dashboard");
+            // Waits on what the page shows, not on load events, which a busy machine can hold back.
+            await Assertions.Expect(page.Locator("h1")).ToHaveTextAsync("Game 1", s_patience);
             // The development game of the settings file comes first; the test's game is a tab away.
             await page.ClickAsync($"nav a:text-is('Game {TrackerServer.GameId}')");
-            await page.WaitForURLAsync($"{tracker.Url}/dashboard?game={TrackerServer.GameId}");
+            await Assertions.Expect(page.Locator("h1")).ToHaveTextAsync($"Game {TrackerServer.GameId}", s_patience);
+            await page.Locator("#performance").WaitForAsync();
+            Assert.Equal($"{tracker.Url}/dashboard?game={TrackerServer.GameId}", page.Url);
             var funnelRows = await page.Locator("#funnel .step .label").AllTextContentsAsync();
             Assert.Equal(["Game start", "Level 1", "Level 2", "Level 3"], funnelRows);
             var levelTwo = await page.Locator("#funnel .step").Nth(2).Locator(".figure").AllTextContentsAsync();
