@@ -135,6 +135,9 @@ internal sealed partial class GameProcess : IDisposable
         return output.Trim();
     }
 
+    /// <summary>The id of the display's root window, the one behind every other.</summary>
+    public string RootWindowId() => Xdotool("search", "--maxdepth", "0", "--name", "");
+
     /// <summary>The id of the game's window, once it has shown a frame (placed and sized, taking input).</summary>
     public string WindowId()
     {
