@@ -20,8 +20,12 @@ internal static class Desktop
         return product is null ? "PC" : vendor is null ? product : $"{product} ({vendor})";
     }
 
-    /// <summary>Local-area reachability when any interface other than loopback is up.</summary>
-    public static NetworkReachability Reachability()
+    /// <summary>Local-area reachability when any interface other than loopback is up; read again after a network change.</summary>
+    public static NetworkReachability Reachability() => ReachabilityCache.Get(ReadReachabilityOnce);
+
+    private static readonly Func<NetworkReachability> ReadReachabilityOnce = ReadReachability;
+
+    private static NetworkReachability ReadReachability()
     {
         try
         {

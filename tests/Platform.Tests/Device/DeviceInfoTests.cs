@@ -63,6 +63,30 @@ public sealed class DeviceInfoTests
         Assert.Equal(RuntimePlatform.LinuxPlayer, DeviceInfo.Platform);
     }
 
+    [Fact]
+    public void DesktopReachability_AskedAgain_IsAnsweredWithoutListingTheInterfaces()
+    {
+        HeadlessHost.Boot();
+        var first = DeviceInfo.InternetReachability;
+        // Subscribing to change reports can bring one report of its own; the answer settles after it.
+        for (var i = 0; i < 20 && AllocatedBy(() => _ = DeviceInfo.InternetReachability) > 0; i++)
+            Thread.Sleep(50);
+
+        for (var i = 0; i < 5; i++)
+        {
+            var again = NetworkReachability.NotReachable;
+            Assert.Equal(0, AllocatedBy(() => again = DeviceInfo.InternetReachability));
+            Assert.Equal(first, again);
+        }
+    }
+
+    private static long AllocatedBy(Action action)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        action();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     [Theory]
     [InlineData("https://store.example/app?id=1&x=a b", "https://store.example/app?id=1&x=a%20b")]
     [InlineData("http://127.0.0.1:5180/tracker", "http://127.0.0.1:5180/tracker")]

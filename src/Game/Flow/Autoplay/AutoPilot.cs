@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Board;
 using Game.Screens;
 using Platform.Input;
+using Platform.Logging;
 using Platform.Scenes;
 using Platform.UI;
 
@@ -23,6 +24,7 @@ internal sealed class AutoPilot : Behaviour
     private Vector2 _from;
     private Vector2 _to;
     private int _settleFrames;
+    private bool _swiped;
 
     private enum Gesture
     {
@@ -58,6 +60,12 @@ internal sealed class AutoPilot : Behaviour
             Press(ScreenPoint(button.Transform), ScreenPoint(button.Transform));
         else if (NextSwipe() is { } direction)
         {
+            if (!_swiped)
+            {
+                _swiped = true;
+                // Marks the moment the first level takes swipes, for start-up timings.
+                Log.Info("Built-in player's first swipe");
+            }
             var centre = new Vector2(Platform.Display.Screen.Width, Platform.Display.Screen.Height) * 0.5f;
             Press(centre, centre + Swipe(direction) * SwipeLength);
         }

@@ -8,7 +8,7 @@ namespace Game.Screens.Layout;
 /// <summary>The gesture hints: a diagonal pair of tracks with a sliding touch, a horizontal track, and a tap pulse.</summary>
 internal static class TutorialLayout
 {
-    private static readonly Vector2 Place = new(0.5f, 0.2f);
+    private static readonly Vector2 Place = new(0.5f, 0.21f);
 
     public static TutorialDictionary Build(Transform canvas)
     {
@@ -39,14 +39,15 @@ internal static class TutorialLayout
     private static T Hint<T>(string name, Transform canvas, out TextLabel caption) where T : TutorialBase, new()
     {
         var root = Ui.Node(name, canvas, Place, new Vector2(700f, 500f));
-        caption = Ui.ShadowedLabel("Caption", root, new Vector2(0.5f, 0f), new Vector2(900f, 110f), new Vector2(0f, -60f), "", 84f, Color.White, 7f);
+        // The caption sits over the tracks, clear of the board's lowest cubes and of any help line under the hint.
+        caption = Ui.ShadowedLabel("Caption", root, new Vector2(0.5f, 1f), new Vector2(900f, 110f), new Vector2(0f, 40f), "", 84f, Color.White, 7f);
         return root.GameObject.AddComponent<T>();
     }
 
     /// <summary>A track turned by <paramref name="degrees"/> with dots at its ends; returns the touch that slides along it.</summary>
     private static RectTransform Track(string name, Transform parent, float degrees)
     {
-        var track = Ui.Node(name, parent, new Vector2(0.5f), new Vector2(340f, 26f), new Vector2(0f, 60f));
+        var track = Ui.Node(name, parent, new Vector2(0.5f), new Vector2(340f, 26f), new Vector2(0f, -20f));
         track.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
         Ui.Fill(track, Color.White with { A = 0.45f }, 13f);
         Ui.Fill(Ui.Node("Head", track, new Vector2(1f, 0.5f), new Vector2(54f)), Color.White with { A = 0.8f }, 27f);

@@ -14,15 +14,24 @@ public sealed class DiagonalDragTutorial : TutorialBase
     internal RectTransform? HandImage2;
     private GameObject? _arrow1;
     private GameObject? _arrow2;
+    private float _amount;
+    private float _speed;
+    // Kept so that a leg's end starts the next leg without allocating.
+    private Action? _firstDone;
+    private Action? _secondDone;
 
     public override void Animate(Action onComplete, string text, float speedMultiplier)
     {
         base.Animate(onComplete, text, 1f);
         _arrow1 = HandImage!.Parent!.GameObject;
         _arrow2 = HandImage2!.Parent!.GameObject;
+        _firstDone ??= OnFirstDone;
+        _secondDone ??= OnSecondDone;
         if (InputController.Instance is not null)
             InputController.DragBegin += OnDragBegin;
-        SlideFirst(MoveAmount, speedMultiplier);
+        _amount = MoveAmount;
+        _speed = speedMultiplier;
+        SlideFirst();
     }
 
     protected override void StopHandAnimations()
@@ -31,28 +40,39 @@ public sealed class DiagonalDragTutorial : TutorialBase
         HandImage2?.DOKill(true);
     }
 
-    private void SlideFirst(float amount, float speed)
+    private void SlideFirst()
     {
         _arrow1!.SetActive(true);
         _arrow2!.SetActive(false);
-        Leg(HandImage!, amount, speed, () => SlideSecond(-amount, speed));
+        Leg(HandImage!, _amount, _firstDone!);
     }
 
-    private void SlideSecond(float amount, float speed)
+    private void SlideSecond()
     {
         _arrow1!.SetActive(false);
         _arrow2!.SetActive(true);
-        Leg(HandImage2!, amount, speed, () => SlideFirst(-amount, speed));
+        Leg(HandImage2!, _amount, _secondDone!);
     }
 
-    private void Leg(RectTransform hand, float amount, float speed, Action next) =>
-        hand.DOAnchorPosX(amount, LegSeconds / speed).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).SetUpdate(true)
-            .OnComplete(() =>
-            {
-                // Stopping completes the tween; an ended hint starts no next leg.
-                if (!IsClicked)
-                    next();
-            });
+    private void Leg(RectTransform hand, float amount, Action done) =>
+        hand.DOAnchorPosX(amount, LegSeconds / _speed).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).SetUpdate(true).OnComplete(done);
+
+    // Stopping completes the running leg; an ended hint starts no next one.
+    private void OnFirstDone()
+    {
+        if (IsClicked)
+            return;
+        _amount = -_amount;
+        SlideSecond();
+    }
+
+    private void OnSecondDone()
+    {
+        if (IsClicked)
+            return;
+        _amount = -_amount;
+        SlideFirst();
+    }
 
     private void OnDragBegin(Vector3 position)
     {

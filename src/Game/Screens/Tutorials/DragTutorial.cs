@@ -10,23 +10,32 @@ public sealed class DragTutorial : TutorialBase
     private const float MoveAmount = 120f;
     private const float LegSeconds = 0.5f;
 
+    private float _amount;
+    private float _speed;
+    // Kept so that a leg's end starts the next leg without allocating.
+    private Action? _legDone;
+
     public override void Animate(Action onComplete, string text, float speedMultiplier)
     {
         base.Animate(onComplete, text, 1f);
+        _legDone ??= OnLegDone;
         if (InputController.Instance is not null)
             InputController.DragBegin += OnDragBegin;
-        Slide(MoveAmount, speedMultiplier);
+        _amount = MoveAmount;
+        _speed = speedMultiplier;
+        Slide();
     }
 
-    private void Slide(float amount, float speed)
+    private void Slide() =>
+        HandImage!.DOAnchorPosX(_amount, LegSeconds / _speed).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).SetUpdate(true).OnComplete(_legDone);
+
+    // Stopping completes the running leg; an ended hint starts no next one.
+    private void OnLegDone()
     {
-        HandImage!.DOAnchorPosX(amount, LegSeconds / speed).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).SetUpdate(true)
-            .OnComplete(() =>
-            {
-                // Stopping completes the tween; an ended hint starts no next leg.
-                if (!IsClicked)
-                    Slide(-amount, speed);
-            });
+        if (IsClicked)
+            return;
+        _amount = -_amount;
+        Slide();
     }
 
     private void OnDragBegin(Vector3 position)
