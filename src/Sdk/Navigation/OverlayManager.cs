@@ -30,6 +30,7 @@ public class OverlayManager : ContentManagerBase
         return overlay;
     }
 
+    /// <summary>The view defined for <paramref name="contentType"/> as an overlay, or null.</summary>
     public OverlayView? GetOverlayView(string contentType) =>
         Definitions.TryGetValue(contentType, out var view) ? view as OverlayView : null;
 

@@ -32,6 +32,7 @@ public class OverlayView : ContentBase
     /// <summary>The parameters of the current opening.</summary>
     protected OverlayParams? OverlayParams { get; private set; }
 
+    /// <summary>Activates the overlay with these parameters and scales it in (or shows it at once when animation is off).</summary>
     public void OpenOverlay(OverlayParams overlayParams)
     {
         OverlayParams = overlayParams;
@@ -47,6 +48,7 @@ public class OverlayView : ContentBase
 
     public virtual void Open(OverlayParams overlayParams) => base.Open(overlayParams);
 
+    /// <summary>Closes the overlay as <see cref="Close"/> does.</summary>
     public void CloseOverlay() => Close();
 
     /// <summary>Hides the close button, then scales out (or closes at once when animation is off) and reports the close.</summary>

@@ -15,6 +15,7 @@ public class PanelManager : ContentManagerBase
 
     private new ZorLog Log { get; } = new(nameof(PanelManager), DebugLevels.Info);
 
+    /// <summary>Opens the panel of <paramref name="contentType"/> with default parameters.</summary>
     public ContentBase? Open(string contentType) => Open(new PanelParams(contentType));
 
     /// <summary>Opens a panel while none is active; refused (logged, null) while another is shown.</summary>
@@ -33,6 +34,7 @@ public class PanelManager : ContentManagerBase
         return panel;
     }
 
+    /// <summary>Changes to the panel of <paramref name="contentType"/> with default parameters.</summary>
     public void ChangePanel(string contentType) => ChangePanel(new PanelParams(contentType));
 
     /// <summary>Closes the active panel and opens this one; does nothing when it is already the active panel.</summary>

@@ -59,6 +59,7 @@ public class PopupManager : ContentManagerBase
 
     private new ZorLog Log { get; } = new(nameof(PopupManager), DebugLevels.Info);
 
+    /// <summary>Files a request for the popup of <paramref name="contentType"/>, with the background dimmed and no forcing.</summary>
     public void Register(string contentType, NavigationType navigationType = NavigationType.Stack) =>
         Register(new PopupParams(contentType, navigationType, forceShow: false, showBackgroundImage: true));
 
@@ -163,6 +164,7 @@ public class PopupManager : ContentManagerBase
             Close();
     }
 
+    /// <summary>Closes the active popup at once, only when it is of <paramref name="contentType"/> (or none is active).</summary>
     public void CloseNow(string contentType)
     {
         if (IsActiveOrIdle(contentType))
@@ -178,12 +180,14 @@ public class PopupManager : ContentManagerBase
             Log.Error("ActivePopupView is NULL!");
     }
 
+    /// <summary>The view defined for <paramref name="contentType"/> as a popup, or null.</summary>
     public PopupView? GetPopupView(string contentType) =>
         Definitions.TryGetValue(contentType, out var view) ? view as PopupView : null;
 
     /// <summary>Forgets every waiting request; the active popup stays.</summary>
     public void EmptyQueue() => _waitStackQueue.Clear();
 
+    /// <summary>True while a request for <paramref name="contentType"/> waits in line.</summary>
     public bool ExistsInQueue(string contentType)
     {
         foreach (var info in _waitStackQueue)

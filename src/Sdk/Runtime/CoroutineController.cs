@@ -69,6 +69,7 @@ public static class CoroutineController
         Log.Debug("Coroutine is STOPPED! Key: " + key);
     }
 
+    /// <summary>True while a routine is registered under the key made from <paramref name="iEnumerator"/>'s kind.</summary>
     public static bool IsCoroutineRunning(IEnumerator? iEnumerator) => IsCoroutineRunning(GenerateKey(iEnumerator));
 
     /// <summary>True while a routine is registered under <paramref name="key"/> and has not been seen to end.</summary>

@@ -1,5 +1,6 @@
 namespace Sdk.Runtime;
 
+/// <summary>Small numeric helpers.</summary>
 public static class NumberExtensions
 {
     /// <summary>Limits <paramref name="value"/> to the range between two edges given in either order.</summary>

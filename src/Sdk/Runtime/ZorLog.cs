@@ -24,6 +24,7 @@ public sealed class ZorLog(string? componentName, DebugLevels debugLevel)
         set => _componentName = value;
     }
 
+    /// <summary>Writes <paramref name="log"/> while debug mode is on and this logger lets debug lines through; the other three levels alike.</summary>
     public void Debug(string log, string? prefix = "") => Write(log, DebugLevels.Debug, prefix);
 
     public void Info(string log, string? prefix = "") => Write(log, DebugLevels.Info, prefix);

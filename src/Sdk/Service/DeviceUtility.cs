@@ -3,8 +3,10 @@ namespace Sdk.Service;
 /// <summary>The three device queries the configuration needs.</summary>
 public static class DeviceUtility
 {
+    /// <summary>The operating system's description, as the service records it.</summary>
     public static string GetDeviceOs() => ServicePlatform.OperatingSystem;
 
+    /// <summary>The device model, as the service records it.</summary>
     public static string GetDeviceModel() => ServicePlatform.DeviceModel;
 
     /// <summary>

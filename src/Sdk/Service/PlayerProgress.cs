@@ -27,8 +27,10 @@ public sealed class PlayerProgress
     /// <summary>The step name followed by the status ("L0051", "GameStart1").</summary>
     public string Key => stepName + status;
 
+    /// <summary>Stops counting the step's time.</summary>
     public void Pause() => _stopwatch.Stop();
 
+    /// <summary>Counts the step's time again.</summary>
     public void Resume() => _stopwatch.Start();
 
     /// <summary>Adds the seconds counted since the last save to <see cref="stepDuration"/>; leaves the stopwatch stopped at zero.</summary>

@@ -24,6 +24,7 @@ public static class ZorGmIDFAController
     private static Action? _callback;
     private static ZorLog _log = NewLog();
 
+    /// <summary>Raised when the operating system answers the prompt.</summary>
     public static event Action<IDFAAuthorizationStatus>? AuthorizationStatusChanged;
 
     /// <summary>The game's own pre-prompt overlay must be shown (openedAtStart, isInitial).</summary>
@@ -55,6 +56,7 @@ public static class ZorGmIDFAController
             ExecuteCallback();
     }
 
+    /// <summary>True when the player must still be asked; only iOS asks, so always false here.</summary>
     public static bool IsAuthorizationNeeded()
     {
         _log.Debug("Request Authorization is ONLY avaliable in iOS");

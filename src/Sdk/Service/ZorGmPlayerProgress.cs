@@ -69,6 +69,7 @@ public sealed class ZorGmPlayerProgress
         set => PlayerPrefs.SetInt(ProgressLevel, value);
     }
 
+    /// <summary>Starts the step of the next level to play.</summary>
     public void StartProgress() => StartProgress(NextLevel);
 
     /// <summary>Starts the step of <paramref name="level"/>; the first level start also ends "GameStart".</summary>
@@ -84,16 +85,20 @@ public sealed class ZorGmPlayerProgress
         StartProgress(StepName(level));
     }
 
+    /// <summary>Stops the clock of the next level's step (while the game is paused, say).</summary>
     public void PauseProgress() => PauseProgress(NextLevel);
 
+    /// <summary>Stops the clock of <paramref name="level"/>'s step until it resumes.</summary>
     public void PauseProgress(int level)
     {
         if (IsValid(level))
             PauseProgress(StepName(level));
     }
 
+    /// <summary>Restarts the clock of the next level's step.</summary>
     public void ResumeProgress() => ResumeProgress(NextLevel);
 
+    /// <summary>Restarts the clock of <paramref name="level"/>'s step.</summary>
     public void ResumeProgress(int level)
     {
         if (IsValid(level))
@@ -103,6 +108,7 @@ public sealed class ZorGmPlayerProgress
     /// <summary>Ends the level step with <paramref name="status"/> (1 won, 0 lost) and sends it.</summary>
     public void StopProgress(int status) => StopProgress(NextLevel, status);
 
+    /// <summary>Ends the step of <paramref name="level"/> with <paramref name="status"/> (1 won, 0 lost) and sends it.</summary>
     public void StopProgress(int level, int status)
     {
         if (IsValid(level))

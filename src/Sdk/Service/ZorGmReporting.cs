@@ -32,8 +32,10 @@ public sealed class ZorGmReporting
 
     private ZorLog Log { get; }
 
+    /// <summary>Adds an ad impression to the session's report, merged with earlier ones of the same network and format.</summary>
     public void SaveAdWatched(ImpressionData impressionData) => _zorGmSessionReporting.SaveAdWatched(impressionData);
 
+    /// <summary>Counts an ad of <paramref name="adFormat"/> watched in this session, for a host without impression data.</summary>
     public void SaveAdWatched(AdFormat adFormat) => _zorGmSessionReporting.SaveAdWatched(adFormat);
 
     /// <summary>

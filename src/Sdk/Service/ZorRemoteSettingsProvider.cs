@@ -22,10 +22,17 @@ public abstract class ZorRemoteSettingsProvider
     /// <summary>Raised when an attempt ends, with whether settings are available.</summary>
     public event Action<bool>? RemoteSettingsReceived;
 
+    /// <summary>The provider's log channel.</summary>
     public ZorLog Log { get; } = new(nameof(ZorRemoteSettingsProvider), DebugLevels.Info);
 
+    /// <summary>True when settings were received and hold <paramref name="key"/>.</summary>
     public abstract bool HasKey(string key);
 
+    /// <summary>
+    /// The setting as an int: <paramref name="defaultValue"/> before settings arrive or when the key is missing;
+    /// 0 when the key holds something else. <see cref="GetFloat"/> and <see cref="GetBool"/> follow the same rule;
+    /// <see cref="GetString"/> gives any value as text.
+    /// </summary>
     public abstract int GetInt(string key, int defaultValue);
 
     public abstract float GetFloat(string key, float defaultValue);
@@ -34,8 +41,10 @@ public abstract class ZorRemoteSettingsProvider
 
     public abstract string GetString(string key, string defaultValue);
 
+    /// <summary>The setting as a JSON object; a copy of <paramref name="defaultValue"/> when it is missing or not an object.</summary>
     public abstract Dictionary<string, object?> GetObject(string key, Dictionary<string, object?> defaultValue);
 
+    /// <summary>The setting as a list of <typeparamref name="T"/>; a copy of <paramref name="defaultValue"/> when it is missing or not a list.</summary>
     public abstract List<T> GetArray<T>(string key, List<T> defaultValue);
 
     /// <summary>Runs <paramref name="action"/> now when initialized, else once at the next <see cref="Initialized"/>.</summary>
