@@ -19,8 +19,10 @@ public static class Log
     /// <summary>An exception record whose message is <paramref name="message"/>.</summary>
     public static void Exception(string message) => Write(LogKind.Exception, message, null);
 
+    /// <summary>Sends every later line to <paramref name="sink"/> too; the next boot detaches it.</summary>
     public static void AddSink(ILogSink sink) => _sinks = [.. _sinks, sink];
 
+    /// <summary>Stops sending lines to <paramref name="sink"/>.</summary>
     public static void RemoveSink(ILogSink sink) => _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
 
     private static void Write(LogKind kind, string message, Exception? exception)

@@ -15,6 +15,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Frames run by this host.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>Boots a fresh runtime (see <see cref="Runtime.Boot"/>) and returns a host that steps it by hand.</summary>
     public static HeadlessHost Boot(BootOptions? options = null)
     {
         Runtime.Boot(options ?? new BootOptions());
@@ -74,8 +75,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The quit path: OnApplicationQuit on every behaviour, then <see cref="Application.Quitting"/>.</summary>
     public void Quit() => Application.NotifyQuit();
 
+    /// <summary>Plays the application going to (or back from) the background, as a phone or a minimised window would.</summary>
     public void Pause(bool paused) => Application.NotifyPause(paused);
 
+    /// <summary>Plays the application losing or gaining the input focus.</summary>
     public void Focus(bool focused) => Application.NotifyFocus(focused);
 
     /// <summary>Leaves the runtime as it is, without the quit path, as a killed process would.</summary>

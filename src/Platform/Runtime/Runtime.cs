@@ -11,6 +11,10 @@ public static class Runtime
     /// <summary>True between a boot and the next one in this process.</summary>
     public static bool IsBooted { get; private set; }
 
+    /// <summary>
+    /// Starts a fresh application in this process: statics reset, the options applied, the load methods run, then the
+    /// first scene built. Hosts call it (or <see cref="HeadlessHost.Boot"/>) before the first frame.
+    /// </summary>
     public static void Boot(BootOptions options)
     {
         var (resets, loads) = BootScanner.Methods();

@@ -6,13 +6,18 @@ namespace Platform.Storage;
 /// </summary>
 public interface IPrefsStore : IDisposable
 {
+    /// <summary>The stored value of <paramref name="key"/>, of whatever kind it was stored as; false when absent.</summary>
     bool TryGet(string key, out PrefsValue value);
 
+    /// <summary>Stores <paramref name="value"/>, replacing any value of any kind under <paramref name="key"/>.</summary>
     void Set(string key, PrefsValue value);
 
+    /// <summary>True when a value of any kind is stored under <paramref name="key"/>.</summary>
     bool HasKey(string key);
 
+    /// <summary>Removes <paramref name="key"/>; an absent key is no error.</summary>
     void Delete(string key);
 
+    /// <summary>Removes every key.</summary>
     void DeleteAll();
 }

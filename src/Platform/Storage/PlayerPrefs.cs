@@ -15,8 +15,13 @@ public static class PlayerPrefs
     /// <summary>The store in use; the boot installs the one its options name.</summary>
     public static IPrefsStore Store => _store;
 
+    /// <summary>Stores an int under <paramref name="key"/>, committed when the call returns.</summary>
     public static void SetInt(string key, int value) => Set(key, PrefsValue.Of(value));
 
+    /// <summary>
+    /// The int under <paramref name="key"/>; <paramref name="defaultValue"/> when the key is absent or holds another
+    /// kind (a float stored under it is not converted). The other getters follow the same rule.
+    /// </summary>
     public static int GetInt(string key, int defaultValue = 0) =>
         TryGet(key, PrefsKind.Int, out var value) ? (int)value.Number : defaultValue;
 
@@ -44,6 +49,7 @@ public static class PlayerPrefs
     public static bool GetBool(string key, bool defaultValue = false) =>
         TryGet(key, PrefsKind.Int, out var value) ? value.Number == 1 : defaultValue;
 
+    /// <summary>True when a value of any kind is stored under <paramref name="key"/>.</summary>
     public static bool HasKey(string key) => _store.HasKey(Checked(key));
 
     public static void DeleteKey(string key) => _store.Delete(Checked(key));
