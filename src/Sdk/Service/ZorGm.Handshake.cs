@@ -58,10 +58,10 @@ public sealed partial class ZorGm
 
         Log.Debug(Summary(config));
         var form = CreateRequest();
-        form.AddField("platform", config.PlatformId.ToString(CultureInfo.InvariantCulture));
-        form.AddField("environment", config.Environment.ToString(CultureInfo.InvariantCulture));
+        form.AddField("platform", config.PlatformId);
+        form.AddField("environment", config.Environment);
         form.AddField("deviceId", config.DeviceId);
-        form.AddField("userAge", config.UserAge.ToString(CultureInfo.InvariantCulture));
+        form.AddField("userAge", config.UserAge);
         form.AddField("lang", config.Language);
         form.AddField("deviceModel", config.DeviceModel);
         form.AddField("deviceOs", config.DeviceOs);

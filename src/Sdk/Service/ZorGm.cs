@@ -95,7 +95,7 @@ public sealed partial class ZorGm
         var form = new HttpForm();
         form.AddField("clientApiVersion", ClientApiVersion.ToString(CultureInfo.InvariantCulture));
         form.AddField("secretKey", Config?.SecretKey ?? "");
-        form.AddField("gameId", (Config?.GameId ?? 0).ToString(CultureInfo.InvariantCulture));
+        form.AddField("gameId", Config?.GameId ?? 0);
         return form;
     }
 

@@ -84,9 +84,9 @@ public partial class ZorGmLiveTune
         var form = ZorGm.CreateRequest();
         form.AddField("deviceModel", config.DeviceModel);
         form.AddField("deviceOs", config.DeviceOs);
-        form.AddField("qualitySetting", qualitySetting.ToString(CultureInfo.InvariantCulture));
-        form.AddField("initialFps", initialFps.ToString(CultureInfo.InvariantCulture));
-        form.AddField("finalFps", finalFps.ToString(CultureInfo.InvariantCulture));
+        form.AddField("qualitySetting", qualitySetting);
+        form.AddField("initialFps", initialFps);
+        form.AddField("finalFps", finalFps);
         var request = HttpRequest.Post(ZorGm.Endpoint("performance"), form, 0f).Send();
         yield return request;
         if (request.StatusCode != 200)

@@ -239,7 +239,7 @@ public sealed class ZorGmPlayerProgress
             yield break;
         }
         var form = ZorGm.CreateRequest();
-        form.AddField("playerId", ZorGm.PlayerId.ToString(CultureInfo.InvariantCulture));
+        form.AddField("playerId", ZorGm.PlayerId);
         form.AddField("progress", BareList(json));
         var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerProgress"), form, RequestTimeoutSeconds).Send();
         Log.Debug("Sending UpdatePlayerProgress request");

@@ -87,7 +87,7 @@ public sealed class ZorGmReporting
         Log.Debug(string.Format(CultureInfo.InvariantCulture, "Payment:\nIsSubscription: {0}\nPrice: {1}\nCurrency: {2}\nIsNewPayment: {3}\nReceipt: {4}",
             isSubscription, priceText, currency, userInitiated, receipt));
         var form = ZorGm.CreateRequest();
-        form.AddField("playerId", ZorGm.PlayerId.ToString(CultureInfo.InvariantCulture));
+        form.AddField("playerId", ZorGm.PlayerId);
         form.AddField("isSubscription", isSubscription ? "1" : "0");
         form.AddField("receipt", receipt);
         if (priceText is not null)
@@ -132,7 +132,7 @@ public sealed class ZorGmReporting
             yield break;
         }
         var form = ZorGm.CreateRequest();
-        form.AddField("playerId", ZorGm.PlayerId.ToString(CultureInfo.InvariantCulture));
+        form.AddField("playerId", ZorGm.PlayerId);
         form.AddField("pushToken", pushToken);
         var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerPushAttributes"), form, RequestTimeoutSeconds).Send();
         Log.Debug(string.Format(CultureInfo.InvariantCulture, "Token: {0}", pushToken), "UpdatePushTokenRoutine");
@@ -157,9 +157,9 @@ public sealed class ZorGmReporting
             yield break;
         }
         var form = ZorGm.CreateRequest();
-        form.AddField("playerId", ZorGm.PlayerId.ToString(CultureInfo.InvariantCulture));
-        form.AddField("abTestId", abTestId.ToString(CultureInfo.InvariantCulture));
-        form.AddField("abTestGroup", abTestGroup.ToString(CultureInfo.InvariantCulture));
+        form.AddField("playerId", ZorGm.PlayerId);
+        form.AddField("abTestId", abTestId);
+        form.AddField("abTestGroup", abTestGroup);
         var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerAbTestAttributes"), form, RequestTimeoutSeconds).Send();
         Log.Debug("Sending updatePlayerAbTestAttributes request");
         yield return request;
@@ -208,7 +208,7 @@ public sealed class ZorGmReporting
             yield break;
         }
         var form = ZorGm.CreateRequest();
-        form.AddField("playerId", ZorGm.PlayerId.ToString(CultureInfo.InvariantCulture));
+        form.AddField("playerId", ZorGm.PlayerId);
         form.AddField("advertiserId", advertisingId);
         var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerAdvertiserId"), form, RequestTimeoutSeconds).Send();
         Log.Debug("Sending updatePlayerAdvertiserId request");

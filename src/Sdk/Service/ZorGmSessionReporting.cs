@@ -223,11 +223,11 @@ internal sealed class ZorGmSessionReporting
             return;
         }
         var form = ZorGm.CreateRequest();
-        form.AddField("playerId", Decimal(ZorGm.PlayerId));
-        form.AddField("duration", Decimal(duration));
-        form.AddField("rewardedWatched", Decimal(_rewardedCountInCurrentSession));
-        form.AddField("interstitialWatched", Decimal(_interstitialCountInCurrentSession));
-        form.AddField("bannerWatched", Decimal(_bannerCountInCurrentSession));
+        form.AddField("playerId", ZorGm.PlayerId);
+        form.AddField("duration", duration);
+        form.AddField("rewardedWatched", _rewardedCountInCurrentSession);
+        form.AddField("interstitialWatched", _interstitialCountInCurrentSession);
+        form.AddField("bannerWatched", _bannerCountInCurrentSession);
         HttpRequest.Post(ZorGm.Endpoint("updateSession"), form, 0f).Send();
         _rewardedCountInCurrentSession = 0;
         _interstitialCountInCurrentSession = 0;
@@ -271,7 +271,7 @@ internal sealed class ZorGmSessionReporting
             _log.Debug(string.Format(CultureInfo.InvariantCulture, "Sending Session Data:\n{0}", sessionData));
             _log.Error("******Total Duration: " + TotalDuration);
             var form = ZorGm.CreateRequest();
-            form.AddField("playerId", Decimal(ZorGm.PlayerId));
+            form.AddField("playerId", ZorGm.PlayerId);
             form.AddField("sessionData", sessionData);
             var request = HttpRequest.Post(ZorGm.Endpoint("updateSessionData"), form, RequestTimeoutSeconds).Send();
             yield return request;
@@ -307,7 +307,7 @@ internal sealed class ZorGmSessionReporting
     {
         var seconds = Math.Max(new DateTimeOffset(ZorGm.ServerTimeNow).ToUnixTimeSeconds(), _lastKeySeconds + 1);
         _lastKeySeconds = seconds;
-        return Decimal(ZorGm.PlayerId) + "_" + Decimal(seconds);
+        return string.Create(CultureInfo.InvariantCulture, $"{ZorGm.PlayerId}_{seconds}");
     }
 
     private void NotifyServerWithKeys()
@@ -355,6 +355,4 @@ internal sealed class ZorGmSessionReporting
 
     private static SentSessionDataContainer ReadSent(string json) =>
         (json == EmptyJson ? null : JsonRecords.Deserialize<SentSessionDataContainer>(json)) ?? new SentSessionDataContainer();
-
-    private static string Decimal(long value) => value.ToString(CultureInfo.InvariantCulture);
 }
