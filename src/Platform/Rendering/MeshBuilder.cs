@@ -35,6 +35,21 @@ internal sealed class MeshBuilder
     }
 
     /// <summary>
+    /// Joins into quads a grid of vertices added row by row from <paramref name="first"/>: <paramref name="rows"/> + 1
+    /// rows of <paramref name="columns"/> + 1 vertices.
+    /// </summary>
+    public void Grid(int first, int rows, int columns)
+    {
+        var row = columns + 1;
+        for (var i = 0; i < rows; i++)
+            for (var j = 0; j < columns; j++)
+            {
+                var a = first + i * row + j;
+                Quad(a, a + 1, a + row + 1, a + row);
+            }
+    }
+
+    /// <summary>
     /// Builds the geometry, dropping degenerate triangles (at poles and apexes) and turning every triangle clockwise
     /// around its normal, so generators need not track winding.
     /// </summary>

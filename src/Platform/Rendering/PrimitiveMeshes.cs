@@ -83,13 +83,7 @@ internal static class PrimitiveMeshes
                     new Vector2((float)j / Segments, t));
             }
         }
-        const int row = Segments + 1;
-        for (var i = 0; i < steps; i++)
-            for (var j = 0; j < Segments; j++)
-            {
-                var a = first + i * row + j;
-                mesh.Quad(a, a + 1, a + row + 1, a + row);
-            }
+        mesh.Grid(first, steps, Segments);
     }
 
     private static void Cap(MeshBuilder mesh, float height, bool up)
@@ -120,13 +114,7 @@ internal static class PrimitiveMeshes
                 mesh.Vertex(centre + normal * minor, normal, new Vector2((float)i / Segments, (float)j / Rings));
             }
         }
-        const int row = Rings + 1;
-        for (var i = 0; i < Segments; i++)
-            for (var j = 0; j < Rings; j++)
-            {
-                var a = first + i * row + j;
-                mesh.Quad(a, a + 1, a + row + 1, a + row);
-            }
+        mesh.Grid(first, Segments, Rings);
     }
 
     /// <summary>
@@ -155,13 +143,7 @@ internal static class PrimitiveMeshes
                     var normal = radius > 0f && offset.LengthSquared() > 1e-12f ? Vector3.Normalize(offset) : faceNormal;
                     mesh.Vertex(core + normal * (radius > 0f ? radius : offset.Length()), normal, new Vector2(a + 0.5f, 0.5f - b));
                 }
-            var row = coordinates.Length;
-            for (var j = 0; j < row - 1; j++)
-                for (var i = 0; i < row - 1; i++)
-                {
-                    var c = first + j * row + i;
-                    mesh.Quad(c, c + 1, c + row + 1, c + row);
-                }
+            mesh.Grid(first, coordinates.Length - 1, coordinates.Length - 1);
         }
     }
 
