@@ -25,8 +25,9 @@ public sealed class CameraNoise
     /// <summary>Multiplies every channel's frequency.</summary>
     public float FrequencyGain { get; set; }
 
-    /// <summary>The channels summed by the shake; replace them to change its character.</summary>
-    public NoiseChannel[] Channels { get; set; } = DefaultChannels;
+    /// <summary>The channels summed by the shake; replace or edit them to change its character.</summary>
+    /// <remarks>Each noise starts with its own copy of the defaults, so editing one rig's channels leaves the others alone.</remarks>
+    public NoiseChannel[] Channels { get; set; } = [.. DefaultChannels];
 
     /// <summary>Offset of the eye in the camera's own axes (x right, y up, z forward).</summary>
     public Vector3 PositionOffset

@@ -76,6 +76,15 @@ public sealed class CameraTests
     }
 
     [Fact]
+    public void Noise_EditingOneRigsChannels_LeavesOtherRigsAsTheyWere()
+    {
+        var first = new CameraNoise();
+        var untouched = new CameraNoise().Channels[0];
+        first.Channels[0] = first.Channels[0] with { Frequency = 100f };
+        Assert.Equal(untouched, new CameraNoise().Channels[0]);
+    }
+
+    [Fact]
     public void View_MapsItsTargetToTheScreenCentre_AndScreenRaysBackOntoIt()
     {
         var rig = Rig("rig", new Vector3(1f, 0f, 1f), priority: 0);
