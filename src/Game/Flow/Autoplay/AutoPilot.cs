@@ -20,6 +20,11 @@ internal sealed class AutoPilot : Behaviour
     internal GameOverPanel? _gameOverPanel;
     private readonly MoveFinder _finder = new();
     private readonly List<CellBehaviour> _blocked = [];
+    private readonly List<EnemyBehaviour> _enemies = [];
+    private LevelBehaviour? _level;
+    private EnemySpawnController? _spawner;
+    private List<TeleporterCellController> _teleporters = [];
+    private Action<EnemyBehaviour>? _onSpawned;
     private Gesture _gesture;
     private Vector2 _from;
     private Vector2 _to;
@@ -84,36 +89,51 @@ internal sealed class AutoPilot : Behaviour
     {
         if (_gameOverPanel is not { GameObject.ActiveInHierarchy: true } panel)
             return null;
-        foreach (var button in new[] { panel._regularClaimButton, panel._regularRetryButton })
-            if (button is not null && button.IsInteractable())
-                return button;
-        return null;
+        if (panel._regularClaimButton is { } claim && claim.IsInteractable())
+            return claim;
+        return panel._regularRetryButton is { } retry && retry.IsInteractable() ? retry : null;
     }
 
     private MoveDirection? NextSwipe()
     {
         if (PlayerController.Instance is not { IsActive: true } || InGameController.Instance?.CurrentLevel is not { } level)
             return null;
+        if (level != _level)
+            Watch(level);
         var board = level.GetComponentInChildren<CellController>();
         var player = level.GetComponentInChildren<PlayerBehaviour>();
         if (board is null || player?.Character is not { IsMoving: false, CurrentCell: { } cell })
             return null;
         CollectBlocked();
-        var next = _finder.Next(board, level.GetComponentsInChildren<TeleporterCellController>(), cell, _blocked);
-        return next;
+        return _finder.Next(board, _teleporters, cell, _blocked);
+    }
+
+    /// <summary>Takes a new level's teleporters and follows its spawner, so that the search itself allocates nothing.</summary>
+    private void Watch(LevelBehaviour level)
+    {
+        _level = level;
+        _teleporters = level.GetComponentsInChildren<TeleporterCellController>();
+        _enemies.Clear();
+        _onSpawned ??= _enemies.Add;
+        if (_spawner is { IsAlive: true })
+            _spawner.Spawned -= _onSpawned;
+        _spawner = level.GetComponentInChildren<EnemySpawnController>();
+        if (_spawner is not null)
+            _spawner.Spawned += _onSpawned;
     }
 
     /// <summary>The cells enemies stand on and the cells they have announced they will land on.</summary>
     private void CollectBlocked()
     {
         _blocked.Clear();
-        foreach (var enemy in FindObjectsOfType<EnemyBehaviour>())
-            if (enemy.IsAliveOnBoard && enemy.CurrentCell is { } at)
+        foreach (var enemy in _enemies)
+            if (enemy.IsAlive && enemy.IsAliveOnBoard && enemy.CurrentCell is { } at)
                 _blocked.Add(at);
         if (EnemyMovementIndicator.Instance is not { } indicator)
             return;
-        foreach (var entry in indicator.Entries.Values)
-            if (entry.LineRenderer.Enabled && entry.CurveEnd.GetComponentInParent<CellBehaviour>() is { } target)
+        foreach (var enemy in _enemies)
+            if (indicator.Entries.TryGetValue(enemy, out var entry) && entry.LineRenderer.Enabled
+                && entry.CurveEnd.GetComponentInParent<CellBehaviour>() is { } target)
                 _blocked.Add(target);
     }
 
