@@ -134,11 +134,15 @@ internal static class SvgCharts
         }
     }
 
-    /// <summary>The smallest of 1, 2, 5 or 10 times a power of ten at or above the value, so axis labels stay round.</summary>
+    /// <summary>
+    /// The smallest of 1, 2, 5 or 10 times a power of ten at or above the value, so axis labels stay round; at least 2,
+    /// so a chart of a single event does not count in halves.
+    /// </summary>
     private static double NiceMax(double value)
     {
         if (value <= 0)
             return 0;
+        value = Math.Max(value, 2);
         var power = Math.Pow(10, Math.Floor(Math.Log10(value)));
         foreach (var factor in new[] { 1.0, 2, 5, 10 })
         {
