@@ -82,7 +82,7 @@ public static class CoroutineController
     /// </summary>
     public static void DoAfterGivenTime(float time, Action actionToInvoke, string? key = null, bool overrideIfExists = false, bool ignoreTimeScale = true)
     {
-        var routine = ignoreTimeScale ? WaitInRealtime(time, actionToInvoke) : Wait(time, actionToInvoke);
+        var routine = Wait(time, ignoreTimeScale, actionToInvoke);
         if (string.IsNullOrEmpty(key))
             CoroutineWorker.Instance.StartCoroutine(routine);
         else
@@ -90,20 +90,16 @@ public static class CoroutineController
     }
 
     /// <summary>Calls <paramref name="actionToInvoke"/> once, in the first frame in which <paramref name="predicate"/> holds.</summary>
-    public static void DoAfterCondition(Func<bool> predicate, Action? actionToInvoke, string? key = null)
-    {
-        var routine = WaitUntil(predicate, actionToInvoke);
-        if (string.IsNullOrEmpty(key))
-            CoroutineWorker.Instance.StartCoroutine(routine);
-        else
-            StartCoroutine(key, routine);
-    }
+    public static void DoAfterCondition(Func<bool> predicate, Action? actionToInvoke, string? key = null) =>
+        StartReplacing(WaitUntil(predicate, actionToInvoke), key);
 
     /// <summary>Calls <paramref name="actionToInvoke"/> once after one physics step's length (read now) of real or game time.</summary>
-    public static void DoAfterFixedUpdate(Action actionToInvoke, string? key = null, bool ignoreTimeScale = true)
+    public static void DoAfterFixedUpdate(Action actionToInvoke, string? key = null, bool ignoreTimeScale = true) =>
+        StartReplacing(Wait(Time.FixedDeltaTime, ignoreTimeScale, actionToInvoke), key);
+
+    /// <summary>A plain routine on the worker without a key; with one, a keyed routine replacing any under that key.</summary>
+    private static void StartReplacing(IEnumerator routine, string? key)
     {
-        var time = Time.FixedDeltaTime;
-        var routine = ignoreTimeScale ? WaitInRealtime(time, actionToInvoke) : Wait(time, actionToInvoke);
         if (string.IsNullOrEmpty(key))
             CoroutineWorker.Instance.StartCoroutine(routine);
         else
@@ -149,15 +145,9 @@ public static class CoroutineController
         return type?.DeclaringType is { } declaring ? declaring.Name + type.Name : "";
     }
 
-    private static IEnumerator Wait(float time, Action actionToInvoke)
+    private static IEnumerator Wait(float time, bool realTime, Action actionToInvoke)
     {
-        yield return new WaitForSeconds(time);
-        actionToInvoke();
-    }
-
-    private static IEnumerator WaitInRealtime(float time, Action actionToInvoke)
-    {
-        yield return new WaitForSecondsRealtime(time);
+        yield return realTime ? new WaitForSecondsRealtime(time) : new WaitForSeconds(time);
         actionToInvoke();
     }
 
