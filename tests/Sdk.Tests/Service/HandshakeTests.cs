@@ -4,17 +4,8 @@ using Sdk.Service;
 namespace Sdk.Tests.Service;
 
 [Collection("Runtime")]
-public sealed class HandshakeTests : IDisposable
+public sealed class HandshakeTests : ClientAndTrackerTests
 {
-    private readonly ClientUnderTest _client = new();
-    private readonly TrackerUnderTest _tracker = TrackerUnderTest.Start();
-
-    public void Dispose()
-    {
-        _client.Dispose();
-        _tracker.Dispose();
-    }
-
     [Fact]
     public void FirstStart_RegistersTheDevice_LearnsThePlayerId_AndTheRemoteSettingsReachARemoteInt()
     {

@@ -6,17 +6,8 @@ using Tracker.Storage;
 namespace Sdk.Tests.Service;
 
 [Collection("Runtime")]
-public sealed class ProgressTests : IDisposable
+public sealed class ProgressTests : ClientAndTrackerTests
 {
-    private readonly ClientUnderTest _client = new();
-    private readonly TrackerUnderTest _tracker = TrackerUnderTest.Start();
-
-    public void Dispose()
-    {
-        _client.Dispose();
-        _tracker.Dispose();
-    }
-
     [Fact]
     public void ThreeLostAttemptsAndAWinOfLevelFive_WhileTheTrackerIsDown_ArriveMergedWhenItIsBack()
     {

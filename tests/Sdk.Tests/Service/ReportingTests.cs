@@ -5,17 +5,8 @@ using Sdk.Service;
 namespace Sdk.Tests.Service;
 
 [Collection("Runtime")]
-public sealed class ReportingTests : IDisposable
+public sealed class ReportingTests : ClientAndTrackerTests
 {
-    private readonly ClientUnderTest _client = new();
-    private readonly TrackerUnderTest _tracker = TrackerUnderTest.Start();
-
-    public void Dispose()
-    {
-        _client.Dispose();
-        _tracker.Dispose();
-    }
-
     [Fact]
     public void APayment_IsApprovedOnce_AndItsReplayIsRefused()
     {

@@ -6,17 +6,9 @@ using Tracker.Storage;
 namespace Sdk.Tests.Service;
 
 [Collection("Runtime")]
-public sealed class SessionPipelineTests : IDisposable
+public sealed class SessionPipelineTests : ClientAndTrackerTests
 {
     private const string Failed = "ReportSessionForNewMarketing FAILED!";
-    private readonly ClientUnderTest _client = new();
-    private readonly TrackerUnderTest _tracker = TrackerUnderTest.Start();
-
-    public void Dispose()
-    {
-        _client.Dispose();
-        _tracker.Dispose();
-    }
 
     [Fact]
     public void APause_PackagesTheForegroundTime_DeliversIt_AndAcknowledgesItsKey()
