@@ -39,12 +39,14 @@ public abstract class ContentBase : Behaviour
     /// <summary>The result reported on close; concrete views set it.</summary>
     protected bool IsSuccess { get; set; }
 
+    /// <summary>Takes the parameters and callbacks of this opening, then activates the view and raises <see cref="Opening"/>.</summary>
     public virtual void Open(ContentParams contentParams)
     {
         Initialize(contentParams);
         InternalActivateContent();
     }
 
+    /// <summary>Hides the view; subclasses that animate their close report it through <see cref="OnClosed"/> when done.</summary>
     public virtual void Close() => GameObject.SetActive(false);
 
     /// <summary>Raises <see cref="Opened"/>, then calls the open callback.</summary>
@@ -61,6 +63,7 @@ public abstract class ContentBase : Behaviour
         CloseCallback?.Invoke(IsSuccess);
     }
 
+    /// <summary>Takes the parameters, callbacks and content type of this opening without showing the view.</summary>
     protected void Initialize(ContentParams contentParams)
     {
         Params = contentParams;
@@ -69,11 +72,13 @@ public abstract class ContentBase : Behaviour
         ContentType = contentParams.ContentType;
     }
 
+    /// <summary>Activates the view's scene object and raises <see cref="Opening"/>.</summary>
     protected void InternalActivateContent()
     {
         GameObject.SetActive(true);
         OnOpening();
     }
 
+    /// <summary>Raises <see cref="Opening"/>.</summary>
     protected void OnOpening() => Opening?.Invoke();
 }

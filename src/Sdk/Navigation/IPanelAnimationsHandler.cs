@@ -6,5 +6,6 @@ public interface IPanelAnimationsHandler
     /// <summary>Raised when the entrance animations have finished, with true when they were skipped.</summary>
     event Action<bool>? AllAnimationsFinished;
 
+    /// <summary>True once the entrance animations have finished; popups wait while it is false.</summary>
     bool IsAnimationsFinished();
 }
