@@ -61,7 +61,7 @@ internal static class RecordShape
         return constructor?.Invoke(null) ?? RuntimeHelpers.GetUninitializedObject(type);
     }
 
-    // Collections of collections have no stored form, as in the engine's own serializer.
+    // Collections of collections have no stored form in this record format; such fields are skipped.
     private static bool IsElement(Type type) => KindOf(type) is not (ShapeKind.None or ShapeKind.Array or ShapeKind.List);
 
     private static bool IsRecord(Type type) =>

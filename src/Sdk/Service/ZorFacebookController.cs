@@ -83,7 +83,7 @@ public static class ZorFacebookController
             _log.Debug("Facebook SDK is already INITIALIZED!", "Initialize");
             return;
         }
-        _sdk.Init(InitCallback, OnHideUnity);
+        _sdk.Init(InitCallback, OnHideGame);
         _log.Debug("Initializing Facebook SDK", "Initialize");
     }
 
@@ -127,7 +127,7 @@ public static class ZorFacebookController
     }
 
     // The SDK's own interface covers the game: stop game time until it is dismissed.
-    private static void OnHideUnity(bool isGameShown) => Time.TimeScale = isGameShown ? 1f : 0f;
+    private static void OnHideGame(bool isGameShown) => Time.TimeScale = isGameShown ? 1f : 0f;
 
     private static void ActivateApp()
     {
