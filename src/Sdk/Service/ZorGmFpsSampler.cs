@@ -25,9 +25,10 @@ public sealed class ZorGmFpsSampler
     public IEnumerator FpsSampler(int targetSampleCount, int sampleRate, Action<float> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
+        var interval = new WaitForSecondsRealtime(1f / sampleRate);
         while (_snapshots.Count < targetSampleCount)
         {
-            yield return new WaitForSecondsRealtime(1f / sampleRate);
+            yield return interval;
             _snapshots.Add(1f / Time.UnscaledDeltaTime);
         }
         onComplete((float)SkipOutliers(_snapshots, 1.0, static s => s).Average(static s => (double)s));

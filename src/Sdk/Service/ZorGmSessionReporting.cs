@@ -176,9 +176,10 @@ internal sealed class ZorGmSessionReporting
 
     private IEnumerator SendSessionDataInInterval()
     {
+        var interval = new WaitForSeconds(SendSessionDataInterval);
         while (true)
         {
-            yield return new WaitForSeconds(SendSessionDataInterval);
+            yield return interval;
             _log.Debug("Interval arrived. Send Session Data!");
             _stopwatch.Stop();
             ReportSession(ElapsedSeconds(), true);
