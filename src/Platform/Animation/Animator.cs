@@ -27,9 +27,12 @@ public sealed class Animator : Behaviour
     public static int StringToHash(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        // FNV-1a over the UTF-8 bytes.
+        // FNV-1a over the UTF-8 bytes, encoded on the stack so that a name-based call each frame allocates nothing.
+        var length = Encoding.UTF8.GetByteCount(name);
+        var bytes = length <= 256 ? stackalloc byte[length] : new byte[length];
+        Encoding.UTF8.GetBytes(name, bytes);
         var hash = 2166136261u;
-        foreach (var b in Encoding.UTF8.GetBytes(name))
+        foreach (var b in bytes)
             hash = (hash ^ b) * 16777619u;
         return (int)hash;
     }
