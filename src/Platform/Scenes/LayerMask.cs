@@ -30,7 +30,7 @@ public readonly record struct LayerMask(int Value)
     }
 
     /// <summary>A mask holding the named layers.</summary>
-    public static LayerMask GetMask(params string[] names)
+    public static LayerMask GetMask(params ReadOnlySpan<string> names)
     {
         var mask = 0;
         foreach (var name in names)
