@@ -50,7 +50,7 @@ public sealed class CellControllerTests
     public void AllCubesPainted_RaisedOnlyOnceEveryRequiredCellIsPaintedByThePlayer()
     {
         using var host = HeadlessHost.Boot();
-        var board = BoardFixture.Build(new CellSpec(0f, 0f, 0f), new CellSpec(1f, 0f, 0f), new CellSpec(2f, 0f, 0f, MustBePainted: false));
+        var board = BoardFixture.Build(new CellLayout(0f, 0f, 0f), new CellLayout(1f, 0f, 0f), new CellLayout(2f, 0f, 0f, MustBePainted: false));
         var raised = 0;
         CellController.AllCubesPainted += () => raised++;
         var paint = new Material();
@@ -71,7 +71,7 @@ public sealed class CellControllerTests
     public void AllCubesPainted_NeverRaisedOnABoardWithoutRequiredCells()
     {
         using var host = HeadlessHost.Boot();
-        var board = BoardFixture.Build(new CellSpec(0f, 0f, 0f, MustBePainted: false));
+        var board = BoardFixture.Build(new CellLayout(0f, 0f, 0f, MustBePainted: false));
         var raised = false;
         CellController.AllCubesPainted += () => raised = true;
 

@@ -19,7 +19,7 @@ public sealed class MoveFinderTests
     public void Next_HeadsForPaint_KeepingOffBlockedCells(int[] blocked, MoveDirection? expected)
     {
         using var host = HeadlessHost.Boot();
-        var board = BoardFixture.Build(new CellSpec(0f, 0f, 0f), new CellSpec(1f, 0f, 0f), new CellSpec(0f, 0f, 1f, MustBePainted: false));
+        var board = BoardFixture.Build(new CellLayout(0f, 0f, 0f), new CellLayout(1f, 0f, 0f), new CellLayout(0f, 0f, 1f, MustBePainted: false));
         // The player stands on the start, so it is painted.
         board._cells[0].Paint(new Material(), isPlayer: true, isJumped: false);
 
