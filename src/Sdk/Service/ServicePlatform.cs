@@ -9,10 +9,6 @@ internal static class ServicePlatform
 
     public static bool IsAndroid => DeviceInfo.Platform == RuntimePlatform.Android;
 
-    public static string OperatingSystem => DeviceInfo.OperatingSystem;
-
-    public static string DeviceModel => DeviceInfo.DeviceModel;
-
     /// <summary>The system language by the service's names ("English", "ChineseSimplified", "Unknown"...).</summary>
     public static string LanguageName => DeviceInfo.SystemLanguage.ToString();
 
