@@ -26,11 +26,12 @@ public static class TrackerApp
 
     /// <summary>
     /// Builds the tracker from appsettings.json, environment variables and <paramref name="args"/>, then lets
-    /// <paramref name="configure"/> adjust the settings (add games, move the database).
+    /// <paramref name="configure"/> adjust the settings (add games, move the database). <paramref name="time"/> is the
+    /// clock its sessions, lockouts and dates read; tests pass one they move by hand.
     /// </summary>
     /// <exception cref="TrackerSettingsException">A game is registered wrongly, the dashboard's password is too short, or the tracker would listen off
     /// loopback while a game uses the development secret.</exception>
-    public static WebApplication Build(string[] args, Action<TrackerOptions>? configure = null)
+    public static WebApplication Build(string[] args, Action<TrackerOptions>? configure = null, TimeProvider? time = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {
@@ -56,7 +57,7 @@ public static class TrackerApp
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBytes;
         });
-        AddServices(builder.Services, options, games);
+        AddServices(builder.Services, options, games, time ?? TimeProvider.System);
 
         var app = builder.Build();
         // Open the database now, so that a wrong path or an unreachable server stops the start, not a request.
@@ -86,11 +87,11 @@ public static class TrackerApp
         return options;
     }
 
-    private static void AddServices(IServiceCollection services, TrackerOptions options, GameCatalog games)
+    private static void AddServices(IServiceCollection services, TrackerOptions options, GameCatalog games, TimeProvider time)
     {
         services.AddSingleton(options);
         services.AddSingleton(games);
-        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton(time);
         services.AddSingleton<RequestDispatcher>();
         services.AddSingleton<DashboardEndpoints>();
         // The container owns the database and closes it (finishing queued writes) when the app is disposed.

@@ -1,5 +1,8 @@
 using System.Net;
 using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Tracker.Dashboard;
 
 namespace Tracker.Tests;
 
@@ -91,6 +94,91 @@ public sealed partial class DashboardLoginTests
         using var response = await GetAsync(browser, "dashboard", session.Split(';')[0]);
 
         Assert.Equal(HttpStatusCode.Redirect, response.StatusCode);
+    }
+
+    // Each letter before the last login is one login that must succeed as the letter says: w a wrong password
+    // (401), r the right one (303); '>' moves the clock on past the counting window.
+    [Theory]
+    [InlineData("wwwww", Password, HttpStatusCode.TooManyRequests)]
+    [InlineData("wwwww", "wrong password", HttpStatusCode.TooManyRequests)]
+    [InlineData("wwwww>", Password, HttpStatusCode.SeeOther)]
+    [InlineData("wwww>wwww", Password, HttpStatusCode.SeeOther)]
+    [InlineData("wwwwrwwww", Password, HttpStatusCode.SeeOther)]
+    [InlineData("wwwwrwwwww", Password, HttpStatusCode.TooManyRequests)]
+    public async Task Login_FiveWrongPasswordsWithinAMinute_LockTheAddressOut(string before, string lastPassword, HttpStatusCode expected)
+    {
+        var clock = new ManualClock();
+        await using var tracker = await TrackerServer.StartAsync(configure: o => o.DashboardPassword = Password, time: clock);
+        using var browser = Browser(tracker);
+        var (csrfCookie, csrfField) = await OpenLoginAsync(browser);
+
+        foreach (var step in before)
+        {
+            if (step == '>')
+            {
+                clock.Advance(LoginThrottle.Window + TimeSpan.FromSeconds(1));
+                continue;
+            }
+            using var attempt = await PostLoginAsync(browser, csrfCookie, csrfField, step == 'r' ? Password : "wrong password");
+            Assert.Equal(step == 'r' ? HttpStatusCode.SeeOther : HttpStatusCode.Unauthorized, attempt.StatusCode);
+        }
+        using var last = await PostLoginAsync(browser, csrfCookie, csrfField, lastPassword);
+
+        Assert.Equal(expected, last.StatusCode);
+    }
+
+    [Fact]
+    public async Task Login_WhileLockedOut_SaysHowLongToWait_AndSetsNoSession()
+    {
+        var clock = new ManualClock();
+        await using var tracker = await TrackerServer.StartAsync(configure: o => o.DashboardPassword = Password, time: clock);
+        using var browser = Browser(tracker);
+        var (csrfCookie, csrfField) = await OpenLoginAsync(browser);
+        for (var i = 0; i < LoginThrottle.MaxFailures; i++)
+            (await PostLoginAsync(browser, csrfCookie, csrfField, "wrong password")).Dispose();
+
+        clock.Advance(TimeSpan.FromSeconds(20));
+        using var login = await PostLoginAsync(browser, csrfCookie, csrfField, Password);
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, login.StatusCode);
+        Assert.Equal(LoginThrottle.Lockout - TimeSpan.FromSeconds(20), login.Headers.RetryAfter?.Delta);
+        Assert.Contains("try again in 40 seconds", await login.Content.ReadAsStringAsync());
+        Assert.False(login.Headers.Contains("Set-Cookie"));
+    }
+
+    [Theory]
+    [InlineData("203.0.113.9", false, false)]
+    [InlineData("203.0.113.9", true, true)]
+    [InlineData("2001:db8::5", false, false)]
+    [InlineData("::ffff:203.0.113.9", false, false)]
+    [InlineData("127.0.0.1", false, true)]
+    [InlineData("127.0.0.2", false, true)]
+    [InlineData("::1", false, true)]
+    [InlineData("::ffff:127.0.0.1", false, true)]
+    [InlineData(null, false, false)]
+    public void Password_TravelsOnlyOverHttpsOrFromLoopback(string? remote, bool https, bool allowed)
+    {
+        var context = new DefaultHttpContext { Request = { Scheme = https ? "https" : "http" } };
+        context.Connection.RemoteIpAddress = remote is null ? null : IPAddress.Parse(remote);
+
+        Assert.Equal(allowed, ClientAddress.CanCarryPassword(context));
+    }
+
+    [Theory]
+    [InlineData("GET")]
+    [InlineData("POST")]
+    public async Task Login_OverPlainHttpFromAnotherMachine_IsRefused(string method)
+    {
+        await using var tracker = await StartWithPasswordAsync();
+        var dashboard = tracker.Services.GetRequiredService<DashboardEndpoints>();
+        var context = new DefaultHttpContext { Request = { Method = method, Scheme = "http" }, Response = { Body = new MemoryStream() } };
+        context.Connection.RemoteIpAddress = IPAddress.Parse("203.0.113.9");
+
+        await (method == "GET" ? dashboard.LoginFormAsync(context) : dashboard.LoginAsync(context));
+
+        Assert.Equal(StatusCodes.Status403Forbidden, context.Response.StatusCode);
+        Assert.Contains("use HTTPS", System.Text.Encoding.UTF8.GetString(((MemoryStream)context.Response.Body).ToArray()));
+        Assert.False(context.Response.Headers.ContainsKey("Set-Cookie"));
     }
 
     [Fact]

@@ -39,6 +39,8 @@ internal sealed class TrackerServer : IAsyncDisposable
 
     public ITrackerStore Store => TrackerApp.Store(_app);
 
+    public IServiceProvider Services => _app.Services;
+
     /// <summary>
     /// Starts a tracker; given the directory of an earlier one, it opens that one's database, so a test can restart a
     /// tracker or run two at once on one database.
@@ -47,7 +49,8 @@ internal sealed class TrackerServer : IAsyncDisposable
         TrackerDatabase database = TrackerDatabase.Sqlite,
         Action<GameOptions>? configureGame = null,
         string? directory = null,
-        Action<TrackerOptions>? configure = null)
+        Action<TrackerOptions>? configure = null,
+        TimeProvider? time = null)
     {
         directory ??= Directory.CreateTempSubdirectory("tracker-tests-").FullName;
         var game = new GameOptions
@@ -68,7 +71,8 @@ internal sealed class TrackerServer : IAsyncDisposable
                     options.PostgresConnectionString = PostgresSchemaFor(directory);
                 options.Games.Add(game);
                 configure?.Invoke(options);
-            });
+            },
+            time);
         await app.StartAsync();
         return new TrackerServer(app, directory, database);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Tracker.Games;
@@ -22,6 +23,8 @@ internal sealed partial class DashboardEndpoints(
 
     private readonly DashboardAccess? _access =
         string.IsNullOrEmpty(options.DashboardPassword) ? null : new DashboardAccess(options.DashboardPassword, time);
+
+    private readonly LoginThrottle _throttle = new(time);
 
     public void LogState()
     {
@@ -54,15 +57,34 @@ internal sealed partial class DashboardEndpoints(
         await WritePageAsync(context, StatusCodes.Status200OK, DashboardPage.Render(gameIds, gameId, data, firstDay, lastDay));
     }
 
-    public Task LoginFormAsync(HttpContext context) => _access is null
-        ? RefuseDisabledAsync(context)
-        : WriteLoginAsync(context, StatusCodes.Status200OK, wrongPassword: false);
+    public Task LoginFormAsync(HttpContext context)
+    {
+        if (_access is null)
+            return RefuseDisabledAsync(context);
+        if (!ClientAddress.CanCarryPassword(context))
+            return RefusePlainHttpAsync(context);
+        return WriteLoginAsync(context, StatusCodes.Status200OK, wrongPassword: false);
+    }
 
     public async Task LoginAsync(HttpContext context)
     {
         if (_access is not { } access)
         {
             await RefuseDisabledAsync(context);
+            return;
+        }
+        if (!ClientAddress.CanCarryPassword(context))
+        {
+            await RefusePlainHttpAsync(context);
+            return;
+        }
+        var address = ClientAddress.Of(context);
+        if (_throttle.LockedFor(address) is var wait && wait > TimeSpan.Zero)
+        {
+            var seconds = (int)Math.Ceiling(wait.TotalSeconds);
+            context.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+            await WriteTextAsync(context, StatusCodes.Status429TooManyRequests,
+                $"Too many wrong passwords from this address; try again in {seconds} seconds.");
             return;
         }
         if (!context.Request.HasFormContentType)
@@ -73,16 +95,19 @@ internal sealed partial class DashboardEndpoints(
         var form = await context.Request.ReadFormAsync(context.RequestAborted);
         if (!DashboardAccess.IsCsrfToken(context.Request.Cookies[DashboardAccess.CsrfCookie], form[DashboardAccess.CsrfField]))
         {
-            LogForgedLogin(context.Connection.RemoteIpAddress?.ToString() ?? "?");
+            LogForgedLogin(address?.ToString() ?? "?");
             await WriteTextAsync(context, StatusCodes.Status403Forbidden, "This login form has expired; open the login page again.");
             return;
         }
         if (!access.IsPassword(form[DashboardAccess.PasswordField].ToString()))
         {
-            LogWrongPassword(context.Connection.RemoteIpAddress?.ToString() ?? "?");
+            LogWrongPassword(address?.ToString() ?? "?");
+            if (_throttle.Fail(address))
+                LogLockedOut(address?.ToString() ?? "?", LoginThrottle.Lockout.TotalSeconds);
             await WriteLoginAsync(context, StatusCodes.Status401Unauthorized, wrongPassword: true);
             return;
         }
+        _throttle.Succeed(address);
         context.Response.Cookies.Append(DashboardAccess.SessionCookie, access.NewSession(), DashboardAccess.CookieOptions(context.Request));
         context.Response.Cookies.Delete(DashboardAccess.CsrfCookie, DashboardAccess.CookieOptions(context.Request));
         SeeOther(context, DashboardRoutes.Path);
@@ -102,6 +127,13 @@ internal sealed partial class DashboardEndpoints(
         LogRefusedDisabled(context.Request.Path);
         return WriteTextAsync(context, StatusCodes.Status503ServiceUnavailable,
             "The dashboard is off: set Tracker:DashboardPassword to turn it on.");
+    }
+
+    private Task RefusePlainHttpAsync(HttpContext context)
+    {
+        LogRefusedPlainHttp(ClientAddress.Of(context)?.ToString() ?? "?");
+        return WriteTextAsync(context, StatusCodes.Status403Forbidden,
+            "The dashboard's password is not sent over plain HTTP from another machine: use HTTPS, or open it from a loopback address.");
     }
 
     private Task WriteLoginAsync(HttpContext context, int status, bool wrongPassword)
@@ -145,6 +177,12 @@ internal sealed partial class DashboardEndpoints(
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Dashboard login refused from {Address}: wrong password")]
     private partial void LogWrongPassword(string address);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Dashboard login from {Address} locked for {Seconds} s: too many wrong passwords")]
+    private partial void LogLockedOut(string address, double seconds);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Dashboard login refused from {Address}: plain HTTP from off this machine")]
+    private partial void LogRefusedPlainHttp(string address);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Dashboard login refused from {Address}: the form's token does not match its cookie")]
     private partial void LogForgedLogin(string address);

@@ -1,0 +1,46 @@
+using System.Net;
+using Tracker.Dashboard;
+
+namespace Tracker.Tests;
+
+public sealed class LoginThrottleTests
+{
+    [Theory]
+    [InlineData("198.51.100.7", "198.51.100.7", true)]
+    [InlineData("198.51.100.7", "198.51.100.8", false)]
+    [InlineData("2001:db8:1:2::a", "2001:db8:1:2::b", true)]
+    [InlineData("2001:db8:1:2::a", "2001:db8:1:3::a", false)]
+    public void Lockout_CoversTheFailingAddress_AndItsIpv6Network(string failing, string asking, bool locked)
+    {
+        var throttle = new LoginThrottle(new ManualClock());
+
+        FailUntilLocked(throttle, IPAddress.Parse(failing));
+
+        Assert.Equal(locked ? LoginThrottle.Lockout : TimeSpan.Zero, throttle.LockedFor(IPAddress.Parse(asking)));
+    }
+
+    [Fact]
+    public void FullTable_ForgetsIdleAddresses_ButKeepsALiveLockout()
+    {
+        var clock = new ManualClock();
+        var throttle = new LoginThrottle(clock, capacity: 3);
+        var locked = IPAddress.Parse("198.51.100.1");
+        FailUntilLocked(throttle, locked);
+
+        for (var i = 2; i < 40; i++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(1));
+            throttle.Fail(IPAddress.Parse($"198.51.100.{i}"));
+        }
+
+        Assert.Equal(3, throttle.Count);
+        Assert.NotEqual(TimeSpan.Zero, throttle.LockedFor(locked));
+    }
+
+    private static void FailUntilLocked(LoginThrottle throttle, IPAddress address)
+    {
+        for (var i = 1; i < LoginThrottle.MaxFailures; i++)
+            Assert.False(throttle.Fail(address));
+        Assert.True(throttle.Fail(address));
+    }
+}
