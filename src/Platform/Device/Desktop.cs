@@ -21,11 +21,10 @@ internal static class Desktop
     }
 
     /// <summary>Local-area reachability when any interface other than loopback is up; read again after a network change.</summary>
-    public static NetworkReachability Reachability() => ReachabilityCache.Get(ReadReachabilityOnce);
+    public static NetworkReachability Reachability() => ReachabilityCache.Get();
 
-    private static readonly Func<NetworkReachability> ReadReachabilityOnce = ReadReachability;
-
-    private static NetworkReachability ReadReachability()
+    /// <summary>Lists the interfaces: tens of kilobytes of garbage, so <see cref="ReachabilityCache"/> keeps the answer.</summary>
+    public static NetworkReachability ReadReachability()
     {
         try
         {

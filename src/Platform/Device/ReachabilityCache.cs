@@ -14,13 +14,13 @@ internal static class ReachabilityCache
     private static NetworkReachability _value;
     private static readonly bool _watching = Watch();
 
-    public static NetworkReachability Get(Func<NetworkReachability> read)
+    public static NetworkReachability Get()
     {
         if (!_stale && _watching)
             return _value;
         // Marked fresh before reading, so a change reported during the read makes the next call read again.
         _stale = false;
-        _value = read();
+        _value = Desktop.ReadReachability();
         return _value;
     }
 
