@@ -47,10 +47,13 @@ public static class Input
     /// <summary>True in the frame the button was released.</summary>
     public static bool GetMouseButtonUp(int button) => Mouse(button).Up;
 
+    /// <summary>True in the frame the key went down.</summary>
     public static bool GetKeyDown(KeyCode key) => Key(key).Down;
 
+    /// <summary>True while the key is held, including the frame it went down.</summary>
     public static bool GetKey(KeyCode key) => Key(key).Held;
 
+    /// <summary>True in the frame the key was released.</summary>
     public static bool GetKeyUp(KeyCode key) => Key(key).Up;
 
     internal static void ReportMousePosition(Vector2 position) => _reportedMousePosition = position;

@@ -41,6 +41,7 @@ public abstract class EngineObject
     public static GameObject Instantiate(Template template, Transform? parent = null) =>
         template.Create(parent, null, null);
 
+    /// <summary>Builds a copy of a template's tree with its root at a world position and rotation.</summary>
     public static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         template.Create(parent, position, rotation);
 

@@ -158,6 +158,7 @@ public class Transform : Component
         return current;
     }
 
+    /// <summary>Turns the transform so its forward axis (+z) points at <paramref name="worldTarget"/>, with no roll.</summary>
     public void LookAt(Vector3 worldTarget)
     {
         var direction = worldTarget - Position;

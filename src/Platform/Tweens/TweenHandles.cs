@@ -5,6 +5,7 @@ namespace Platform.Tweens;
 /// <summary>Options, callbacks and queries shared by tweens and sequences. Options set on an inactive handle do nothing.</summary>
 public static class TweenHandles
 {
+    /// <summary>Sets the easing curve that shapes the tween's progress.</summary>
     public static T SetEase<T>(this T handle, Ease ease) where T : struct, ITweenHandle
     {
         if (handle.Tween.Core is { } core)
@@ -116,6 +117,7 @@ public static class TweenHandles
     /// <summary>A yield instruction for routines that resumes once the tween has completed or been killed.</summary>
     public static TweenCompletion WaitForCompletion<T>(this T handle) where T : struct, ITweenHandle => new(handle.Tween);
 
+    /// <summary>Holds the tween where it is until <see cref="Play{T}"/>.</summary>
     public static T Pause<T>(this T handle) where T : struct, ITweenHandle
     {
         if (handle.Tween.Core is { } core)
@@ -123,6 +125,7 @@ public static class TweenHandles
         return handle;
     }
 
+    /// <summary>Lets a paused tween run on from where it was held.</summary>
     public static T Play<T>(this T handle) where T : struct, ITweenHandle
     {
         if (handle.Tween.Core is { } core)
