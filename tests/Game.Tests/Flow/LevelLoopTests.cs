@@ -64,4 +64,40 @@ public sealed class LevelLoopTests
         }
         Assert.Equal(1, PlayerPrefs.GetInt("facebookFirstLevelCompleted", 0));
     }
+
+    [Fact]
+    public void EndPanel_OpensOneSecondOfGameTimeAfterTheLevelEnds_AndWaitsWhileTimeIsStopped()
+    {
+        using var host = MainSceneFixture.Boot();
+        Assert.True(host.RunUntil(() => PlayerController.Instance!.IsActive, 20f));
+        bool PanelShown() => Nav.Panel!.CompareActiveContentType(GameContentTypes.GameOverPanel);
+
+        InGameController.Instance!.CurrentLevel!.GetComponentInChildren<PlayerBehaviour>()!.Character!.Die();
+        host.Run(0.1f, 0.05f);
+        Platform.Timing.Time.TimeScale = 0f;
+        host.Run(5f, 0.1f);
+        Assert.False(PanelShown());
+
+        Platform.Timing.Time.TimeScale = 1f;
+        host.Run(0.7f, 0.05f);
+        Assert.False(PanelShown());
+        Assert.True(host.RunUntil(PanelShown, 1f, 0.05f));
+    }
+
+    [Fact]
+    public void Pause_WritesChangedStatsAtOnce_AndResumeWritesNothing()
+    {
+        var store = new MemoryPrefsStore();
+        using var host = MainSceneFixture.Boot(store: store);
+        host.Step(0.02f);
+        Plugins.MerStats.PlayerStats.Set(Game.Scripts.Models.StatKeys.CurrencyAmount, 77);
+        Assert.Equal(0, PlayerPrefs.GetInt(Game.Scripts.Models.StatKeys.CurrencyAmount));
+
+        host.Pause(true);
+        Assert.Equal(77, PlayerPrefs.GetInt(Game.Scripts.Models.StatKeys.CurrencyAmount));
+
+        Plugins.MerStats.PlayerStats.Set(Game.Scripts.Models.StatKeys.CurrencyAmount, 88);
+        host.Pause(false);
+        Assert.Equal(77, PlayerPrefs.GetInt(Game.Scripts.Models.StatKeys.CurrencyAmount));
+    }
 }
