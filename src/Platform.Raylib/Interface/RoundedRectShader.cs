@@ -10,25 +10,6 @@ namespace Platform.Raylib.Interface;
 /// </summary>
 internal sealed class RoundedRectShader : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragNormal = vertexNormal;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
@@ -46,7 +27,7 @@ internal sealed class RoundedRectShader : IDisposable
         }
         """;
 
-    public RoundedRectShader() => Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+    public RoundedRectShader() => Shader = LoadShaderFromMemory(Drawing.ShaderSources.PassThroughVertex, FragmentSource);
 
     public Shader Shader { get; }
 
