@@ -1,9 +1,10 @@
 namespace Window.Tests;
 
 /// <summary>The board played with the real pointer: drags in the window hop the character to a win and into a loss.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class BoardWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Patience = WindowEnvironment.Patience;
 
     [SkippableFact]
     public void DragsUpRight_PaintTheFirstLevel_AndWinIt()

@@ -61,7 +61,7 @@ internal sealed partial class GameProcess : IDisposable
     /// <summary>Ends the game at once with SIGKILL, as a crash or a power cut would: no quit path runs.</summary>
     public void KillAbruptly()
     {
-        Assert.True(WaitForLine("window-test display=", TimeSpan.FromSeconds(20)), Output);
+        Assert.True(WaitForLine("window-test display=", WindowEnvironment.Patience), Output);
         var pid = WrapperLine().Match(Output).Groups["pid"].Value;
         using (var kill = Process.Start("kill", ["-KILL", pid]))
             kill.WaitForExit();
@@ -119,7 +119,7 @@ internal sealed partial class GameProcess : IDisposable
     /// <summary>Runs xdotool against the game's display and returns its output.</summary>
     public string Xdotool(params string[] args)
     {
-        Assert.True(WaitForLine("window-test display=", TimeSpan.FromSeconds(20)), "The wrapper never reported the display.\n" + Output);
+        Assert.True(WaitForLine("window-test display=", WindowEnvironment.Patience), "The wrapper never reported the display.\n" + Output);
         var match = WrapperLine().Match(Output);
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args)
@@ -141,7 +141,7 @@ internal sealed partial class GameProcess : IDisposable
     /// <summary>The id of the game's window, once it has shown a frame (placed and sized, taking input).</summary>
     public string WindowId()
     {
-        Assert.True(WaitForLine("Window shows its first frame", TimeSpan.FromSeconds(60)), "The window never showed a frame.\n" + Output);
+        Assert.True(WaitForLine("Window shows its first frame", WindowEnvironment.Patience), "The window never showed a frame.\n" + Output);
         var pid = WrapperLine().Match(Output).Groups["pid"].Value;
         return Xdotool("search", "--sync", "--onlyvisible", "--pid", pid).Split('\n')[0];
     }

@@ -1,9 +1,10 @@
 namespace Window.Tests;
 
 /// <summary>The board and the whole game played with the keyboard alone: held keys hop, Enter and Space claim.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class KeyboardWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Patience = WindowEnvironment.Patience;
 
     [SkippableFact]
     public void HeldKeys_WinTheFirstTwoLevels_WithNoPointer()

@@ -1,9 +1,10 @@
 namespace Window.Tests;
 
 /// <summary>The window losing the focus: the game says so, stops, and goes on once the window has the focus again.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class PauseWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Patience = WindowEnvironment.Patience;
 
     [SkippableFact]
     public void FocusOnAnotherWindow_StopsTheLevel_UntilTheGameHasTheFocusAgain()

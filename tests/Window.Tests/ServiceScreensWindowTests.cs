@@ -1,9 +1,10 @@
 namespace Window.Tests;
 
 /// <summary>The service screens drawn in a real window over the game, opened with the --show-screen switch.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ServiceScreensWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Patience = WindowEnvironment.Patience;
 
     // Pixels of the 540 x 960 window: a colour of the screen's own look, and a point of the card's white.
     [SkippableTheory]

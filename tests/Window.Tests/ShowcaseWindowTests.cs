@@ -2,10 +2,11 @@ using System.Globalization;
 
 namespace Window.Tests;
 
-/// <summary>The game in a real window: one process per test, one test at a time (each starts its own display).</summary>
+/// <summary>The game in a real window, one process per test.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ShowcaseWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Patience = WindowEnvironment.Patience;
 
     // The default sky's top colour (#7FC8F8), which the showcase keeps, and its button's coral (#FF7A59).
     private static readonly (byte, byte, byte) SkyTop = (0x7F, 0xC8, 0xF8);
@@ -56,8 +57,9 @@ public sealed class ShowcaseWindowTests
         Click(game, window, 270, 825, "Showcase button clicked, count 1");
 
         // A press on the scene, away from the panel, bursts particles there instead.
+        var buttonClicks = Count(game, "Showcase button clicked");
         Click(game, window, 160, 470, "Showcase burst at");
-        Assert.DoesNotContain("count 2", game.Output);
+        Assert.Equal(buttonClicks, Count(game, "Showcase button clicked"));
 
         game.Xdotool("key", "--window", window, "Escape");
         Assert.True(game.WaitForLine("Back key pressed", Patience), game.Output);
@@ -65,12 +67,19 @@ public sealed class ShowcaseWindowTests
         Assert.False(game.HasExited, "Escape closed the window.\n" + game.Output);
     }
 
-    /// <summary>Clicks at a window pixel until the game reports <paramref name="reported"/> (a loaded machine can drop one).</summary>
+    private static int Count(GameProcess game, string fragment) =>
+        game.Output.Split('\n').Count(line => line.Contains(fragment, StringComparison.Ordinal));
+
+    /// <summary>
+    /// Clicks at a window pixel until the game reports <paramref name="reported"/>. The window sees the button only
+    /// as held or not once a frame, so a press and its release within one slow frame are lost: each try holds longer.
+    /// </summary>
     private static void Click(GameProcess game, string window, int x, int y, string reported)
     {
-        for (var attempt = 0; attempt < 5 && !game.WaitForLine(reported, TimeSpan.FromSeconds(attempt == 0 ? 0 : 2)); attempt++)
+        var hold = 0.15;
+        for (var attempt = 0; attempt < 6 && !game.WaitForLine(reported, TimeSpan.FromSeconds(attempt == 0 ? 0 : 3)); attempt++, hold *= 2)
             game.Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
-                "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+                "sleep", "0.1", "mousedown", "1", "sleep", hold.ToString(CultureInfo.InvariantCulture), "mouseup", "1");
         Assert.True(game.WaitForLine(reported, Patience), game.Output);
     }
 }

@@ -3,6 +3,9 @@ namespace Window.Tests;
 /// <summary>Whether this machine can show the game's window: a display, or xvfb-run to make one.</summary>
 internal static class WindowEnvironment
 {
+    /// <summary>How long a window test waits for the game: long enough for a start on a loaded machine, yet bounded.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public static bool OnPath(string tool) =>

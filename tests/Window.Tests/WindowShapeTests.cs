@@ -1,9 +1,10 @@
 namespace Window.Tests;
 
 /// <summary>The window made full screen or reshaped while a level runs: the board stays whole and centred.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowShapeTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Patience = WindowEnvironment.Patience;
 
     [SkippableTheory]
     [InlineData(new[] { "key", "--window", "{window}", "F11" }, 1280, 1024)]
