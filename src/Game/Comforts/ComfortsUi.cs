@@ -11,7 +11,8 @@ internal static class ComfortsUi
 {
     public const string LegendText = "Arrow keys, Q E A D or 7 9 1 3 to hop\nM sound  ·  F11 full screen";
 
-    private const int SortingOrder = 90;
+    // Over the HUD, under the popups and their dimming (30) and the cover, like the rest of the playing screen.
+    private const int SortingOrder = 25;
 
     public static RectTransform Canvas(string name, int sortingOrder)
     {

@@ -18,7 +18,7 @@ namespace Game.Flow.Scene;
 /// The first scene: the game service's lifecycle component, the panel manager with the game's panels, the coin
 /// counter, the hints, the pointer catcher, the popups and overlays, the cover and the confetti, then the game
 /// controller that starts the level loop. Canvases from back to front: input catcher, panels, hints, coin counter,
-/// popups, cover, the desktop key legend, overlays (over everything but the pause screen).
+/// the desktop key legend, popups, cover, overlays (over everything but the pause screen).
 /// </summary>
 internal static class MainScene
 {
