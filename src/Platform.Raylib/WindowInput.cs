@@ -34,13 +34,10 @@ internal sealed class WindowInput
     {
         var mouse = GetMousePosition();
         InputFeed.SetPointerWindowPosition(mouse.X, mouse.Y);
+        // The window keeps only each button's state at the poll, so a press and release that both fall between two
+        // polls (a click shorter than a frame) never reach the game; keys, unlike buttons, come with a queue.
         for (var i = 0; i < Buttons.Length; i++)
-        {
-            // A press and its release seen by the same poll would cancel out in the held state; report both.
-            if (IsMouseButtonPressed(Buttons[i]))
-                InputFeed.SetMouseButton(i, true);
             InputFeed.SetMouseButton(i, IsMouseButtonDown(Buttons[i]));
-        }
     }
 
     private void PollTouches()
