@@ -58,7 +58,7 @@ internal static class MainScene
     };
 
     /// <summary>The full-screen, invisible catcher behind every panel that feeds the drag input controller.</summary>
-    private static void BuildInput()
+    internal static void BuildInput()
     {
         var canvas = Ui.Canvas("Input", 0);
         var input = Ui.Full("Input Controller", canvas);
