@@ -121,5 +121,15 @@ internal static class SqlSchema
             initial_fps INTEGER NOT NULL,
             final_fps INTEGER NOT NULL,
             at {Long} NOT NULL);
+
+        -- The dashboard counts a game's rows per day: by game and time where the table has the game, otherwise by
+        -- player (joined to the game's players) and time. The unique keys already cover the other lookups.
+        CREATE INDEX IF NOT EXISTS players_by_game_created ON players (game_id, created_at);
+        CREATE INDEX IF NOT EXISTS launches_by_player_at ON launches (player_id, at);
+        CREATE INDEX IF NOT EXISTS sessions_by_player_at ON sessions (player_id, at);
+        CREATE INDEX IF NOT EXISTS session_data_by_player_received ON session_data (player_id, received_at);
+        CREATE INDEX IF NOT EXISTS progress_reports_by_player ON progress_reports (player_id);
+        CREATE INDEX IF NOT EXISTS payments_by_game_at ON payments (game_id, at);
+        CREATE INDEX IF NOT EXISTS performance_reports_by_game_quality ON performance_reports (game_id, quality_setting);
         """;
 }
