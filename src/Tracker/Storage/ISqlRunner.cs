@@ -7,13 +7,13 @@ internal interface ISqlRunner : IDisposable
     string Description { get; }
 
     /// <summary>Runs the write atomically; the task completes once it is committed.</summary>
-    Task<T> WriteAsync<T>(Func<SqlSession, T> write);
+    Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> write);
 
-    Task WriteAsync(Action<SqlSession> write) => WriteAsync(session =>
+    Task WriteAsync(Func<SqlSession, Task> write) => WriteAsync(async session =>
     {
-        write(session);
+        await write(session);
         return true;
     });
 
-    T Read<T>(Func<SqlSession, T> read);
+    Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> read);
 }

@@ -16,7 +16,7 @@ internal sealed class PostgresRunner : ISqlRunner
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         Description = $"postgresql://{builder.Host}:{builder.Port}/{builder.Database}";
         using var connection = _dataSource.OpenConnection();
-        using var setup = new SqlSession(connection);
+        using var setup = new SqlSession(connection, blocking: false);
         // Trackers starting together would race on CREATE TABLE IF NOT EXISTS; the lock lets one go first.
         using var transaction = connection.BeginTransaction();
         setup.Transaction = transaction;
@@ -27,29 +27,22 @@ internal sealed class PostgresRunner : ISqlRunner
 
     public string Description { get; }
 
-    public Task<T> WriteAsync<T>(Func<SqlSession, T> write)
+    public async Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> write)
     {
-        try
-        {
-            using var connection = _dataSource.OpenConnection();
-            using var session = new SqlSession(connection);
-            using var transaction = connection.BeginTransaction();
-            session.Transaction = transaction;
-            var result = write(session);
-            transaction.Commit();
-            return Task.FromResult(result);
-        }
-        catch (Exception error)
-        {
-            return Task.FromException<T>(error);
-        }
+        await using var connection = await _dataSource.OpenConnectionAsync();
+        using var session = new SqlSession(connection, blocking: false);
+        await using var transaction = await connection.BeginTransactionAsync();
+        session.Transaction = transaction;
+        var result = await write(session);
+        await transaction.CommitAsync();
+        return result;
     }
 
-    public T Read<T>(Func<SqlSession, T> read)
+    public async Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> read)
     {
-        using var connection = _dataSource.OpenConnection();
-        using var session = new SqlSession(connection);
-        return read(session);
+        await using var connection = await _dataSource.OpenConnectionAsync();
+        using var session = new SqlSession(connection, blocking: false);
+        return await read(session);
     }
 
     public void Dispose() => _dataSource.Dispose();

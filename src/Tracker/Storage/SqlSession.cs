@@ -4,20 +4,41 @@ namespace Tracker.Storage;
 
 /// <summary>
 /// Parameterised commands on one connection, for either database. A long-lived session (the SQLite writer's)
-/// keeps its commands, so each statement is prepared once instead of on every write.
+/// keeps its commands, so each statement is prepared once instead of on every write. A blocking session runs each
+/// command on the calling thread and hands back a finished task: SQLite's calls block anyway, and its writer thread
+/// must finish a write before it commits. Otherwise commands wait for the server without holding a thread.
 /// </summary>
-internal sealed class SqlSession(DbConnection connection, bool keepCommands = false) : IDisposable
+internal sealed class SqlSession(DbConnection connection, bool blocking, bool keepCommands = false) : IDisposable
 {
     private readonly Dictionary<string, DbCommand> _commands = [];
 
     public DbTransaction? Transaction { get; set; }
 
-    public int Execute(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
+    /// <summary>Runs the statement on the calling thread: for setting up the schema, before any request.</summary>
+    public int Execute(string sql)
     {
-        var command = Command(sql, parameters);
+        using var command = Command(sql, []);
+        return command.ExecuteNonQuery();
+    }
+
+    public Task<int> ExecuteAsync(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters) =>
+        ExecuteAsync(Command(sql, parameters));
+
+    public Task<List<T>> QueryListAsync<T>(Func<DbDataReader, T> read, string sql, params ReadOnlySpan<(string Name, object? Value)> parameters) =>
+        QueryListAsync(read, Command(sql, parameters));
+
+    public void Dispose()
+    {
+        foreach (var command in _commands.Values)
+            command.Dispose();
+        _commands.Clear();
+    }
+
+    private async Task<int> ExecuteAsync(DbCommand command)
+    {
         try
         {
-            return command.ExecuteNonQuery();
+            return blocking ? command.ExecuteNonQuery() : await command.ExecuteNonQueryAsync();
         }
         finally
         {
@@ -25,14 +46,13 @@ internal sealed class SqlSession(DbConnection connection, bool keepCommands = fa
         }
     }
 
-    public List<T> QueryList<T>(Func<DbDataReader, T> read, string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
+    private async Task<List<T>> QueryListAsync<T>(Func<DbDataReader, T> read, DbCommand command)
     {
-        var command = Command(sql, parameters);
         try
         {
-            using var reader = command.ExecuteReader();
+            await using var reader = blocking ? command.ExecuteReader() : await command.ExecuteReaderAsync();
             var rows = new List<T>();
-            while (reader.Read())
+            while (blocking ? reader.Read() : await reader.ReadAsync())
                 rows.Add(read(reader));
             return rows;
         }
@@ -40,13 +60,6 @@ internal sealed class SqlSession(DbConnection connection, bool keepCommands = fa
         {
             Release(command);
         }
-    }
-
-    public void Dispose()
-    {
-        foreach (var command in _commands.Values)
-            command.Dispose();
-        _commands.Clear();
     }
 
     private DbCommand Command(string sql, ReadOnlySpan<(string Name, object? Value)> parameters)

@@ -9,22 +9,22 @@ internal sealed partial class SqlTrackerStore
     private const long MillisPerDay = 86_400_000;
 
     public Task<GameDashboard> GetDashboardAsync(int gameId, DateOnly firstDay, DateOnly lastDay, CancellationToken cancellationToken) =>
-        Read(db =>
+        runner.ReadAsync(async db =>
         {
             var from = DayNumber(firstDay) * MillisPerDay;
             var to = (DayNumber(lastDay) + 1) * MillisPerDay;
             (string, object?)[] window = [("@game", gameId), ("@from", from), ("@to", to)];
             var days = new DayWindow(firstDay, lastDay);
             return new GameDashboard(
-                days.Fill(db.QueryList(DayRow, """
+                days.Fill(await db.QueryListAsync(DayRow, """
                     SELECT created_at / 86400000, COUNT(*) FROM players
                     WHERE game_id = @game AND created_at >= @from AND created_at < @to GROUP BY 1;
                     """, window)),
-                days.Fill(db.QueryList(DayRow, """
+                days.Fill(await db.QueryListAsync(DayRow, """
                     SELECT l.at / 86400000, COUNT(*) FROM launches l JOIN players p ON p.id = l.player_id
                     WHERE p.game_id = @game AND l.at >= @from AND l.at < @to GROUP BY 1;
                     """, window)),
-                days.Fill(db.QueryList(DayRow, """
+                days.Fill(await db.QueryListAsync(DayRow, """
                     SELECT day, SUM(seconds) / 60.0 FROM (
                         SELECT s.at / 86400000 AS day, s.duration AS seconds
                         FROM sessions s JOIN players p ON p.id = s.player_id
@@ -35,32 +35,32 @@ internal sealed partial class SqlTrackerStore
                         WHERE p.game_id = @game AND d.received_at >= @from AND d.received_at < @to) foreground
                     GROUP BY day;
                     """, window)),
-                Funnel(db, gameId),
-                days.Fill(db.QueryList(DayRow, """
+                await FunnelAsync(db, gameId),
+                days.Fill(await db.QueryListAsync(DayRow, """
                     SELECT at / 86400000, COUNT(*) FROM payments
                     WHERE game_id = @game AND at >= @from AND at < @to GROUP BY 1;
                     """, window)),
-                Revenue(db, gameId),
-                db.QueryList(
+                await RevenueAsync(db, gameId),
+                await db.QueryListAsync(
                     r => new QualityPerformance((int)Long(r, 0), (int)Long(r, 1), r.IsDBNull(2) ? null : Double(r, 2), Double(r, 3)), """
                     SELECT quality_setting, COUNT(*), AVG(CASE WHEN initial_fps >= 0 THEN initial_fps END), AVG(final_fps)
                     FROM performance_reports WHERE game_id = @game GROUP BY quality_setting ORDER BY quality_setting;
                     """, ("@game", gameId)));
         });
 
-    private static List<FunnelStep> Funnel(SqlSession db, int gameId)
+    private static async Task<List<FunnelStep>> FunnelAsync(SqlSession db, int gameId)
     {
-        var totals = db.QueryList(r => (Step: r.GetString(0), Players: (int)Long(r, 1), Attempts: (int)Long(r, 2), Wins: (int)Long(r, 3)), """
+        var totals = await db.QueryListAsync(r => (Step: r.GetString(0), Players: (int)Long(r, 1), Attempts: (int)Long(r, 2), Wins: (int)Long(r, 3)), """
             SELECT g.step_name, COUNT(DISTINCT g.player_id), SUM(g.step_count), SUM(CASE WHEN g.status = 1 THEN g.step_count ELSE 0 END)
             FROM progress g JOIN players p ON p.id = g.player_id
             WHERE p.game_id = @game GROUP BY g.step_name;
             """, ("@game", gameId));
         // Attempts per whole second of one attempt, per step: small enough to take the median from.
-        var histogram = db.QueryList(r => (Step: r.GetString(0), Seconds: Long(r, 1), Attempts: Long(r, 2)), """
+        var histogram = (await db.QueryListAsync(r => (Step: r.GetString(0), Seconds: Long(r, 1), Attempts: Long(r, 2)), """
             SELECT r.step_name, r.step_duration / r.step_count, SUM(r.step_count)
             FROM progress_reports r JOIN players p ON p.id = r.player_id
             WHERE p.game_id = @game AND r.step_count > 0 GROUP BY 1, 2;
-            """, ("@game", gameId))
+            """, ("@game", gameId)))
             .ToLookup(row => row.Step, row => (row.Seconds, row.Attempts));
         return [.. totals
             .Select(t => new FunnelStep(t.Step, t.Players, t.Attempts, t.Wins, Median(histogram[t.Step])))
@@ -68,10 +68,10 @@ internal sealed partial class SqlTrackerStore
             .ThenBy(step => step.StepName, StringComparer.Ordinal)];
     }
 
-    private static List<RevenueTotal> Revenue(SqlSession db, int gameId)
+    private static async Task<List<RevenueTotal>> RevenueAsync(SqlSession db, int gameId)
     {
         // Prices are stored as the client's decimal text; they are summed here, exactly, not as floating point in SQL.
-        var rows = db.QueryList(r => (Currency: r.IsDBNull(0) ? "" : r.GetString(0), Price: r.IsDBNull(1) ? null : r.GetString(1), Count: (int)Long(r, 2)), """
+        var rows = await db.QueryListAsync(r => (Currency: r.IsDBNull(0) ? "" : r.GetString(0), Price: r.IsDBNull(1) ? null : r.GetString(1), Count: (int)Long(r, 2)), """
             SELECT currency, price, COUNT(*) FROM payments WHERE game_id = @game GROUP BY currency, price;
             """, ("@game", gameId));
         return [.. rows

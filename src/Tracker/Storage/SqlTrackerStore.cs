@@ -14,11 +14,11 @@ internal sealed partial class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
     private const string PlayerColumns = "id, game_id, device_id, ab_test_id, ab_test_group";
 
     public Task<Player> RegisterPlayerAsync(PlayerRegistration registration, CancellationToken cancellationToken) =>
-        runner.WriteAsync(db =>
+        runner.WriteAsync(async db =>
         {
             var at = Millis(registration.At);
             // A player already in a test keeps it; one without gets the assignment offered now.
-            var player = db.QueryList(ReadPlayer, $"""
+            var player = (await db.QueryListAsync(ReadPlayer, $"""
                 INSERT INTO players (game_id, device_id, platform, language, device_model, device_os, client_version,
                                      user_age, ab_test_id, ab_test_group, created_at, last_seen_at)
                 VALUES (@game, @device, @platform, @language, @model, @os, @version, @age, @test, @group, @at, @at)
@@ -33,8 +33,8 @@ internal sealed partial class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
                 ("@game", registration.GameId), ("@device", registration.DeviceId), ("@platform", registration.Platform),
                 ("@language", registration.Language), ("@model", registration.DeviceModel), ("@os", registration.DeviceOs),
                 ("@version", registration.ClientVersion), ("@age", registration.UserAge),
-                ("@test", registration.AbTest?.TestId ?? 0), ("@group", registration.AbTest?.Group ?? 0), ("@at", at))[0];
-            db.Execute("""
+                ("@test", registration.AbTest?.TestId ?? 0), ("@group", registration.AbTest?.Group ?? 0), ("@at", at)))[0];
+            await db.ExecuteAsync("""
                 INSERT INTO launches (player_id, environment, client_version, user_age, at)
                 VALUES (@player, @environment, @version, @age, @at);
                 """,
@@ -44,9 +44,9 @@ internal sealed partial class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
         });
 
     public Task AddSessionReportAsync(SessionReport report, CancellationToken cancellationToken) =>
-        runner.WriteAsync(db =>
+        runner.WriteAsync(async db =>
         {
-            db.Execute("""
+            await db.ExecuteAsync("""
                 INSERT INTO sessions (player_id, duration, rewarded_watched, interstitial_watched, banner_watched, at)
                 VALUES (@player, @duration, @rewarded, @interstitial, @banner, @at);
                 """,
@@ -55,7 +55,7 @@ internal sealed partial class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
         });
 
     public Task<int> AddSessionDataAsync(long playerId, IReadOnlyList<SessionDataEntry> entries, DateTimeOffset at, CancellationToken cancellationToken) =>
-        runner.WriteAsync(db =>
+        runner.WriteAsync(async db =>
         {
             var stored = 0;
             var seen = new Dictionary<string, int>();
@@ -63,7 +63,7 @@ internal sealed partial class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
             {
                 var ordinal = seen.GetValueOrDefault(entry.Key);
                 seen[entry.Key] = ordinal + 1;
-                stored += db.Execute("""
+                stored += await db.ExecuteAsync("""
                     INSERT INTO session_data (player_id, entry_key, ordinal, duration, impression_data, received_at)
                     VALUES (@player, @key, @ordinal, @duration, @impressions, @at)
                     ON CONFLICT DO NOTHING;
@@ -75,11 +75,11 @@ internal sealed partial class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
         });
 
     public Task AcknowledgeSessionDataAsync(int gameId, IReadOnlyList<string> keys, DateTimeOffset at, CancellationToken cancellationToken) =>
-        runner.WriteAsync(db =>
+        runner.WriteAsync(async db =>
         {
             foreach (var key in keys)
             {
-                db.Execute("""
+                await db.ExecuteAsync("""
                     INSERT INTO session_acks (game_id, entry_key, acknowledged_at) VALUES (@game, @key, @at)
                     ON CONFLICT DO NOTHING;
                     """,
@@ -88,7 +88,7 @@ internal sealed partial class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
         });
 
     public Task MergeProgressAsync(long playerId, IReadOnlyList<ProgressStep> steps, DateTimeOffset at, CancellationToken cancellationToken) =>
-        runner.WriteAsync(db =>
+        runner.WriteAsync(async db =>
         {
             foreach (var step in steps)
             {
@@ -97,7 +97,7 @@ internal sealed partial class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
                     ("@player", playerId), ("@name", step.StepName), ("@status", step.Status), ("@count", step.StepCount),
                     ("@duration", step.StepDuration), ("@at", Millis(at)),
                 ];
-                db.Execute("""
+                await db.ExecuteAsync("""
                     INSERT INTO progress (player_id, step_name, status, step_count, step_duration, first_at, updated_at)
                     VALUES (@player, @name, @status, @count, @duration, @at, @at)
                     ON CONFLICT (player_id, step_name, status) DO UPDATE SET
@@ -105,7 +105,7 @@ internal sealed partial class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
                         step_duration = progress.step_duration + excluded.step_duration,
                         updated_at = excluded.updated_at;
                     """, values);
-                db.Execute("""
+                await db.ExecuteAsync("""
                     INSERT INTO progress_reports (player_id, step_name, status, step_count, step_duration, at)
                     VALUES (@player, @name, @status, @count, @duration, @at);
                     """, values);
@@ -113,9 +113,9 @@ internal sealed partial class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
         });
 
     public Task<bool> AddPaymentAsync(PaymentRecord payment, CancellationToken cancellationToken) =>
-        runner.WriteAsync(db =>
+        runner.WriteAsync(async db =>
         {
-            var added = db.Execute("""
+            var added = await db.ExecuteAsync("""
                 INSERT INTO payments (game_id, player_id, receipt_hash, receipt, is_subscription, user_initiated, price, currency, at)
                 VALUES (@game, @player, @hash, @receipt, @subscription, @initiated, @price, @currency, @at)
                 ON CONFLICT (game_id, receipt_hash) DO NOTHING;
@@ -129,9 +129,9 @@ internal sealed partial class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
         });
 
     public Task SetPushTokenAsync(long playerId, string pushToken, DateTimeOffset at, CancellationToken cancellationToken) =>
-        runner.WriteAsync(db =>
+        runner.WriteAsync(async db =>
         {
-            db.Execute("""
+            await db.ExecuteAsync("""
                 INSERT INTO push_tokens (player_id, push_token, updated_at) VALUES (@player, @token, @at)
                 ON CONFLICT (player_id) DO UPDATE SET push_token = excluded.push_token, updated_at = excluded.updated_at;
                 """,
@@ -139,16 +139,16 @@ internal sealed partial class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
         });
 
     public Task SetAbTestAsync(long playerId, AbTestAssignment assignment, CancellationToken cancellationToken) =>
-        runner.WriteAsync(db =>
+        runner.WriteAsync(async db =>
         {
-            db.Execute("UPDATE players SET ab_test_id = @test, ab_test_group = @group WHERE id = @player;",
+            await db.ExecuteAsync("UPDATE players SET ab_test_id = @test, ab_test_group = @group WHERE id = @player;",
                 ("@test", assignment.TestId), ("@group", assignment.Group), ("@player", playerId));
         });
 
     public Task AddAdvertisingIdAsync(long playerId, string advertisingId, DateTimeOffset at, CancellationToken cancellationToken) =>
-        runner.WriteAsync(db =>
+        runner.WriteAsync(async db =>
         {
-            db.Execute("""
+            await db.ExecuteAsync("""
                 INSERT INTO advertising_ids (player_id, advertising_id, first_seen_at) VALUES (@player, @id, @at)
                 ON CONFLICT DO NOTHING;
                 """,
@@ -156,9 +156,9 @@ internal sealed partial class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
         });
 
     public Task AddPerformanceReportAsync(PerformanceReport report, CancellationToken cancellationToken) =>
-        runner.WriteAsync(db =>
+        runner.WriteAsync(async db =>
         {
-            db.Execute("""
+            await db.ExecuteAsync("""
                 INSERT INTO performance_reports (game_id, device_model, device_os, quality_setting, initial_fps, final_fps, at)
                 VALUES (@game, @model, @os, @quality, @initial, @final, @at);
                 """,

@@ -33,19 +33,19 @@ internal sealed class SqliteRunner : ISqlRunner
             Pooling = true,
         }.ToString();
         _connection = Open();
-        using (var setup = new SqlSession(_connection))
+        using (var setup = new SqlSession(_connection, blocking: true))
         {
             setup.Execute("PRAGMA journal_mode = WAL;");
             setup.Execute(SqlSchema.Sqlite);
         }
-        _session = new SqlSession(_connection, keepCommands: true);
+        _session = new SqlSession(_connection, blocking: true, keepCommands: true);
         _thread = new Thread(Run) { IsBackground = true, Name = "Tracker database writer" };
         _thread.Start();
     }
 
     public string Description { get; }
 
-    public Task<T> WriteAsync<T>(Func<SqlSession, T> write)
+    public Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> write)
     {
         var job = new WriteJob<T>(write);
         if (!_jobs.Writer.TryWrite(job))
@@ -53,11 +53,11 @@ internal sealed class SqliteRunner : ISqlRunner
         return job.Task;
     }
 
-    public T Read<T>(Func<SqlSession, T> read)
+    public async Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> read)
     {
         using var connection = Open();
-        using var session = new SqlSession(connection);
-        return read(session);
+        using var session = new SqlSession(connection, blocking: true);
+        return await read(session);
     }
 
     /// <summary>Finishes every write already queued, then closes the connections so the file can be moved.</summary>
@@ -126,7 +126,7 @@ internal sealed class SqliteRunner : ISqlRunner
         public abstract void Fail(Exception error);
     }
 
-    private sealed class WriteJob<T>(Func<SqlSession, T> write) : WriteJob
+    private sealed class WriteJob<T>(Func<SqlSession, Task<T>> write) : WriteJob
     {
         // Continuations run on the pool, never on the writer's thread.
         private readonly TaskCompletionSource<T> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -134,7 +134,14 @@ internal sealed class SqliteRunner : ISqlRunner
 
         public Task<T> Task => _completion.Task;
 
-        public override void Run(SqlSession session) => _result = write(session);
+        public override void Run(SqlSession session)
+        {
+            // The writer's session blocks, so the write has finished here and its result or error is at hand.
+            var written = write(session);
+            if (!written.IsCompleted)
+                throw new InvalidOperationException("A write on the SQLite writer must not wait for anything.");
+            _result = written.GetAwaiter().GetResult();
+        }
 
         public override void Complete() => _completion.TrySetResult(_result!);
 
