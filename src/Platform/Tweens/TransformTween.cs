@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Scenes;
 
 namespace Platform.Tweens;
@@ -49,6 +50,7 @@ internal class TransformTween : TweenCore
     }
 
     /// <summary>Poses a transform tween at <paramref name="share"/> of the way from its start to its end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void Pose(ref TweenState state, float share)
     {
         var value = Lerp(state.From, state.To, share);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Platform.Logging;
 using Platform.Runtime;
@@ -173,6 +174,7 @@ internal static class TweenRunner
     }
 
     /// <summary>Moves one tween's clock on and poses it; true once it is over (completed, killed or its target gone).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Advance(int slot, float scaled, float unscaled)
     {
         // The state is read through a reference only up to the first call that may create tweens (and so grow the array).
