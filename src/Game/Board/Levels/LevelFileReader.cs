@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Platform.Mathematics;
-using Platform.Rendering;
 
 namespace Game.Board.Levels;
 
@@ -11,9 +10,6 @@ namespace Game.Board.Levels;
 /// </summary>
 public static class LevelFileReader
 {
-    private const float DefaultDuration = 1.5f;
-    private const float DefaultDelayBetweenSides = 0.25f;
-
     public static LevelDefinition ReadFile(string path) =>
         Read(System.IO.File.ReadAllText(path), System.IO.Path.GetFileName(path));
 
@@ -45,7 +41,7 @@ public static class LevelFileReader
         var definition = new LevelDefinition(
             LevelName(file),
             ReadSky(root.Optional("sky")),
-            root.Optional("paint") is { } paint ? ReadColor(paint) : Color.FromBytes(0xFF, 0x5E, 0x8A),
+            root.Optional("paint") is { } paint ? ReadColor(paint) : LevelDefaults.Paint,
             ReadCharacters(root.Optional("characters")),
             start,
             ReadIntro(root.Optional("intro"), cells),
@@ -135,7 +131,7 @@ public static class LevelFileReader
     private static SkyColors ReadSky(JsonField? field)
     {
         if (field is not { } sky)
-            return new SkyColors(RenderSettings.DefaultSkyTop, RenderSettings.DefaultSkyBottom);
+            return LevelDefaults.Sky;
         sky.ExpectObject("top", "bottom");
         return new SkyColors(ReadColor(sky.Required("top")), ReadColor(sky.Required("bottom")));
     }
@@ -146,19 +142,16 @@ public static class LevelFileReader
     private static List<CharacterKind> ReadCharacters(JsonField? field)
     {
         if (field is not { } list)
-            return [.. Enum.GetValues<CharacterKind>()];
+            return [.. LevelDefaults.Characters];
         var kinds = list.Items().Select(item => item.Choice<CharacterKind>()).ToList();
         return kinds.Count > 0 ? kinds : throw list.Refuse("the player needs at least one character kind");
     }
 
     private static IntroDefinition ReadIntro(JsonField? field, List<CellDefinition> cells)
     {
-        var centre = new Vector3(
-            (cells.Min(c => c.Grid.X) + cells.Max(c => c.Grid.X)) / 2f,
-            0f,
-            (cells.Min(c => c.Grid.Z) + cells.Max(c => c.Grid.Z)) / 2f);
+        var centre = LevelDefaults.Pivot(cells);
         if (field is not { } intro)
-            return new IntroDefinition(centre, DefaultDuration, DefaultDelayBetweenSides);
+            return new IntroDefinition(centre, LevelDefaults.IntroDuration, LevelDefaults.DelayBetweenSides);
         intro.ExpectObject("pivot", "duration", "delayBetweenSides");
         var pivot = centre;
         if (intro.Optional("pivot") is { } pivotField)
@@ -170,23 +163,20 @@ public static class LevelFileReader
         }
         return new IntroDefinition(
             pivot,
-            intro.Optional("duration")?.Number(0f, 10f) ?? DefaultDuration,
-            intro.Optional("delayBetweenSides")?.Number(0f, 10f) ?? DefaultDelayBetweenSides);
+            intro.Optional("duration")?.Number(0f, 10f) ?? LevelDefaults.IntroDuration,
+            intro.Optional("delayBetweenSides")?.Number(0f, 10f) ?? LevelDefaults.DelayBetweenSides);
     }
 
     private static CameraDefinition ReadCamera(JsonField? field, List<CellDefinition> cells)
     {
-        // Seen from heading 45 the board's width on screen is its x and z spans together over √2; a portrait
-        // window shows a little over half as much across as up.
-        var span = cells.Max(c => c.Grid.X) - cells.Min(c => c.Grid.X) + cells.Max(c => c.Grid.Z) - cells.Min(c => c.Grid.Z);
-        var fitting = MathF.Max(3.5f, (span + 2.5f) * 0.62f);
+        var fitting = LevelDefaults.CameraSize(cells);
         if (field is not { } camera)
-            return new CameraDefinition(fitting, 0.6f, 0.2f);
+            return new CameraDefinition(fitting, LevelDefaults.ShakeMagnitude, LevelDefaults.ShakeDuration);
         camera.ExpectObject("size", "shakeMagnitude", "shakeDuration");
         return new CameraDefinition(
             camera.Optional("size")?.Number(1f, 100f) ?? fitting,
-            camera.Optional("shakeMagnitude")?.Number(0f, 10f) ?? 0.6f,
-            camera.Optional("shakeDuration")?.Number(0f, 5f) ?? 0.2f);
+            camera.Optional("shakeMagnitude")?.Number(0f, 10f) ?? LevelDefaults.ShakeMagnitude,
+            camera.Optional("shakeDuration")?.Number(0f, 5f) ?? LevelDefaults.ShakeDuration);
     }
 
     private static List<TeleporterDefinition> ReadTeleporters(JsonField? field, List<CellDefinition> cells)
@@ -245,8 +235,8 @@ public static class LevelFileReader
             throw new LevelFileException(spawner.File, Join(spawner.Path, "paths"), "enemies that move along paths need at least one path");
         return new SpawnerDefinition(
             count,
-            spawner.Optional("frequency")?.Number(0.1f, 120f) ?? 4f,
-            spawner.Optional("firstDelay")?.Number(0f, 120f) ?? 1f,
+            spawner.Optional("frequency")?.Number(0.1f, 120f) ?? LevelDefaults.SpawnFrequency,
+            spawner.Optional("firstDelay")?.Number(0f, 120f) ?? LevelDefaults.FirstSpawnDelay,
             spawner.Optional("respawn")?.Bool() ?? false,
             enemies,
             paths);
@@ -260,8 +250,8 @@ public static class LevelFileReader
             enemy.Optional("kind")?.Choice<EnemyKind>() ?? EnemyKind.Sphere,
             enemy.Required("movement").Choice<EnemyBehaviour.MovementType>(),
             // An enemy hops after its 0.5 s jump has ended, so its period must be longer.
-            enemy.Optional("moveFrequency")?.Number(0.6f, 60f) ?? 1.5f,
-            enemy.Optional("redirectionFrequency")?.Number(0.1f, 60f) ?? 3f);
+            enemy.Optional("moveFrequency")?.Number(0.6f, 60f) ?? LevelDefaults.EnemyMoveFrequency,
+            enemy.Optional("redirectionFrequency")?.Number(0.1f, 60f) ?? LevelDefaults.EnemyRedirectionFrequency);
     }
 
     private static PathDefinition ReadPath(JsonField path, List<CellDefinition> cells, GridPoint start)
