@@ -29,8 +29,8 @@ public sealed class LevelEditTests
         },
         {
             "a new edit after an undo drops the redo",
-            [(AddEast, false), (null, false), (AddFarEast, false), (null, true)],
-            Cells(["{\"at\": [0, 0, 0]}", "{\"at\": [2, 0, 0]}"])
+            [(AddEast, false), (null, false), (l => LevelEdit.AddCube(l, new GridPoint(0, 1), 0f), false), (null, true)],
+            Cells(["{\"at\": [0, 0, 0]}", "{\"at\": [0, 0, 1]}"])
         },
         {
             "kind and flags; a cube that takes no paint stops counting",
