@@ -43,7 +43,7 @@ public class PopupManager : ContentManagerBase
 
     /// <summary>
     /// Panel content type → the popups allowed over that panel. A panel without an entry allows every popup; a
-    /// request held by this rule waits until a panel that allows it reports that it has opened.
+    /// request held by this rule waits until another panel becomes the active one.
     /// </summary>
     public PanelBlackListDictionary PanelBlackList { get; set; } = [];
 
@@ -230,8 +230,9 @@ public class PopupManager : ContentManagerBase
     {
         if (Nav.Panel is { } panels)
         {
-            panels.Opened -= _panelOnOpened;
-            panels.Opened += _panelOnOpened;
+            // Every panel change makes a view active; not every panel reports its opening.
+            panels.ActiveViewChanged -= _panelOnOpened;
+            panels.ActiveViewChanged += _panelOnOpened;
         }
         CoroutineController.StopCoroutine(_openFromQueueCoroutine);
     }
@@ -287,7 +288,7 @@ public class PopupManager : ContentManagerBase
 
     private void PanelOnOpened(string contentType)
     {
-        Nav.Panel?.Opened -= _panelOnOpened;
+        Nav.Panel?.ActiveViewChanged -= _panelOnOpened;
         RestartOpenRoutine(false);
     }
 
