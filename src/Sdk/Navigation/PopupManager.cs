@@ -42,7 +42,7 @@ public class PopupManager : ContentManagerBase
     public bool ShouldOpenPopup { get; set; } = true;
 
     /// <summary>
-    /// Panel content type → the popups allowed over that panel. A panel without an entry allows every popup; a
+    /// Panel content type → the popups allowed over that panel (a null list allows none). A panel without an entry allows every popup; a
     /// request held by this rule waits until another panel becomes the active one.
     /// </summary>
     public PanelBlackListDictionary PanelBlackList { get; set; } = [];
@@ -224,7 +224,7 @@ public class PopupManager : ContentManagerBase
     private bool IsBlacklisted(string contentType) =>
         Nav.Panel?.ActivePanelView is { } panel
         && PanelBlackList.TryGetValue(panel.ContentType, out var allowed)
-        && !allowed.List.Contains(contentType);
+        && allowed?.List.Contains(contentType) != true;
 
     private void WaitForPanelOpening()
     {

@@ -87,7 +87,9 @@ public static class InternetConnectionController
         StatusChanged += OnStatusChanged;
     }
 
-    private static void StartPolling() => CoroutineController.StartCoroutine(CheckInternetConnectionRoutine(), onFinished: OnPollEnded);
+    // Replacing: a poll that reports its end still holds its key while its callback runs.
+    private static void StartPolling() =>
+        CoroutineController.StartCoroutine(CheckInternetConnectionRoutine(), overrideIfExists: true, onFinished: OnPollEnded);
 
     // Stopped means its worker went away (nothing else stops the poll); an end by a throw was logged and stays ended.
     private static void OnPollEnded(bool isStopped)
