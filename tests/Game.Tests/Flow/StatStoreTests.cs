@@ -1,4 +1,4 @@
-using Game.Flow;
+using Game.Stats;
 using Merkolt.Plugins.MerStats.Models;
 using Platform.Runtime;
 using Platform.Storage;
