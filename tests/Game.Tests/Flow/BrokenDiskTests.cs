@@ -1,5 +1,4 @@
-using Game.Flow;
-using Game.Flow.Scene;
+using Game.Stats;
 using Game.Hosting;
 using Platform.Logging;
 using Platform.Runtime;
