@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Platform.Logging;
 
 namespace Platform.Runtime;
@@ -54,6 +55,25 @@ public sealed class MainThreadContext : SynchronizationContext
             {
                 Log.Exception(exception);
             }
+        }
+    }
+
+    /// <summary>
+    /// Pumps until <paramref name="done"/> holds or <paramref name="limit"/> of wall time passes; true if it held.
+    /// For the quit path, where no frame will pump again but replies still resume here.
+    /// </summary>
+    public bool PumpUntil(Func<bool> done, TimeSpan limit)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            Pump();
+            if (done())
+                return true;
+            if (clock.Elapsed >= limit)
+                return false;
+            Thread.Sleep(1);
         }
     }
 }
