@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Platform.Routines;
 using Platform.Runtime;
 
@@ -13,12 +12,11 @@ namespace Sdk.Service;
 /// </summary>
 internal static class QuitDelivery
 {
-    private static Stopwatch? _sinceQuit;
+    private static TimeSpan _waited;
 
     /// <summary>True when the routine ran to its end within the budget.</summary>
     public static bool Run(IEnumerator routine)
     {
-        _sinceQuit ??= Stopwatch.StartNew();
         var budget = TimeSpan.FromSeconds(ZorGm.Timings.QuitWaitSeconds);
         try
         {
@@ -26,8 +24,12 @@ internal static class QuitDelivery
             {
                 if (routine.Current is not CustomYieldInstruction wait)
                     continue;
-                var left = budget - _sinceQuit.Elapsed;
-                if (left <= TimeSpan.Zero || FrameLoop.Context is not { } context || !context.PumpUntil(() => !wait.KeepWaiting, left))
+                var left = budget - _waited;
+                if (left <= TimeSpan.Zero || FrameLoop.Context is not { } context)
+                    return false;
+                var answered = context.PumpUntil(() => !wait.KeepWaiting, left, out var waited);
+                _waited += waited;
+                if (!answered)
                     return false;
             }
             return true;
@@ -39,5 +41,5 @@ internal static class QuitDelivery
     }
 
     [ResetOnBoot]
-    private static void Reset() => _sinceQuit = null;
+    private static void Reset() => _waited = TimeSpan.Zero;
 }
