@@ -20,6 +20,20 @@ public static class JsonRecords
         return JsonText.Write(writer => RecordWriter.WriteRecord(writer, record, type, 0));
     }
 
+    /// <summary>Compact JSON array of <paramref name="records"/>, each written as <see cref="Serialize"/> writes one.</summary>
+    public static string SerializeList<T>(IReadOnlyList<T> records)
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        var type = RootType(typeof(T));
+        return JsonText.Write(writer =>
+        {
+            writer.WriteStartArray();
+            foreach (var record in records)
+                RecordWriter.WriteRecord(writer, record, type, 0);
+            writer.WriteEndArray();
+        });
+    }
+
     /// <summary>
     /// A new <typeparamref name="T"/> filled from <paramref name="text"/>; default (null for a class) when the text
     /// is not a valid JSON object. Never throws for bad text.
