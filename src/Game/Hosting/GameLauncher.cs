@@ -1,6 +1,5 @@
-using Game.Board.Play;
 using Game.Comforts;
-using Game.Flow.Scene;
+using Game.Flow.Play;
 using Game.Screens.Service;
 using Game.Showcase;
 using Platform.Logging;
@@ -25,6 +24,8 @@ internal static class GameLauncher
             Console.Error.WriteLine("error: " + exception.Message);
             return 1;
         }
+        if (settings.ResaveLevels is { } folder)
+            return LevelResave.Run(folder);
 
         var boot = new BootOptions
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Game.Screens.Service;
 using Microsoft.Extensions.Configuration;
+using Sdk.Service;
 
 namespace Game.Hosting;
 
@@ -18,6 +19,9 @@ internal sealed record GameSettings
     public int GameId { get; init; } = DefaultGameId;
 
     public string SecretKey { get; init; } = DefaultSecretKey;
+
+    /// <summary>The service client's time-outs and intervals ("Service:Timings:RequestTimeoutSeconds"...).</summary>
+    public ZorGmTimings Timings { get; init; } = new();
 
     public required string DataDir { get; init; }
 
@@ -46,15 +50,21 @@ internal sealed record GameSettings
 
     /// <summary>
     /// The scene to open: "main" (the game), "showcase", "cube-board" (the frame-time measurement's board) or
-    /// "level" (the board played level after level on its own).
+    /// "level" (the board played level after level on its own) or "editor" (the level editor; <c>--editor</c>).
     /// </summary>
     public string Scene { get; init; } = "main";
 
     /// <summary>A service screen to open over the scene after its first frame (<c>--show-screen update|consent|no-internet|loading</c>).</summary>
     public string? ShowScreen { get; init; }
 
-    /// <summary>The level the "level" scene starts with (a name of the level list); the first when unset.</summary>
+    /// <summary>
+    /// The level the "level" scene starts with (a name of the level list); the first when unset. The editor also
+    /// takes a file path here.
+    /// </summary>
     public string? Level { get; init; }
+
+    /// <summary>A folder whose level files are rewritten in the canonical form, after which the game exits.</summary>
+    public string? ResaveLevels { get; init; }
 
     public static GameSettings From(IConfiguration configuration, Func<string, string?> environment)
     {
@@ -67,6 +77,7 @@ internal sealed record GameSettings
             ServiceUrl = configuration["Service:Url"] is { Length: > 0 } url ? url : DefaultServiceUrl,
             GameId = Int(configuration, "Service:GameId") ?? DefaultGameId,
             SecretKey = configuration["Service:SecretKey"] is { Length: > 0 } key ? key : DefaultSecretKey,
+            Timings = TimingsFrom(configuration),
             DataDir = configuration["DataDir"] is { Length: > 0 } dir ? Path.GetFullPath(dir) : DefaultDataDir(environment),
             WindowWidth = Positive(configuration, "Window:Width") ?? DefaultWidth,
             WindowHeight = Positive(configuration, "Window:Height") ?? DefaultHeight,
@@ -79,19 +90,21 @@ internal sealed record GameSettings
             Autoplay = Bool(configuration, "Autoplay") ?? false,
             Level = configuration["Level"] is { Length: > 0 } level ? level : null,
             BenchFrames = benchFrames,
+            ResaveLevels = configuration["ResaveLevels"] is { Length: > 0 } resave ? Path.GetFullPath(resave) : null,
             ShowScreen = configuration["ShowScreen"] switch
             {
                 null or "" => null,
                 var screen when ServiceScreenPreview.Screens.Contains(screen) => screen,
                 var other => throw new SettingsException($"Setting ShowScreen must be one of {string.Join(", ", ServiceScreenPreview.Screens)}, not \"{other}\"."),
             },
-            Scene = configuration["Scene"] switch
+            Scene = Bool(configuration, "Editor") is true ? "editor" : configuration["Scene"] switch
             {
                 null or "" or "main" => "main",
                 "showcase" => "showcase",
                 "cube-board" => "cube-board",
                 "level" => "level",
-                var other => throw new SettingsException($"Setting Scene must be main, showcase, cube-board or level, not \"{other}\"."),
+                "editor" => "editor",
+                var other => throw new SettingsException($"Setting Scene must be main, showcase, cube-board, level or editor, not \"{other}\"."),
             },
         };
     }
@@ -104,6 +117,29 @@ internal sealed record GameSettings
             : Path.Combine(environment("HOME") is { Length: > 0 } home ? home : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(root, "riru-dovivo");
     }
+
+    private static ZorGmTimings TimingsFrom(IConfiguration configuration)
+    {
+        var defaults = new ZorGmTimings();
+        float Read(string name, float fallback) => Seconds(configuration, "Service:Timings:" + name) ?? fallback;
+        return new ZorGmTimings
+        {
+            RequestTimeoutSeconds = Read(nameof(ZorGmTimings.RequestTimeoutSeconds), defaults.RequestTimeoutSeconds),
+            FirstHandshakeTimeoutSeconds = Read(nameof(ZorGmTimings.FirstHandshakeTimeoutSeconds), defaults.FirstHandshakeTimeoutSeconds),
+            RetryIntervalSeconds = Read(nameof(ZorGmTimings.RetryIntervalSeconds), defaults.RetryIntervalSeconds),
+            SendIntervalSeconds = Read(nameof(ZorGmTimings.SendIntervalSeconds), defaults.SendIntervalSeconds),
+            PersistIntervalSeconds = Read(nameof(ZorGmTimings.PersistIntervalSeconds), defaults.PersistIntervalSeconds),
+            QuitWaitSeconds = Read(nameof(ZorGmTimings.QuitWaitSeconds), defaults.QuitWaitSeconds),
+        };
+    }
+
+    private static float? Seconds(IConfiguration configuration, string key) =>
+        configuration[key] switch
+        {
+            null or "" => null,
+            var text when float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0f && float.IsFinite(value) => value,
+            var text => throw new SettingsException($"Setting {key} must be a positive number of seconds, not \"{text}\"."),
+        };
 
     private static int? Int(IConfiguration configuration, string key) =>
         configuration[key] switch

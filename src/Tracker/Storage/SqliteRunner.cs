@@ -1,5 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using Tracker.Storage.Migrations;
 
 namespace Tracker.Storage;
 
@@ -20,7 +22,7 @@ internal sealed class SqliteRunner : ISqlRunner
     private readonly SqlSession _session;
     private readonly Thread _thread;
 
-    public SqliteRunner(string path)
+    public SqliteRunner(string path, TimeProvider? time = null)
     {
         var fullPath = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
@@ -36,7 +38,11 @@ internal sealed class SqliteRunner : ISqlRunner
         using (var setup = new SqlSession(_connection, blocking: true))
         {
             setup.Execute("PRAGMA journal_mode = WAL;");
-            setup.Execute(SqlSchema.Sqlite);
+            // An immediate transaction: a second tracker starting on the same file waits for this upgrade.
+            using var transaction = _connection.BeginTransaction(deferred: false);
+            setup.Transaction = transaction;
+            SchemaMigrator.Apply(setup, SqlDialect.Sqlite, SqlMigrations.All, (time ?? TimeProvider.System).GetUtcNow());
+            transaction.Commit();
         }
         _session = new SqlSession(_connection, blocking: true, keepCommands: true);
         _thread = new Thread(Run) { IsBackground = true, Name = "Tracker database writer" };
@@ -77,6 +83,7 @@ internal sealed class SqliteRunner : ISqlRunner
         return connection;
     }
 
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The SQLite writer owns its thread and waits on it for work.")]
     private void Run()
     {
         var batch = new List<WriteJob>(MaxBatch);
@@ -134,6 +141,7 @@ internal sealed class SqliteRunner : ISqlRunner
 
         public Task<T> Task => _completion.Task;
 
+        [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The write has completed here (checked just above); this only unwraps its result.")]
         public override void Run(SqlSession session)
         {
             // The writer's session blocks, so the write has finished here and its result or error is at hand.

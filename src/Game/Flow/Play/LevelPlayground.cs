@@ -1,0 +1,64 @@
+using System.Collections;
+using Game.Board;
+using Game.Screens;
+using Platform.Content;
+using Platform.Logging;
+using Platform.Routines;
+using Platform.Scenes;
+
+namespace Game.Flow.Play;
+
+/// <summary>
+/// Plays the listed levels on its own, a second after each end: a win goes on to the next name, a loss replays
+/// the level. It stands in for the game's level loop when the board is run by itself.
+/// </summary>
+public sealed class LevelPlayground : Behaviour
+{
+    private const float PauseAfterEnd = 1f;
+
+    internal List<string> _levels = [];
+    internal int _index;
+    private LevelBehaviour? _current;
+
+    /// <summary>Raised with each level as it starts.</summary>
+    internal event Action<LevelBehaviour>? LevelStarted;
+
+    internal LevelBehaviour? Current => _current;
+
+    protected override void Start() => Load();
+
+    protected override void OnDestroy() => LevelBehaviour.Completed -= OnLevelCompleted;
+
+    private void Load()
+    {
+        var name = _levels[_index];
+        var template = Resources.Load<Template>("Levels/Level_" + name)
+            ?? throw new InvalidOperationException($"No level file for level '{name}'; add Content/Levels/Level_{name}.json or remove it from the list.");
+        _current = Instantiate<LevelBehaviour>(template);
+        LevelBehaviour.Completed += OnLevelCompleted;
+        _current.Initialize(null);
+        Log.Info($"Level {name} started");
+        LevelStarted?.Invoke(_current);
+    }
+
+    private void OnLevelCompleted(bool isSuccess)
+    {
+        LevelBehaviour.Completed -= OnLevelCompleted;
+        Log.Info($"Level {_levels[_index]} {(isSuccess ? "won" : "lost")}");
+        // As the level loop does: a hint still on screen ends with the level.
+        TutorialController.Instance?.StopIfPlaying();
+        StartCoroutine(Next(isSuccess));
+    }
+
+    private IEnumerator Next(bool won)
+    {
+        yield return new WaitForSeconds(PauseAfterEnd);
+        _current!.Dispose();
+        Destroy(_current.GameObject);
+        if (won)
+            _index = (_index + 1) % _levels.Count;
+        // The old level's singletons are gone by the next frame, so the new level's take over.
+        yield return null;
+        Load();
+    }
+}
