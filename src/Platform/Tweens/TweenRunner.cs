@@ -165,6 +165,5 @@ internal static class TweenRunner
         Active.Clear();
         Added.Clear();
         Pools.Clear();
-        Tween.DefaultEase = Ease.OutQuad;
     }
 }
