@@ -67,6 +67,12 @@ public abstract class Behaviour : Component
     /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine) => RoutineRunner.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine hosted by this component that also ends when <paramref name="boundTo"/> is destroyed: an
+    /// object's routine run by a host that outlives it (and keeps running while the object is inactive).
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine, EngineObject boundTo) => RoutineRunner.Start(this, routine, boundTo);
+
     public void StopCoroutine(Coroutine? routine) => RoutineRunner.Stop(routine);
 
     public void StopAllCoroutines() => RoutineRunner.StopAll(this);
