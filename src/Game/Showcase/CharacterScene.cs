@@ -11,8 +11,8 @@ using Platform.Scenes;
 namespace Game.Showcase;
 
 /// <summary>
-/// One character alone before a flat backdrop, seen from the level camera's heading and pitch and turned to face
-/// it: the scene a character's looks are checked on, its parts told apart from the backdrop by colour.
+/// One kind of character before a flat backdrop, seen from the level camera's heading and pitch, twice: as a level
+/// places it and facing the camera. The scene a character's looks are checked on, its parts told apart by colour.
 /// </summary>
 internal static class CharacterScene
 {
@@ -28,10 +28,12 @@ internal static class CharacterScene
         var stage = new GameObject("Stage");
         var camera = new GameObject("Camera", stage.Transform).AddComponent<VirtualCamera>();
         camera.Transform.Position = new Vector3(0f, 0.5f, 0f);
-        camera.OrthographicSize = 0.8f;
-        var character = EngineObject.Instantiate(Template(kind), stage.Transform);
-        // The camera looks along +x +z; the character looks back at it.
-        character.Transform.Rotation = Facing.LookRotation(new Vector3(-1f, 0f, -1f));
+        camera.OrthographicSize = 1.5f;
+        var template = Template(kind);
+        // Left, as a level places it (unturned); right, looking back at the camera, which looks along +x +z.
+        var screenRight = Vector3.Normalize(new Vector3(1f, 0f, -1f));
+        EngineObject.Instantiate(template, -0.42f * screenRight, Quaternion.Identity, stage.Transform);
+        EngineObject.Instantiate(template, 0.42f * screenRight, Facing.LookRotation(new Vector3(-1f, 0f, -1f)), stage.Transform);
         Log.Info($"Character {kind} shown");
     };
 
