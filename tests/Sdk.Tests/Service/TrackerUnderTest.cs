@@ -17,6 +17,9 @@ public enum TrackerFault
     MalformedJson,
     RefusalEnvelope,
     NoReplyInTime,
+
+    /// <summary>The request is handled and stored, but its reply comes only after the client's time-out.</summary>
+    StoredButNoReplyInTime,
 }
 
 /// <summary>
@@ -143,6 +146,13 @@ internal sealed class TrackerUnderTest : IDisposable
                 break;
             case TrackerFault.NoReplyInTime:
                 await Task.Delay(TimeSpan.FromSeconds(30), context.RequestAborted).ContinueWith(static _ => { }, TaskScheduler.Default);
+                break;
+            case TrackerFault.StoredButNoReplyInTime:
+                var reply = context.Response.Body;
+                context.Response.Body = new MemoryStream();
+                await next(context);
+                await Task.Delay(TimeSpan.FromSeconds(30), context.RequestAborted).ContinueWith(static _ => { }, TaskScheduler.Default);
+                context.Response.Body = reply;
                 break;
         }
     }
