@@ -48,9 +48,12 @@ internal sealed class TrackerUnderTest : IDisposable
 
     public ITrackerStore Store => TrackerApp.Store(_app ?? throw new InvalidOperationException("The tracker is stopped."));
 
-    public static TrackerUnderTest Start(Action<GameOptions>? configureGame = null)
+    /// <summary>Starts a tracker; with <paramref name="database"/>, on a copy of that SQLite file.</summary>
+    public static TrackerUnderTest Start(Action<GameOptions>? configureGame = null, string? database = null)
     {
         var tracker = new TrackerUnderTest(configureGame);
+        if (database is not null)
+            File.Copy(database, Path.Combine(tracker._directory, "tracker.db"));
         tracker.Start();
         return tracker;
     }
