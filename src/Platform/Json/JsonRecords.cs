@@ -47,15 +47,9 @@ public static class JsonRecords
         RootType(type);
         if (string.IsNullOrWhiteSpace(text))
             return null;
-        try
-        {
-            using var document = JsonDocument.Parse(text);
-            return document.RootElement.ValueKind == JsonValueKind.Object ? RecordReader.ReadRecord(document.RootElement, type, 0) : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
+        return JsonText.TryRead(text, root => root.ValueKind == JsonValueKind.Object ? RecordReader.ReadRecord(root, type, 0) : null, out var record)
+            ? record
+            : null;
     }
 
     /// <summary>Like <see cref="Deserialize{T}"/>, and says whether the text was a valid JSON object.</summary>
