@@ -17,5 +17,6 @@ internal static class SqlMigrations
                 received_at {Long} NOT NULL,
                 PRIMARY KEY (player_id, report_key));
             """),
+        new(3, DashboardTotals.Sql, DashboardTotals.SqliteTriggers, DashboardTotals.PostgresTriggers),
     ];
 }
