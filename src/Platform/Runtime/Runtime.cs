@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Platform.Logging;
 using Platform.Storage;
@@ -15,6 +16,7 @@ public static class Runtime
     /// Starts a fresh application in this process: statics reset, the options applied, the load methods run, then the
     /// first scene built. Hosts call it (or <see cref="HeadlessHost.Boot"/>) before the first frame.
     /// </summary>
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The boot sets the runtime clock from the wall clock, once.")]
     public static void Boot(BootOptions options)
     {
         var (resets, loads) = BootScanner.Methods();
