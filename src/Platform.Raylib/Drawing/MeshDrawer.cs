@@ -1,47 +1,67 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Platform.Rendering;
 using Raylib_cs;
 
 namespace Platform.Raylib.Drawing;
 
 /// <summary>
-/// Draws every visible mesh renderer from geometry kept on the GPU: opaque objects instanced per shape, detail,
-/// texture and lighting, then see-through and textured ones in creation order so that they blend over what is
-/// behind them as before. Per frame the CPU only writes one instance per object and uploads them in one go.
+/// Draws every visible mesh renderer from geometry kept on the GPU: opaque objects instanced per shape, detail
+/// and lighting, then see-through and textured ones in creation order so that they blend over what is behind
+/// them. Per frame the CPU only writes one instance per object and uploads them in one go.
 /// </summary>
-internal sealed class MeshDrawer(TextureCache textures) : IDisposable
+internal sealed class MeshDrawer : IDisposable
 {
     private static readonly int ShapeCount = Enum.GetValues<MeshShape>().Length;
+    private static readonly int BucketCount = ShapeCount * MeshDetail.Levels * 2;
 
+    private readonly TextureCache _textures;
     private readonly MeshShader _shader = new();
-    private readonly GpuMesh?[,] _meshes = new GpuMesh?[ShapeCount, MeshDetail.Levels];
+    private readonly GpuMesh[,] _meshes = new GpuMesh[ShapeCount, MeshDetail.Levels];
     private readonly InstanceBuffer _buffer = new();
-    private readonly Dictionary<DrawKey, List<MeshInstance>> _opaqueByKey = [];
-    private readonly List<DrawKey> _opaqueKeys = [];
-    private readonly List<(DrawKey Key, MeshInstance Instance)> _inOrder = [];
+    private readonly int[] _bucketStarts = new int[BucketCount + 1];
     private readonly List<DrawRun> _runs = [];
+    private (int Bucket, MeshInstance Instance)[] _opaque = new (int, MeshInstance)[256];
+    private (DrawKey Key, MeshInstance Instance)[] _blended = new (DrawKey, MeshInstance)[64];
     private MeshInstance[] _staging = new MeshInstance[256];
-    private int _staged;
+    private int _opaqueCount;
+    private int _blendedCount;
+
+    public MeshDrawer(TextureCache textures)
+    {
+        _textures = textures;
+        // Every shape at every detail goes up at once: building one mid-game would allocate in the frame that first needs it.
+        foreach (var shape in Enum.GetValues<MeshShape>())
+            for (var detail = 0; detail < MeshDetail.Levels; detail++)
+                _meshes[(int)shape, detail] = MeshDetail.IsFixed(shape) && detail > 0
+                    ? _meshes[(int)shape, 0]
+                    : new GpuMesh(MeshGeometry.Of(shape, detail));
+    }
 
     public void Draw(in SceneView view)
     {
         Collect(view);
-        if (_runs.Count == 0)
+        var staged = Stage();
+        if (staged == 0)
             return;
-        _buffer.Upload(_staging.AsSpan(0, _staged));
+        _buffer.Upload(_staging.AsSpan(0, staged));
         Rlgl.DrawRenderBatchActive();
         _shader.Begin();
         Rlgl.ActiveTextureSlot(0);
-        DrawKey? previous = null;
+        var texture = 0u;
+        bool? unlit = null;
         foreach (var run in _runs)
         {
-            if (previous is not { } last || last.Texture != run.Key.Texture)
-                Rlgl.EnableTexture(run.Key.Texture);
-            if (previous is not { } before || before.Unlit != run.Key.Unlit)
+            if (run.Key.Texture != texture)
+            {
+                texture = run.Key.Texture;
+                Rlgl.EnableTexture(texture);
+            }
+            if (run.Key.Unlit != unlit)
+            {
+                unlit = run.Key.Unlit;
                 _shader.SetUnlit(run.Key.Unlit);
-            Mesh(run.Key).Draw(_buffer.Id, run.First, run.Count);
-            previous = run.Key;
+            }
+            _meshes[(int)run.Key.Shape, run.Key.Detail].Draw(_buffer.Id, run.First, run.Count);
         }
         Rlgl.DisableTexture();
         MeshShader.End();
@@ -49,19 +69,18 @@ internal sealed class MeshDrawer(TextureCache textures) : IDisposable
 
     public void Dispose()
     {
-        foreach (var mesh in _meshes)
-            mesh?.Dispose();
+        for (var shape = 0; shape < ShapeCount; shape++)
+            for (var detail = 0; detail < MeshDetail.Levels; detail++)
+                if (detail == 0 || _meshes[shape, detail] != _meshes[shape, 0])
+                    _meshes[shape, detail].Dispose();
         _buffer.Dispose();
         _shader.Dispose();
     }
 
     private void Collect(in SceneView view)
     {
-        foreach (var key in _opaqueKeys)
-            _opaqueByKey[key].Clear();
-        _inOrder.Clear();
-        _runs.Clear();
-        _staged = 0;
+        _opaqueCount = 0;
+        _blendedCount = 0;
         var height = Rlgl.GetFramebufferHeight();
         var renderers = MeshRenderer.All;
         for (var i = 0; i < renderers.Count; i++)
@@ -73,51 +92,67 @@ internal sealed class MeshDrawer(TextureCache textures) : IDisposable
             var world = renderer.Transform.LocalToWorldMatrix;
             if (!MeshInstance.TryCreate(world, material.Color.ToRaylib(), out var instance))
                 continue;
-            var key = new DrawKey(renderer.Shape, Detail(renderer.Shape, world, view.PixelsPerUnit(height, world.Translation)), TextureOf(material), material.Unlit);
+            var detail = Detail(renderer.Shape, world, view.PixelsPerUnit(height, world.Translation));
             if (material.Color.A < 1f || material.Texture is not null)
-                _inOrder.Add((key, instance));
+                Append(ref _blended, ref _blendedCount, (new DrawKey(renderer.Shape, detail, TextureOf(material), material.Unlit), instance));
             else
-                Opaque(key).Add(instance);
+                Append(ref _opaque, ref _opaqueCount, (Bucket(renderer.Shape, detail, material.Unlit), instance));
         }
-        foreach (var key in _opaqueKeys)
-            foreach (var instance in CollectionsMarshal.AsSpan(_opaqueByKey[key]))
-                Stage(key, instance);
-        foreach (var (key, instance) in _inOrder)
-            Stage(key, instance);
     }
 
-    private List<MeshInstance> Opaque(DrawKey key)
+    /// <summary>
+    /// Lays the frame's instances out for upload: opaque ones grouped by bucket (a counting sort keeps creation
+    /// order inside each), then blended ones as they came; fills the runs that draw them and returns their number.
+    /// </summary>
+    private int Stage()
     {
-        if (_opaqueByKey.TryGetValue(key, out var list))
-            return list;
-        list = [];
-        _opaqueByKey.Add(key, list);
-        _opaqueKeys.Add(key);
-        return list;
+        var total = _opaqueCount + _blendedCount;
+        if (_staging.Length < total)
+            _staging = new MeshInstance[(int)BitOperations.RoundUpToPowerOf2((uint)total)];
+        Array.Clear(_bucketStarts);
+        for (var i = 0; i < _opaqueCount; i++)
+            _bucketStarts[_opaque[i].Bucket + 1]++;
+        for (var bucket = 0; bucket < BucketCount; bucket++)
+            _bucketStarts[bucket + 1] += _bucketStarts[bucket];
+        _runs.Clear();
+        var white = Rlgl.GetTextureIdDefault();
+        for (var bucket = 0; bucket < BucketCount; bucket++)
+            if (_bucketStarts[bucket + 1] > _bucketStarts[bucket])
+                _runs.Add(new DrawRun(KeyOf(bucket, white), _bucketStarts[bucket], _bucketStarts[bucket + 1] - _bucketStarts[bucket]));
+        // The starts now serve as each bucket's next free slot.
+        for (var i = 0; i < _opaqueCount; i++)
+            _staging[_bucketStarts[_opaque[i].Bucket]++] = _opaque[i].Instance;
+        for (var i = 0; i < _blendedCount; i++)
+        {
+            var (key, instance) = _blended[i];
+            var slot = _opaqueCount + i;
+            _staging[slot] = instance;
+            if (_runs.Count > 0 && _runs[^1].Key == key && _runs[^1].First + _runs[^1].Count == slot)
+                _runs[^1] = _runs[^1] with { Count = _runs[^1].Count + 1 };
+            else
+                _runs.Add(new DrawRun(key, slot, 1));
+        }
+        return total;
     }
 
-    /// <summary>Appends an instance, extending the last run when it draws the same way.</summary>
-    private void Stage(DrawKey key, in MeshInstance instance)
+    private static void Append<T>(ref T[] items, ref int count, T item)
     {
-        if (_staged == _staging.Length)
-            Array.Resize(ref _staging, _staging.Length * 2);
-        _staging[_staged] = instance;
-        if (_runs.Count > 0 && _runs[^1].Key == key)
-            _runs[^1] = _runs[^1] with { Count = _runs[^1].Count + 1 };
-        else
-            _runs.Add(new DrawRun(key, _staged, 1));
-        _staged++;
+        if (count == items.Length)
+            Array.Resize(ref items, items.Length * 2);
+        items[count++] = item;
     }
+
+    private static int Bucket(MeshShape shape, int detail, bool unlit) => (((int)shape * MeshDetail.Levels) + detail) * 2 + (unlit ? 1 : 0);
+
+    private static DrawKey KeyOf(int bucket, uint texture) =>
+        new((MeshShape)(bucket / 2 / MeshDetail.Levels), bucket / 2 % MeshDetail.Levels, texture, bucket % 2 == 1);
 
     private uint TextureOf(Rendering.Material material)
     {
         // Naming the white default texture keeps an untextured mesh from sampling the previous mesh's texture.
-        var texture = material.Texture is { } name ? textures.Get(name).Id : 0u;
+        var texture = material.Texture is { } name ? _textures.Get(name).Id : 0u;
         return texture != 0 ? texture : Rlgl.GetTextureIdDefault();
     }
-
-    private GpuMesh Mesh(DrawKey key) =>
-        _meshes[(int)key.Shape, key.Detail] ??= new GpuMesh(MeshGeometry.Of(key.Shape, key.Detail));
 
     /// <summary>The detail a shape needs at its size on screen; the largest of its scaled unit axes counts.</summary>
     private static int Detail(MeshShape shape, in Matrix4x4 world, float pixelsPerUnit)
