@@ -21,18 +21,13 @@ public static class WindowHost
         }
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync && options.BenchFrames is null)
-            flags |= ConfigFlags.VSyncHint;
-        if (options.Msaa)
-            flags |= ConfigFlags.Msaa4xHint;
-        SetConfigFlags(flags);
-        InitWindow(options.Width, options.Height, options.Title);
+        var multisampling = WindowOpener.Open(options);
         // Escape is the game's back key, not a way out.
         SetExitKey(KeyboardKey.Null);
         try
         {
             Runtime.Runtime.Boot(boot);
+            Log.Info(multisampling);
             using var audio = DeviceAudioOutput.Open();
             using var frame = new FrameDrawer(options);
             TextLabel.Measurer = new FontTextMeasurer(frame.Fonts);

@@ -27,8 +27,8 @@ internal sealed record GameSettings
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>Multisampled edges; on by default, cheap on a graphics card, costly under software rendering.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>Multisampled edges: on or off, or null (the default) to leave it to the machine, which turns them off under a software renderer.</summary>
+    public bool? Msaa { get; init; }
 
     public bool Debug { get; init; }
 
@@ -77,7 +77,7 @@ internal sealed record GameSettings
             WindowWidth = Positive(configuration, "Window:Width") ?? DefaultWidth,
             WindowHeight = Positive(configuration, "Window:Height") ?? DefaultHeight,
             VSync = Bool(configuration, "Window:VSync") ?? true,
-            Msaa = Bool(configuration, "Window:Msaa") ?? true,
+            Msaa = Bool(configuration, "Window:Msaa"),
             Debug = Bool(configuration, "Logging:Debug") ?? false,
             Headless = Bool(configuration, "Headless") ?? false,
             Frames = frames,
