@@ -15,6 +15,7 @@ internal sealed class FrameBench(int frames)
     public const int WarmUpFrames = 120;
 
     private readonly double[] _milliseconds = new double[frames];
+    private readonly double[] _drawingMilliseconds = new double[frames];
     private int _measured = -WarmUpFrames;
     private long _startBytes;
     private long _endBytes;
@@ -34,9 +35,12 @@ internal sealed class FrameBench(int frames)
     public void Draw(Action draw)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
         draw();
-        if (_measured >= 0)
-            _drawingBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        if (_measured < 0)
+            return;
+        _drawingMilliseconds[_measured] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        _drawingBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     public void EndFrame()
@@ -52,10 +56,11 @@ internal sealed class FrameBench(int frames)
     public string Report()
     {
         var sorted = _milliseconds.Order().ToArray();
+        var drawing = _drawingMilliseconds.Order().ToArray();
         var bytes = _endBytes - _startBytes;
         double PerFrame(long total) => (double)total / sorted.Length;
         return string.Create(CultureInfo.InvariantCulture,
-            $"bench: frames={sorted.Length} median={Percentile(sorted, 50):F3} ms p99={Percentile(sorted, 99):F3} ms p10={Percentile(sorted, 10):F3} ms p90={Percentile(sorted, 90):F3} ms allocated={bytes} bytes ({PerFrame(bytes):F1} per frame) drawing={_drawingBytes} bytes ({PerFrame(_drawingBytes):F1} per frame)");
+            $"bench: frames={sorted.Length} median={Percentile(sorted, 50):F3} ms p99={Percentile(sorted, 99):F3} ms p10={Percentile(sorted, 10):F3} ms p90={Percentile(sorted, 90):F3} ms allocated={bytes} bytes ({PerFrame(bytes):F1} per frame) drawing: median={Percentile(drawing, 50):F3} ms p99={Percentile(drawing, 99):F3} ms allocated={_drawingBytes} bytes ({PerFrame(_drawingBytes):F1} per frame)");
     }
 
     // The nearest-rank percentile: the smallest time at least that share of frames does not exceed.

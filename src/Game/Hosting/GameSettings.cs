@@ -54,8 +54,8 @@ internal sealed record GameSettings
     public string? ShowScreen { get; init; }
 
     /// <summary>
-    /// The level the "level" scene starts with (a name of the level list); the first when unset. The editor also
-    /// takes a file path here.
+    /// The level the "level" scene starts with (a name of the level list); the first when unset. A path to a .json
+    /// level file plays that file on its own instead of the list. The editor also takes a file path here.
     /// </summary>
     public string? Level { get; init; }
 
