@@ -20,9 +20,7 @@ public sealed class ZorGmPlayerProgress
     public const string ProgressLevel = "gmProgressLevel";
     public const string SendCoroutineKey = "gmSendProgress";
     public const string RetryCoroutineKey = "gmRetrySendProgress";
-    public const float RetryInterval = 10f;
     private const string GameStartStep = "GameStart";
-    private const float RequestTimeoutSeconds = 10f;
 
     private readonly SerializableDictionary<string, PlayerProgress> _nonFinalizedProgressDictionary;
     private readonly SerializableDictionary<string, PlayerProgress> _finalizedPlayerProgressDictionary;
@@ -241,7 +239,7 @@ public sealed class ZorGmPlayerProgress
         var form = ZorGm.CreateRequest();
         form.AddField("playerId", ZorGm.PlayerId);
         form.AddField("progress", BareList(json));
-        var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerProgress"), form, RequestTimeoutSeconds).Send();
+        var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerProgress"), form, ZorGm.Timings.RequestTimeoutSeconds).Send();
         Log.Debug("Sending UpdatePlayerProgress request");
         yield return request;
 
@@ -250,7 +248,7 @@ public sealed class ZorGmPlayerProgress
         if (retry)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "UpdatePlayerProgress REJECTED! responseCode: {0} errorCode: {1}", request.StatusCode, request.Text));
-            CoroutineController.DoAfterGivenTime(RetryInterval, SendProgress, RetryCoroutineKey, true, true);
+            CoroutineController.DoAfterGivenTime(ZorGm.Timings.RetryIntervalSeconds, SendProgress, RetryCoroutineKey, true, true);
         }
         else
         {

@@ -12,9 +12,6 @@ namespace Sdk.Service;
 /// </summary>
 public sealed class ZorGmReporting
 {
-    private const int RetryInterval = 10;
-    private const float RequestTimeoutSeconds = 10f;
-
     private IEnumerator? _paymentRoutine;
     private readonly ZorGmSessionReporting _zorGmSessionReporting;
 
@@ -95,7 +92,7 @@ public sealed class ZorGmReporting
         if (currency is not null)
             form.AddField("currency", currency);
         form.AddField("userInitiated", userInitiated ? "1" : "0");
-        var request = HttpRequest.Post(ZorGm.Endpoint("payment"), form, 0f).Send();
+        var request = HttpRequest.Post(ZorGm.Endpoint("payment"), form, ZorGm.Timings.RequestTimeoutSeconds).Send();
         Log.Debug("Sending PAYMENT request");
         yield return request;
 
@@ -134,7 +131,7 @@ public sealed class ZorGmReporting
         var form = ZorGm.CreateRequest();
         form.AddField("playerId", ZorGm.PlayerId);
         form.AddField("pushToken", pushToken);
-        var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerPushAttributes"), form, RequestTimeoutSeconds).Send();
+        var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerPushAttributes"), form, ZorGm.Timings.RequestTimeoutSeconds).Send();
         Log.Debug(string.Format(CultureInfo.InvariantCulture, "Token: {0}", pushToken), "UpdatePushTokenRoutine");
         yield return request;
 
@@ -146,7 +143,7 @@ public sealed class ZorGmReporting
         }
         Log.Error(string.Format(CultureInfo.InvariantCulture, "Push Attributes Update FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
             request.StatusCode, request.Error, request.Text));
-        CoroutineController.DoAfterGivenTime(RetryInterval, () => UpdatePushToken(pushToken, oneSignalId), null, false, true);
+        CoroutineController.DoAfterGivenTime(ZorGm.Timings.RetryIntervalSeconds, () => UpdatePushToken(pushToken, oneSignalId), null, false, true);
     }
 
     private IEnumerator UpdateAbTestAttributesCoroutine(int abTestId, int abTestGroup, Action<bool>? callback)
@@ -160,7 +157,7 @@ public sealed class ZorGmReporting
         form.AddField("playerId", ZorGm.PlayerId);
         form.AddField("abTestId", abTestId);
         form.AddField("abTestGroup", abTestGroup);
-        var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerAbTestAttributes"), form, RequestTimeoutSeconds).Send();
+        var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerAbTestAttributes"), form, ZorGm.Timings.RequestTimeoutSeconds).Send();
         Log.Debug("Sending updatePlayerAbTestAttributes request");
         yield return request;
 
@@ -210,7 +207,7 @@ public sealed class ZorGmReporting
         var form = ZorGm.CreateRequest();
         form.AddField("playerId", ZorGm.PlayerId);
         form.AddField("advertiserId", advertisingId);
-        var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerAdvertiserId"), form, RequestTimeoutSeconds).Send();
+        var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerAdvertiserId"), form, ZorGm.Timings.RequestTimeoutSeconds).Send();
         Log.Debug("Sending updatePlayerAdvertiserId request");
         yield return request;
 
@@ -221,6 +218,6 @@ public sealed class ZorGmReporting
             yield break;
         }
         Log.Error("Player Advertising Id could NOT be updated! Retrying...");
-        CoroutineController.DoAfterGivenTime(RetryInterval, () => UpdatePlayerAdvertisingId(skipAdvertisingIdUpdated), null, false, true);
+        CoroutineController.DoAfterGivenTime(ZorGm.Timings.RetryIntervalSeconds, () => UpdatePlayerAdvertisingId(skipAdvertisingIdUpdated), null, false, true);
     }
 }

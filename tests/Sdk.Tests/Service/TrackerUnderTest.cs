@@ -13,6 +13,7 @@ namespace Sdk.Tests.Service;
 public enum TrackerFault
 {
     Status500,
+    Status413,
     MalformedJson,
     RefusalEnvelope,
     NoReplyInTime,
@@ -130,6 +131,9 @@ internal sealed class TrackerUnderTest : IDisposable
         {
             case TrackerFault.Status500:
                 context.Response.StatusCode = 500;
+                break;
+            case TrackerFault.Status413:
+                context.Response.StatusCode = 413;
                 break;
             case TrackerFault.MalformedJson:
                 await context.Response.WriteAsync("{\"ServerReturnCode\":0,", context.RequestAborted);

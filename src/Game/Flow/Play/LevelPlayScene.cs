@@ -1,11 +1,11 @@
+using Game.Board;
 using Game.Board.Levels;
 using Game.Board.Templates;
-using Game.Flow.Scene;
-using Game.Screens;
 using Game.Screens.Layout;
+using Game.UiKit;
 using Platform.Scenes;
 
-namespace Game.Board.Play;
+namespace Game.Flow.Play;
 
 /// <summary>The board on its own: pointer input, the swipe hints and the playground, optionally with the built-in player.</summary>
 public static class LevelPlayScene
@@ -14,9 +14,9 @@ public static class LevelPlayScene
     /// <param name="fixture">a level read from a file, played again and again instead of the list</param>
     public static Action Builder(string? firstLevel, bool autoplay, LevelDefinition? fixture = null) => () =>
     {
-        MainScene.BuildInput();
+        InputLayout.Build();
         new GameObject("Player Input").AddComponent<PlayerController>();
-        new GameObject("Tutorials").AddComponent<TutorialController>()._tutorialDictionary = TutorialLayout.Build(Ui.Canvas("Hints", 15));
+        TutorialLayout.BuildController(Ui.Canvas("Hints", 15));
         var playground = new GameObject("Levels").AddComponent<LevelPlayground>();
         if (fixture is not null)
         {
