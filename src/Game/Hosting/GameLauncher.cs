@@ -62,6 +62,7 @@ internal static class GameLauncher
         "cube-board" => CubeBoardScene.Build,
         "level" => LevelPlayScene.Builder(settings.Level, settings.Autoplay, fixture),
         "showcase" => ShowcaseScene.Build,
+        "character" => CharacterScene.Builder(settings.Character),
         _ => MainScene.Builder(settings),
     };
 
