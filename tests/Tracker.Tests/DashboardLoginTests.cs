@@ -147,21 +147,22 @@ public sealed partial class DashboardLoginTests
     }
 
     [Theory]
-    [InlineData("203.0.113.9", false, false)]
-    [InlineData("203.0.113.9", true, true)]
-    [InlineData("2001:db8::5", false, false)]
-    [InlineData("::ffff:203.0.113.9", false, false)]
-    [InlineData("127.0.0.1", false, true)]
-    [InlineData("127.0.0.2", false, true)]
-    [InlineData("::1", false, true)]
-    [InlineData("::ffff:127.0.0.1", false, true)]
-    [InlineData(null, false, false)]
-    public void Password_TravelsOnlyOverHttpsOrFromLoopback(string? remote, bool https, bool allowed)
+    [InlineData("203.0.113.9", false, false, false)]
+    [InlineData("203.0.113.9", true, false, true)]
+    [InlineData("203.0.113.9", false, true, true)]
+    [InlineData("2001:db8::5", false, false, false)]
+    [InlineData("::ffff:203.0.113.9", false, false, false)]
+    [InlineData("127.0.0.1", false, false, true)]
+    [InlineData("127.0.0.2", false, false, true)]
+    [InlineData("::1", false, false, true)]
+    [InlineData("::ffff:127.0.0.1", false, false, true)]
+    [InlineData(null, false, false, false)]
+    public void Password_TravelsOnlyOverHttpsOrFromLoopback(string? remote, bool https, bool behindTlsProxy, bool allowed)
     {
         var context = new DefaultHttpContext { Request = { Scheme = https ? "https" : "http" } };
         context.Connection.RemoteIpAddress = remote is null ? null : IPAddress.Parse(remote);
 
-        Assert.Equal(allowed, ClientAddress.CanCarryPassword(context));
+        Assert.Equal(allowed, ClientAddress.CanCarryPassword(context, behindTlsProxy));
     }
 
     [Theory]

@@ -61,7 +61,14 @@ internal sealed partial class RequestDispatcher(GameCatalog games, TrackerOption
         }
         var feature = new FormFeature(context.Request, _formOptions);
         context.Features.Set<IFormFeature>(feature);
-        return await feature.ReadFormAsync(context.RequestAborted);
+        var form = await feature.ReadFormAsync(context.RequestAborted);
+        // No field of the protocol holds a NUL; PostgreSQL could not store one, and a log line would end at it.
+        foreach (var (name, values) in form)
+        {
+            if (name.Contains('\0', StringComparison.Ordinal) || values.Any(value => value?.Contains('\0', StringComparison.Ordinal) == true))
+                throw new Refusal(ReturnCode.MalformedRequest, $"field {name.Replace('\0', '?')} holds a NUL character");
+        }
+        return form;
     }
 
     private Game Authenticate(IFormCollection form)
