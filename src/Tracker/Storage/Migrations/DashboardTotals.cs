@@ -1,7 +1,7 @@
 namespace Tracker.Storage.Migrations;
 
 /// <summary>
-/// Version 3: the dashboard's figures kept up to date as reports arrive, so a page reads a few rows per day and per
+/// Version 4: the dashboard's figures kept up to date as reports arrive, so a page reads a few rows per day and per
 /// step however many rows the store holds. Triggers write them in the transaction of the rows they count (only
 /// for rows really stored: a repeat that changes nothing counts nothing), and the tables are filled from what the
 /// store already holds. On a server each total is split over a few rows picked by the connection, so concurrent
