@@ -37,7 +37,8 @@ public static class WindowHost
             using var frame = new FrameDrawer(options);
             TextLabel.Measurer = new FontTextMeasurer(frame.Fonts);
             FrameLoop.AddSystem(FramePhase.Render, frame.Draw);
-            RunLoop(options, new WindowInput());
+            using var input = new WindowInput();
+            RunLoop(options, input);
             if (options.ScreenshotPath is { } path)
                 frame.Capture(path);
             Application.NotifyQuit();
