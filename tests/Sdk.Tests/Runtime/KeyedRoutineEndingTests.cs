@@ -21,6 +21,7 @@ public sealed class KeyedRoutineEndingTests
     public KeyedRoutineEndingTests()
     {
         _host = HeadlessHost.Boot(new BootOptions { LogSinks = [_sink] });
+        ZorLog.IsDebugModeOn = true;
         CoroutineController.CoroutineFinished += (r, stopped) => _finished.Add($"{r.Key} {stopped}");
     }
 
@@ -34,6 +35,8 @@ public sealed class KeyedRoutineEndingTests
         { "wait condition throws", true, true },
         { "worker destroyed", true, false },
         { "worker deactivated", true, false },
+        { "owner destroyed", true, false },
+        { "scene unloaded under its owner", true, false },
     };
 
     [Theory]
@@ -49,12 +52,19 @@ public sealed class KeyedRoutineEndingTests
             "stopped by key" => Steps("a", 100),
             _ => WaitOn(() => false),
         };
-        CoroutineController.StartCoroutine(routine, "k", onFinished: isStopped =>
+        void OnFinished(bool isStopped)
         {
             _reports.Add(isStopped);
             if (ending == "onFinished throws")
                 throw new InvalidOperationException("broken callback");
-        });
+        }
+        var owner = new GameObject("owner");
+        // An inactive owner does not end its routine: only its destruction does.
+        owner.SetActive(false);
+        if (ending.Contains("owner", StringComparison.Ordinal))
+            CoroutineController.StartCoroutine(owner, routine, "k", onFinished: OnFinished);
+        else
+            CoroutineController.StartCoroutine(routine, "k", onFinished: OnFinished);
         _host.Step(Frame);
         switch (ending)
         {
@@ -66,6 +76,13 @@ public sealed class KeyedRoutineEndingTests
                 break;
             case "worker deactivated":
                 CoroutineWorker.Instance.GameObject.SetActive(false);
+                break;
+            case "owner destroyed":
+                Assert.True(CoroutineController.IsCoroutineRunning("k"));
+                EngineObject.Destroy(owner);
+                break;
+            case "scene unloaded under its owner":
+                Scene.Load(() => new GameObject("next"));
                 break;
         }
         _host.Run(0.5f, Frame);
@@ -79,6 +96,21 @@ public sealed class KeyedRoutineEndingTests
         _host.Run(0.3f, Frame);
         Assert.Contains("again0", _steps);
         Assert.Empty(_sink.Messages(LogKind.Error));
+    }
+
+    [Fact]
+    public void OwnerAlreadyDestroyed_RefusesTheStart_AndTakesNoKey()
+    {
+        var owner = new GameObject("owner");
+        EngineObject.DestroyImmediate(owner);
+
+        CoroutineController.StartCoroutine(owner, Steps("a", 1), "k", onFinished: _reports.Add);
+        _host.Run(0.3f, Frame);
+
+        Assert.False(CoroutineController.IsCoroutineRunning("k"));
+        Assert.Empty(_steps);
+        Assert.Empty(_reports);
+        Assert.Equal(["[CoroutineController] : Coroutine NOT started: its owner owner is destroyed."], _sink.Messages(LogKind.Error));
     }
 
     [Fact]
