@@ -67,12 +67,32 @@ public sealed class ShowcaseWindowTests
         Assert.False(game.HasExited, "Escape closed the window.\n" + game.Output);
     }
 
+    [SkippableFact]
+    public void InstantClicks_PressAndReleaseInOneFrame_EachReachTheButton()
+    {
+        WindowEnvironment.Require("xdotool");
+        using var game = GameProcess.Start("--Scene", "showcase");
+        Assert.True(game.WaitForLine("Showcase scene loaded", Patience), game.Output);
+        var window = game.WindowId();
+        game.Xdotool("mousemove", "--window", window, "270", "825");
+
+        // xdotool's click sends the press and the release back to back: no frame ever sees the button held.
+        for (var attempt = 0; attempt < 20 && !game.WaitForLine("Showcase button clicked, count 1", TimeSpan.FromSeconds(0.5)); attempt++)
+            game.Xdotool("click", "1");
+        Assert.True(game.WaitForLine("Showcase button clicked, count 1", TimeSpan.FromSeconds(1)), "No instant click was seen.\n" + game.Output);
+        game.Xdotool("click", "1", "sleep", "0.3", "click", "1");
+
+        Assert.True(game.WaitForLine("Showcase button clicked, count 3", TimeSpan.FromSeconds(5)), game.Output);
+        Thread.Sleep(500);
+        Assert.DoesNotContain("count 4", game.Output);
+    }
+
     private static int Count(GameProcess game, string fragment) =>
         game.Output.Split('\n').Count(line => line.Contains(fragment, StringComparison.Ordinal));
 
     /// <summary>
-    /// Clicks at a window pixel until the game reports <paramref name="reported"/>. The window sees the button only
-    /// as held or not once a frame, so a press and its release within one slow frame are lost: each try holds longer.
+    /// Clicks at a window pixel until the game reports <paramref name="reported"/>: a press held a while, as a person
+    /// clicks, each try holding longer in case the scene was not taking input yet.
     /// </summary>
     private static void Click(GameProcess game, string window, int x, int y, string reported)
     {
