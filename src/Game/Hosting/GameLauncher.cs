@@ -1,4 +1,6 @@
+using Game.Board.Levels;
 using Game.Comforts;
+using Game.Editor;
 using Game.Flow.Play;
 using Game.Screens.Service;
 using Game.Showcase;
@@ -26,6 +28,16 @@ internal static class GameLauncher
         }
         if (settings.ResaveLevels is { } folder)
             return LevelResave.Run(folder);
+        Action scene;
+        try
+        {
+            scene = SceneBuilder(settings);
+        }
+        catch (LevelFileException exception)
+        {
+            Console.Error.WriteLine("error: " + exception.Message);
+            return 1;
+        }
 
         var boot = new BootOptions
         {
@@ -35,7 +47,7 @@ internal static class GameLauncher
             {
                 // The boot has just reset every static; the settings that live in statics go in before the scene.
                 ZorLog.IsDebugModeOn = settings.Debug;
-                SceneBuilder(settings)();
+                scene();
                 if (settings.ShowScreen is { } screen)
                     ServiceScreenPreview.OpenAfterFirstFrame(screen);
                 DesktopComforts.Build();
@@ -51,6 +63,7 @@ internal static class GameLauncher
         "cube-board" => CubeBoardScene.Build,
         "level" => LevelPlayScene.Builder(settings.Level, settings.Autoplay),
         "showcase" => ShowcaseScene.Build,
+        "editor" => EditorScene.Builder(settings.Level),
         _ => MainScene.Builder(settings),
     };
 

@@ -18,6 +18,9 @@ public sealed class LevelPlayground : Behaviour
 
     internal List<string> _levels = [];
     internal int _index;
+
+    /// <summary>Where a level's template comes from: the shipped level files unless the owner says otherwise.</summary>
+    internal Func<string, Template?> _load = name => Resources.Load<Template>("Levels/Level_" + name);
     private LevelBehaviour? _current;
 
     /// <summary>Raised with each level as it starts.</summary>
@@ -27,12 +30,21 @@ public sealed class LevelPlayground : Behaviour
 
     protected override void Start() => Load();
 
-    protected override void OnDestroy() => LevelBehaviour.Completed -= OnLevelCompleted;
+    /// <summary>The level in play goes with the playground, so an owner can end play by destroying it alone.</summary>
+    protected override void OnDestroy()
+    {
+        LevelBehaviour.Completed -= OnLevelCompleted;
+        if (_current is { IsAlive: true })
+        {
+            _current.Dispose();
+            Destroy(_current.GameObject);
+        }
+    }
 
     private void Load()
     {
         var name = _levels[_index];
-        var template = Resources.Load<Template>("Levels/Level_" + name)
+        var template = _load(name)
             ?? throw new InvalidOperationException($"No level file for level '{name}'; add Content/Levels/Level_{name}.json or remove it from the list.");
         _current = Instantiate<LevelBehaviour>(template);
         LevelBehaviour.Completed += OnLevelCompleted;
