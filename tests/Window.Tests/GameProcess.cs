@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 
@@ -133,6 +134,19 @@ internal sealed partial class GameProcess : IDisposable
         Assert.True(xdotool.WaitForExit(20_000), "xdotool did not finish.");
         Assert.True(xdotool.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
         return output.Trim();
+    }
+
+    /// <summary>
+    /// Clicks at a window pixel until the game reports <paramref name="reported"/>. The window sees the button only
+    /// as held or not once a frame, so a press and its release within one slow frame are lost: each try holds longer.
+    /// </summary>
+    public void ClickUntil(string window, int x, int y, string reported)
+    {
+        var hold = 0.15;
+        for (var attempt = 0; attempt < 6 && !WaitForLine(reported, TimeSpan.FromSeconds(attempt == 0 ? 0 : 3)); attempt++, hold *= 2)
+            Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+                "sleep", "0.1", "mousedown", "1", "sleep", hold.ToString(CultureInfo.InvariantCulture), "mouseup", "1");
+        Assert.True(WaitForLine(reported, WindowEnvironment.Patience), Output);
     }
 
     /// <summary>The id of the display's root window, the one behind every other.</summary>

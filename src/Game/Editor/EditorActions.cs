@@ -113,15 +113,18 @@ public static class EditorActions
                 : Do($"Take the teleporter on {at} away", l => LevelEdit.RemoveTeleporter(l, at), memory with { FirstPad = null });
         if (pad is not null && memory.FirstPad is null)
         {
-            var hop = Next(pad.Hop, withNone: false);
-            return Do($"Pad {at} sends the player on {Name(hop)}", l => LevelEdit.SetPadHop(l, at, hop), memory);
+            var hop = NextHop(level, Partner(level, at), pad.Hop);
+            return hop == pad.Hop
+                ? EditorAction.Nothing($"Pad {at} has one way on: {Name(hop)}", memory)
+                : Do($"Pad {at} sends the player on {Name(hop)}", l => LevelEdit.SetPadHop(l, at, hop), memory);
         }
         if (memory.FirstPad is not { } first)
             return EditorAction.Nothing($"Pick {at} as the first pad of a teleporter", memory with { FirstPad = at });
         if (first == at)
             return EditorAction.Nothing($"Pick the second pad (not {at} again)", memory);
         return Do($"Pair {first} with {at} as teleporter pads",
-            l => LevelEdit.AddTeleporter(l, first, MoveDirection.UpRight, at, MoveDirection.UpRight), memory with { FirstPad = null });
+            // A rider comes out at the other pad and hops on from there, so each pad's hop must lead on from its partner.
+            l => LevelEdit.AddTeleporter(l, first, NextHop(l, at, MoveDirection.None), at, NextHop(l, first, MoveDirection.None)), memory with { FirstPad = null });
     }
 
     private static EditorAction Path(LevelDefinition level, GridPoint at, bool secondary, ToolMemory memory)
@@ -148,7 +151,30 @@ public static class EditorActions
                 ? EditorAction.Nothing($"No path through {at}", memory)
                 : Do($"Take path {index + 1} away", l => LevelEdit.RemovePath(l, index), memory);
         }
+        // Enemies on a path come in beside the player's start.
+        if (!at.IsNeighbourOf(level.Start))
+            return EditorAction.Nothing($"A path starts beside the start {level.Start}", memory);
         return Do($"Start path {paths.Count + 1} at {at}", l => LevelEdit.AddPath(l, at, MoveDirection.None), memory with { DrawnPath = paths.Count });
+    }
+
+    private static GridPoint Partner(LevelDefinition level, GridPoint pad)
+    {
+        foreach (var teleporter in level.Teleporters)
+            if (teleporter.First.Cell == pad || teleporter.Second.Cell == pad)
+                return teleporter.First.Cell == pad ? teleporter.Second.Cell : teleporter.First.Cell;
+        return pad;
+    }
+
+    /// <summary>The next hop after <paramref name="hop"/>, clockwise, that lands on a cube from <paramref name="from"/>.</summary>
+    private static MoveDirection NextHop(LevelDefinition level, GridPoint from, MoveDirection hop)
+    {
+        for (var turn = 0; turn < Turn.Length; turn++)
+        {
+            hop = Next(hop, withNone: false);
+            if (level.CellAt(from.Step(hop)) is not null)
+                return hop;
+        }
+        return hop;
     }
 
     private static int IndexOfPathThrough(IReadOnlyList<PathDefinition> paths, GridPoint at)

@@ -83,8 +83,15 @@ internal sealed class EditorUi
             _toolFaces[i].Color = i == (int)tool ? Palette.BrandDeep : Palette.Brand with { A = 0.75f };
     }
 
-    public void ShowFindings(IReadOnlyList<LevelFinding> findings)
+    public void ShowFindings(LiveRules rules)
     {
+        var findings = rules.Findings;
+        if (rules.Refusal is { } refusal)
+        {
+            _findings.Color = Fault;
+            _findings.Text = "The level reader would refuse this level:\n" + refusal;
+            return;
+        }
         if (findings.Count == 0)
         {
             _findings.Color = Palette.WinDeep;

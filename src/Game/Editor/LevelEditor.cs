@@ -45,7 +45,7 @@ internal sealed class LevelEditor : Behaviour
     private Vector3 _lastPointer;
     private (GridPoint? Target, EditorTool Tool, int Version, ToolMemory Memory) _previewFor;
     private EditorAction _preview;
-    private IReadOnlyList<LevelFinding> _findings = [];
+    private LiveRules _rules = new([], null);
     private int _savedVersion;
     private bool _confirmingOverwrite;
     private GameObject[]? _playTest;
@@ -54,7 +54,7 @@ internal sealed class LevelEditor : Behaviour
 
     public bool IsPlayTesting => _playTest is not null;
 
-    public IReadOnlyList<LevelFinding> Findings => _findings;
+    public LiveRules Rules => _rules;
 
     protected override void Start()
     {
@@ -72,6 +72,7 @@ internal sealed class LevelEditor : Behaviour
         _tool = tool;
         _memory = ToolMemory.None;
         _ui.ShowTool(tool, _history.Level);
+        Log.Info($"Editor tool: {tool}");
     }
 
     protected override void Update()
@@ -208,14 +209,15 @@ internal sealed class LevelEditor : Behaviour
             _history.Apply(action.Edit);
         _previewFor = default;
         _ui.ShowMessage(action.Description);
+        Log.Info("Editor: " + action.Description);
     }
 
     private void OnLevelChanged()
     {
         var level = _history.Level;
-        _findings = LevelRules.Check(level);
-        _view.Show(level, _findings);
-        _ui.ShowFindings(_findings);
+        _rules = LiveRules.Check(level);
+        _view.Show(level, _rules.Findings);
+        _ui.ShowFindings(_rules);
         _ui.ShowTool(_tool, level);
         _confirmingOverwrite = false;
         if (_memory.DrawnPath is { } path && path >= level.Spawner.Paths.Count)
@@ -233,7 +235,7 @@ internal sealed class LevelEditor : Behaviour
     /// <summary>Saves in the canonical form; a refused level over a shipped one takes a second save to confirm.</summary>
     private void Save()
     {
-        if (_findings.Count > 0 && _file.IsShipped && !_confirmingOverwrite)
+        if (_rules.Refused && _file.IsShipped && !_confirmingOverwrite)
         {
             _confirmingOverwrite = true;
             _ui.ShowMessage("The rules refuse this level: Ctrl+S again to save it over the shipped level anyway");
@@ -283,9 +285,9 @@ internal sealed class LevelEditor : Behaviour
     /// <summary>Plays the level as it stands, as a player gets it; Escape comes back with the history kept.</summary>
     private void StartPlayTest()
     {
-        if (_findings.Count > 0)
+        if (_rules.Refused)
         {
-            _ui.ShowMessage("The rules find fault with this level: fix what is marked first");
+            _ui.ShowMessage("The level reader would refuse this level: fix what the rules panel says first");
             return;
         }
         var level = _history.Level;
@@ -302,7 +304,7 @@ internal sealed class LevelEditor : Behaviour
         _playTest = null;
         _view.GameObject.SetActive(true);
         _ui.SetVisible(true);
-        _view.Show(_history.Level, _findings);
+        _view.Show(_history.Level, _rules.Findings);
         _previewFor = default;
         Log.Info("Back in the editor");
     }

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
-using System.Text.RegularExpressions;
 using Game.Board.Levels;
 using Platform.Logging;
 
@@ -13,7 +12,7 @@ namespace Game.Editor;
 /// the editor shows each seed's win or loss and the game time it took. The processes run beside the editor's frame
 /// loop; the loop only looks whether they are done.
 /// </summary>
-internal sealed partial class LevelProof
+internal sealed class LevelProof
 {
     public static readonly int[] Seeds = [1, 2, 3];
 
@@ -74,10 +73,21 @@ internal sealed partial class LevelProof
             process.Kill(entireProcessTree: true);
             return new ProofRun(seed, null, null);
         }
-        var end = LevelEnd().Match(await output);
-        return end.Success
-            ? new ProofRun(seed, end.Groups["end"].Value == "won", double.Parse(end.Groups["time"].Value, CultureInfo.InvariantCulture))
-            : new ProofRun(seed, null, null);
+        return Read(seed, await output);
+    }
+
+    /// <summary>The first level end the child logged: "Level 7 won after 12.3 s" (or "lost after").</summary>
+    public static ProofRun Read(int seed, string output)
+    {
+        foreach (var line in output.Split('\n'))
+            foreach (var (word, won) in new[] { (" won after ", true), (" lost after ", false) })
+            {
+                var at = line.IndexOf(word, StringComparison.Ordinal);
+                var time = at < 0 ? "" : line[(at + word.Length)..].TrimEnd('\r').TrimEnd('s').Trim();
+                if (at >= 0 && line.Contains("Level ", StringComparison.Ordinal) && double.TryParse(time, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
+                    return new ProofRun(seed, won, seconds);
+            }
+        return new ProofRun(seed, null, null);
     }
 
     /// <summary>This same game as a child process, whether it runs from its own executable or through the dotnet host.</summary>
@@ -91,9 +101,6 @@ internal sealed partial class LevelProof
             start.ArgumentList.Add(argument);
         return start;
     }
-
-    [GeneratedRegex(@"Level \S+ (?<end>won|lost) after (?<time>[0-9.]+) s")]
-    private static partial Regex LevelEnd();
 }
 
 /// <summary>How one seed went: won or lost after so much game time, or undecided (null) when it did not end.</summary>
