@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Window.Tests;
 
 /// <summary>The game in a real window, one process per test.</summary>
