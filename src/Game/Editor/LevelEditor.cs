@@ -165,7 +165,8 @@ internal sealed class LevelEditor : Behaviour
     private void UpdateTarget()
     {
         var pointer = PlayerInput.MousePosition;
-        if (pointer == _lastPointer)
+        // Over the panels the pointer is reaching for a tool, not for the board: the target stays where it was.
+        if (pointer == _lastPointer || EventSystem.IsPointerOverUi())
             return;
         _lastPointer = pointer;
         var screen = new Vector2(Screen.Width, Screen.Height);
