@@ -25,6 +25,12 @@ public sealed class EditorWindowTests
                 // The tool strip's second button: 260 reference units right of the first, 270 above the bottom.
                 editor.ClickUntil(window, 205, 825, "Editor tool: Height");
                 Press(editor, window, "space", "Editor: Raise (2, 0) to 0.5");
+                // Play-test and back: the history is kept, so the raise can still be undone and redone.
+                Press(editor, window, "F5", "Play-testing level Built");
+                Assert.True(editor.WaitForLine("Level Built started", Patience), editor.Output);
+                Press(editor, window, "Escape", "Back in the editor");
+                Press(editor, window, "ctrl+z", "Editor: undid an edit");
+                Press(editor, window, "ctrl+y", "Editor: redid an edit");
                 Press(editor, window, "ctrl+s", "Level saved to " + file);
             }
 

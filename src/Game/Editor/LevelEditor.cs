@@ -104,9 +104,9 @@ internal sealed class LevelEditor : Behaviour
     private void Commands(bool shift)
     {
         if (PlayerInput.GetKeyDown(KeyCode.Z))
-            _history.Undo();
+            Log.Info(_history.Undo() ? "Editor: undid an edit" : "Editor: nothing to undo");
         else if (PlayerInput.GetKeyDown(KeyCode.Y))
-            _history.Redo();
+            Log.Info(_history.Redo() ? "Editor: redid an edit" : "Editor: nothing to redo");
         else if (PlayerInput.GetKeyDown(KeyCode.S))
             Save();
         else if (PlayerInput.GetKeyDown(KeyCode.O))
@@ -294,7 +294,7 @@ internal sealed class LevelEditor : Behaviour
         var level = _history.Level;
         _view.GameObject.SetActive(false);
         _ui.SetVisible(false);
-        _playTest = LevelPlayScene.Play([level.Name], 0, _ => LevelTemplateBuilder.Build(level), autoplay: false);
+        _playTest = LevelPlayScene.Play([level.Name], 0, LevelTemplateBuilder.Build(level), autoplay: false);
         Log.Info($"Play-testing level {level.Name}");
     }
 

@@ -31,9 +31,9 @@ internal static class GameLauncher
         Action scene;
         try
         {
-            scene = SceneBuilder(settings);
+            scene = SceneBuilder(settings, LevelFixture(settings));
         }
-        catch (LevelFileException exception)
+        catch (Exception exception) when (exception is LevelFileException or IOException)
         {
             Console.Error.WriteLine("error: " + exception.Message);
             return 1;
@@ -58,14 +58,21 @@ internal static class GameLauncher
         return WindowHost.Run(WindowOptions(settings), boot);
     }
 
-    private static Action SceneBuilder(GameSettings settings) => settings.Scene switch
+    private static Action SceneBuilder(GameSettings settings, LevelDefinition? fixture) => settings.Scene switch
     {
         "cube-board" => CubeBoardScene.Build,
-        "level" => LevelPlayScene.Builder(settings.Level, settings.Autoplay),
+        "level" => LevelPlayScene.Builder(settings.Level, settings.Autoplay, fixture),
         "showcase" => ShowcaseScene.Build,
         "editor" => EditorScene.Builder(settings.Level),
+        "character" => CharacterScene.Builder(settings.Character),
         _ => MainScene.Builder(settings),
     };
+
+    /// <summary>The level file the board scene plays when its level is given as a path to a .json file.</summary>
+    private static LevelDefinition? LevelFixture(GameSettings settings) =>
+        settings.Scene == "level" && settings.Level is { } level && level.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
+            ? LevelFileReader.ReadFile(level)
+            : null;
 
     private static int RunHeadless(GameSettings settings, BootOptions boot)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Screens.Service;
+using Game.Showcase;
 using Microsoft.Extensions.Configuration;
 using Sdk.Service;
 
@@ -31,8 +32,8 @@ internal sealed record GameSettings
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>Multisampled edges; on by default, cheap on a graphics card, costly under software rendering.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>Multisampled edges: on or off, or null (the default) to leave it to the machine, which turns them off under a software renderer.</summary>
+    public bool? Msaa { get; init; }
 
     public bool Debug { get; init; }
 
@@ -50,7 +51,8 @@ internal sealed record GameSettings
 
     /// <summary>
     /// The scene to open: "main" (the game), "showcase", "cube-board" (the frame-time measurement's board) or
-    /// "level" (the board played level after level on its own) or "editor" (the level editor; <c>--editor</c>).
+    /// "level" (the board played level after level on its own), "character" (one character alone) or "editor" (the
+    /// level editor; <c>--editor</c>).
     /// </summary>
     public string Scene { get; init; } = "main";
 
@@ -58,10 +60,13 @@ internal sealed record GameSettings
     public string? ShowScreen { get; init; }
 
     /// <summary>
-    /// The level the "level" scene starts with (a name of the level list); the first when unset. The editor also
-    /// takes a file path here.
+    /// The level the "level" scene starts with (a name of the level list); the first when unset. A path to a .json
+    /// level file plays that file on its own instead of the list. The editor also takes a file path here.
     /// </summary>
     public string? Level { get; init; }
+
+    /// <summary>The character the "character" scene shows alone: stick, jelly, spring or sphere.</summary>
+    public string Character { get; init; } = CharacterScene.Kinds[0];
 
     /// <summary>A folder whose level files are rewritten in the canonical form, after which the game exits.</summary>
     public string? ResaveLevels { get; init; }
@@ -82,7 +87,7 @@ internal sealed record GameSettings
             WindowWidth = Positive(configuration, "Window:Width") ?? DefaultWidth,
             WindowHeight = Positive(configuration, "Window:Height") ?? DefaultHeight,
             VSync = Bool(configuration, "Window:VSync") ?? true,
-            Msaa = Bool(configuration, "Window:Msaa") ?? true,
+            Msaa = Bool(configuration, "Window:Msaa"),
             Debug = Bool(configuration, "Logging:Debug") ?? false,
             Headless = Bool(configuration, "Headless") ?? false,
             Frames = frames,
@@ -97,14 +102,21 @@ internal sealed record GameSettings
                 var screen when ServiceScreenPreview.Screens.Contains(screen) => screen,
                 var other => throw new SettingsException($"Setting ShowScreen must be one of {string.Join(", ", ServiceScreenPreview.Screens)}, not \"{other}\"."),
             },
+            Character = configuration["Character"] switch
+            {
+                null or "" => CharacterScene.Kinds[0],
+                var kind when CharacterScene.Kinds.Contains(kind) => kind,
+                var other => throw new SettingsException($"Setting Character must be one of {string.Join(", ", CharacterScene.Kinds)}, not \"{other}\"."),
+            },
             Scene = Bool(configuration, "Editor") is true ? "editor" : configuration["Scene"] switch
             {
                 null or "" or "main" => "main",
                 "showcase" => "showcase",
                 "cube-board" => "cube-board",
                 "level" => "level",
+                "character" => "character",
                 "editor" => "editor",
-                var other => throw new SettingsException($"Setting Scene must be main, showcase, cube-board, level or editor, not \"{other}\"."),
+                var other => throw new SettingsException($"Setting Scene must be main, showcase, cube-board, level, character or editor, not \"{other}\"."),
             },
         };
     }

@@ -10,13 +10,13 @@ namespace Game.Flow.Play;
 /// <summary>The board on its own: pointer input, the swipe hints and the playground, optionally with the built-in player.</summary>
 public static class LevelPlayScene
 {
-    /// <summary>The shipped levels from <paramref name="firstLevel"/> on, or the one level file it names.</summary>
-    public static Action Builder(string? firstLevel, bool autoplay) => () =>
+    /// <param name="firstLevel">the name in the level list to start from; the first when null</param>
+    /// <param name="fixture">a level read from a file, played again and again instead of the list</param>
+    public static Action Builder(string? firstLevel, bool autoplay, LevelDefinition? fixture = null) => () =>
     {
-        if (firstLevel is not null && firstLevel.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        if (fixture is not null)
         {
-            var level = LevelFileReader.ReadFile(Path.GetFullPath(firstLevel));
-            Play([level.Name], 0, _ => LevelTemplateBuilder.Build(level), autoplay);
+            Play([fixture.Name], 0, LevelTemplateBuilder.Build(fixture), autoplay);
             return;
         }
         var levels = LevelList.Load();
@@ -24,7 +24,7 @@ public static class LevelPlayScene
     };
 
     /// <summary>Builds what playing takes and returns its roots, so an owner can take play down again.</summary>
-    public static GameObject[] Play(List<string> levels, int index, Func<string, Template?>? load, bool autoplay)
+    public static GameObject[] Play(List<string> levels, int index, Template? fixture, bool autoplay)
     {
         var input = InputLayout.Build();
         var controller = new GameObject("Player Input");
@@ -34,8 +34,7 @@ public static class LevelPlayScene
         var playground = new GameObject("Levels").AddComponent<LevelPlayground>();
         playground._levels = levels;
         playground._index = index;
-        if (load is not null)
-            playground._load = load;
+        playground._fixture = fixture;
         if (!autoplay)
             return [input.GameObject, controller, hints.GameObject, playground.GameObject];
         var player = new GameObject("Auto Player");

@@ -19,8 +19,8 @@ public sealed class LevelPlayground : Behaviour
     internal List<string> _levels = [];
     internal int _index;
 
-    /// <summary>Where a level's template comes from: the shipped level files unless the owner says otherwise.</summary>
-    internal Func<string, Template?> _load = name => Resources.Load<Template>("Levels/Level_" + name);
+    /// <summary>A level read from a file outside the list, played on its own instead of the list.</summary>
+    internal Template? _fixture;
     private LevelBehaviour? _current;
 
     /// <summary>Raised with each level as it starts.</summary>
@@ -44,7 +44,7 @@ public sealed class LevelPlayground : Behaviour
     private void Load()
     {
         var name = _levels[_index];
-        var template = _load(name)
+        var template = _fixture ?? Resources.Load<Template>("Levels/Level_" + name)
             ?? throw new InvalidOperationException($"No level file for level '{name}'; add Content/Levels/Level_{name}.json or remove it from the list.");
         _current = Instantiate<LevelBehaviour>(template);
         LevelBehaviour.Completed += OnLevelCompleted;
