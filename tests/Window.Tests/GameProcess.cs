@@ -154,8 +154,8 @@ internal sealed partial class GameProcess : IDisposable
     }
 
     /// <summary>
-    /// Clicks at a window pixel until the game reports <paramref name="reported"/>. The window sees the button only
-    /// as held or not once a frame, so a press and its release within one slow frame are lost: each try holds longer.
+    /// Clicks at a window pixel until the game reports <paramref name="reported"/>: a press held a while, as a person
+    /// clicks, each try holding longer in case the scene was not taking input yet.
     /// </summary>
     public void ClickUntil(string window, int x, int y, string reported)
     {

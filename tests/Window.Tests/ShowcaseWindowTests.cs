@@ -65,6 +65,26 @@ public sealed class ShowcaseWindowTests
         Assert.False(game.HasExited, "Escape closed the window.\n" + game.Output);
     }
 
+    [SkippableFact]
+    public void InstantClicks_PressAndReleaseInOneFrame_EachReachTheButton()
+    {
+        WindowEnvironment.Require("xdotool");
+        using var game = GameProcess.Start("--Scene", "showcase");
+        Assert.True(game.WaitForLine("Showcase scene loaded", Patience), game.Output);
+        var window = game.WindowId();
+        game.Xdotool("mousemove", "--window", window, "270", "825");
+
+        // xdotool's click sends the press and the release back to back: no frame ever sees the button held.
+        for (var attempt = 0; attempt < 20 && !game.WaitForLine("Showcase button clicked, count 1", TimeSpan.FromSeconds(0.5)); attempt++)
+            game.Xdotool("click", "1");
+        Assert.True(game.WaitForLine("Showcase button clicked, count 1", TimeSpan.FromSeconds(1)), "No instant click was seen.\n" + game.Output);
+        game.Xdotool("click", "1", "sleep", "0.3", "click", "1");
+
+        Assert.True(game.WaitForLine("Showcase button clicked, count 3", TimeSpan.FromSeconds(5)), game.Output);
+        Thread.Sleep(500);
+        Assert.DoesNotContain("count 4", game.Output);
+    }
+
     private static int Count(GameProcess game, string fragment) =>
         game.Output.Split('\n').Count(line => line.Contains(fragment, StringComparison.Ordinal));
 }
