@@ -50,6 +50,7 @@ public sealed class HandshakeTests : ClientAndTrackerTests
     [Theory]
     [InlineData(TrackerFault.Status500, "responseCode: 500")]
     [InlineData(TrackerFault.MalformedJson, "Server Error! ServerReturnCode: -1")]
+    [InlineData(TrackerFault.LoneSurrogate, "Server Error! ServerReturnCode: -1")]
     [InlineData(TrackerFault.RefusalEnvelope, "Server Error! ServerReturnCode: 7 result[\"ServerReturnCode\"] = 7")]
     [InlineData(TrackerFault.NoReplyInTime, "Request timeout")]
     public void FailedHandshake_LogsTheFailure_GoesOffline_AndRetriesAfterTenSeconds(TrackerFault fault, string logged)
