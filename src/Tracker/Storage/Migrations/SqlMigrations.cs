@@ -23,5 +23,6 @@ internal static class SqlMigrations
                 session_hash {Bytes} PRIMARY KEY,
                 expires_at {Long} NOT NULL);
             """),
+        new(4, DashboardTotals.Sql, DashboardTotals.SqliteTriggers, DashboardTotals.PostgresTriggers),
     ];
 }
