@@ -57,7 +57,7 @@ if [ -n "${TRACKER_POSTGRES:-}" ]; then
     esac
   done
   first=$(psql -qtAX -c "SELECT COALESCE(MAX(id), 0) + 1 FROM players;")
-  { echo "BEGIN;"; common_sql "$first" "generate_series(%d, %d) AS s(i)" "'L' || lpad(((i % 100) / 2 + 1)::text, 3, '0')"; echo "COMMIT;"; } \
+  { echo "BEGIN;"; common_sql "$first" "generate_series(%d::bigint, %d) AS s(i)" "'L' || lpad(((i % 100) / 2 + 1)::text, 3, '0')"; echo "COMMIT;"; } \
     | psql -q -v ON_ERROR_STOP=1
 else
   first=$(sqlite3 "$store" "SELECT COALESCE(MAX(id), 0) + 1 FROM players;")

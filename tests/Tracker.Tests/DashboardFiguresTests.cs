@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Tracker.Storage;
+using Tracker.Storage.Migrations;
 
 namespace Tracker.Tests;
 
@@ -98,5 +99,33 @@ public sealed class DashboardFiguresTests
         Assert.Empty(figures.Funnel);
         Assert.Empty(figures.Revenue);
         Assert.Empty(figures.Performance);
+    }
+
+    [Theory, OnEachDatabase]
+    public async Task Dashboard_TotalsFilledFromStoredRows_EqualTheTotalsKeptAsReportsArrived(TrackerDatabase database)
+    {
+        var tracker = await TrackerServer.StartAsync(database);
+        await PlayedGame.PlayAsync(tracker);
+        var today = DateOnly.FromDateTime(DateTime.UtcNow);
+        var kept = await tracker.Store.GetDashboardAsync(TrackerServer.GameId, today.AddDays(-29), today, default);
+        await tracker.StopAsync();
+
+        // Undo the totals' migration, as if the rows had been stored by an older tracker, and start a newer one.
+        await tracker.ExecuteSqlAsync(database == TrackerDatabase.Postgres
+            ? "DROP TABLE daily_totals, step_totals, step_durations, step_players; DROP FUNCTION dashboard_count CASCADE;"
+            : """
+              DROP TABLE daily_totals; DROP TABLE step_totals; DROP TABLE step_durations;
+              DROP TRIGGER players_count; DROP TRIGGER launches_count; DROP TRIGGER sessions_count; DROP TRIGGER session_data_count;
+              DROP TRIGGER progress_count; DROP TRIGGER progress_merge_count; DROP TRIGGER progress_reports_count;
+              """);
+        var version = SqlMigrations.All.Single(m => m.Sql == DashboardTotals.Sql).Version;
+        await tracker.ExecuteSqlAsync($"DELETE FROM schema_migrations WHERE version = {version};");
+        await using var upgraded = await TrackerServer.StartAsync(database, directory: tracker.DataDirectory);
+        var filled = await upgraded.Store.GetDashboardAsync(TrackerServer.GameId, today.AddDays(-29), today, default);
+
+        Assert.Equal(
+            [kept.Installs, kept.Sessions, kept.ForegroundMinutes],
+            [filled.Installs, filled.Sessions, filled.ForegroundMinutes]);
+        Assert.Equal(kept.Funnel, filled.Funnel);
     }
 }

@@ -106,6 +106,24 @@ public sealed class HandshakeTests : ClientAndTrackerTests
     }
 
     [Fact]
+    public void AnUpdateRequired_IsRaisedByALaterHandshake_WhenTheFirstFailed()
+    {
+        _tracker.Dispose();
+        using var tracker = TrackerUnderTest.Start(game => game.GameSettings.MinClientVersion = 2f);
+        tracker.Fail("initialize", TrackerFault.Status500);
+        _client.Boot(tracker.Url);
+        var raised = 0;
+        ZorGmControllerBase.UpdateRequired += () => raised++;
+        _client.Settle(() => ZorGmControllerBase.IsInitialized && ZorGm.Status == InitializationStatus.Failed, "the offline start");
+        Assert.Equal(0, raised);
+
+        _client.Advance(10.1f);
+        _client.Settle(() => ZorGm.IsInitialized, "the later handshake");
+
+        Assert.Equal(1, raised);
+    }
+
+    [Fact]
     public void GameIdZero_LogsTheError_SendsNothing_AndTheGameGoesOnOffline()
     {
         _client.Boot(_tracker.Url, gameId: 0);
