@@ -30,6 +30,7 @@ internal static class GameLauncher
         {
             DataDir = settings.DataDir,
             LogSinks = [new ConsoleLogSink()],
+            RandomSeed = settings.Seed,
             Scene = () =>
             {
                 // The boot has just reset every static; the settings that live in statics go in before the scene.
@@ -58,8 +59,11 @@ internal static class GameLauncher
         if (settings.ScreenshotPath is not null)
             Console.Error.WriteLine("warn: --screenshot needs a window; no screenshot is taken with --headless.");
         using var host = HeadlessHost.Boot(boot);
-        Log.Info("Running headless");
-        host.RunRealTime(settings.Frames);
+        Log.Info(settings.Fast ? "Running headless, unpaced" : "Running headless");
+        if (settings.Fast)
+            host.RunUnpaced(settings.Frames);
+        else
+            host.RunRealTime(settings.Frames);
         Log.Info($"Stopped after {host.Frames} frames");
         return 0;
     }

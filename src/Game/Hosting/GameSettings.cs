@@ -34,6 +34,12 @@ internal sealed record GameSettings
 
     public bool Headless { get; init; }
 
+    /// <summary>Headless, with frames run unpaced: as fast as the machine can, each a 60th of a second of game time.</summary>
+    public bool Fast { get; init; }
+
+    /// <summary>Seeds the game's random draws (characters, enemies), so that a run can be repeated.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Stop after this many frames; null runs until the player quits.</summary>
     public int? Frames { get; init; }
 
@@ -73,7 +79,9 @@ internal sealed record GameSettings
             VSync = Bool(configuration, "Window:VSync") ?? true,
             Msaa = Bool(configuration, "Window:Msaa") ?? true,
             Debug = Bool(configuration, "Logging:Debug") ?? false,
-            Headless = Bool(configuration, "Headless") ?? false,
+            Headless = (Bool(configuration, "Headless") ?? false) || (Bool(configuration, "Fast") ?? false),
+            Fast = Bool(configuration, "Fast") ?? false,
+            Seed = Int(configuration, "Seed"),
             Frames = frames,
             ScreenshotPath = configuration["Screenshot"] is { Length: > 0 } shot ? Path.GetFullPath(shot) : null,
             Autoplay = Bool(configuration, "Autoplay") ?? false,

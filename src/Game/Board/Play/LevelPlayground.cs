@@ -5,6 +5,7 @@ using Platform.Content;
 using Platform.Logging;
 using Platform.Routines;
 using Platform.Scenes;
+using Platform.Timing;
 
 namespace Game.Board.Play;
 
@@ -19,6 +20,7 @@ public sealed class LevelPlayground : Behaviour
     internal List<string> _levels = [];
     internal int _index;
     private LevelBehaviour? _current;
+    private double _startedAt;
 
     /// <summary>Raised with each level as it starts.</summary>
     internal event Action<LevelBehaviour>? LevelStarted;
@@ -37,6 +39,7 @@ public sealed class LevelPlayground : Behaviour
         _current = Instantiate<LevelBehaviour>(template);
         LevelBehaviour.Completed += OnLevelCompleted;
         _current.Initialize(null);
+        _startedAt = Time.GameTimeExact;
         Log.Info($"Level {name} started");
         LevelStarted?.Invoke(_current);
     }
@@ -44,7 +47,7 @@ public sealed class LevelPlayground : Behaviour
     private void OnLevelCompleted(bool isSuccess)
     {
         LevelBehaviour.Completed -= OnLevelCompleted;
-        Log.Info($"Level {_levels[_index]} {(isSuccess ? "won" : "lost")}");
+        Log.Info(FormattableString.Invariant($"Level {_levels[_index]} {(isSuccess ? "won" : "lost")} after {Time.GameTimeExact - _startedAt:0.0} s"));
         // As the level loop does: a hint still on screen ends with the level.
         TutorialController.Instance?.StopActiveTutorial();
         StartCoroutine(Next(isSuccess));
