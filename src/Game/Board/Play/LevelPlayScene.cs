@@ -1,4 +1,5 @@
 using Game.Board.Levels;
+using Game.Flow.Autoplay;
 using Game.Flow.Scene;
 using Game.Screens;
 using Game.Screens.Layout;

@@ -1,0 +1,27 @@
+using Game.Board;
+using Game.Board.Play;
+using Platform.Scenes;
+
+namespace Game.Flow.Autoplay;
+
+/// <summary>
+/// The built-in player of the board played on its own: whenever its character stands still it swipes as
+/// <see cref="MoveFinder"/> plans from what <see cref="BoardSight"/> shows.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    internal LevelPlayground? _playground;
+    private readonly MoveFinder _finder = new();
+    private readonly BoardSight _sight = new();
+
+    protected override void Update()
+    {
+        if (_playground?.Current is not { } level || PlayerController.Instance is not { IsActive: true } input)
+            return;
+        _sight.Look(level);
+        if (_sight.Player?.Character is not { IsMoving: false, CurrentCell: { } cell } || _sight.Board is not { } board)
+            return;
+        if (_finder.Next(board, _sight.Teleporters, cell, _sight.Danger, _sight.Risk) is { } swipe)
+            input.Swipe(swipe);
+    }
+}
