@@ -95,7 +95,7 @@ public static class TrackerApp
         services.AddSingleton<RequestDispatcher>();
         services.AddSingleton<DashboardEndpoints>();
         // The container owns the database and closes it (finishing queued writes) when the app is disposed.
-        services.AddSingleton(_ => OpenDatabase(options));
+        services.AddSingleton(_ => OpenDatabase(options, time));
         services.AddSingleton<ITrackerStore, SqlTrackerStore>();
         services.AddSingleton<ITrackerEndpoint, InitializeEndpoint>();
         services.AddSingleton<ITrackerEndpoint, SessionEndpoint>();
@@ -109,11 +109,11 @@ public static class TrackerApp
         services.AddSingleton<ITrackerEndpoint, PerformanceEndpoint>();
     }
 
-    private static ISqlRunner OpenDatabase(TrackerOptions options)
+    private static ISqlRunner OpenDatabase(TrackerOptions options, TimeProvider time)
     {
         if (!string.IsNullOrEmpty(options.PostgresConnectionString))
-            return new PostgresRunner(options.PostgresConnectionString);
-        return new SqliteRunner(string.IsNullOrEmpty(options.DatabasePath) ? DefaultDatabasePath() : options.DatabasePath);
+            return new PostgresRunner(options.PostgresConnectionString, time);
+        return new SqliteRunner(string.IsNullOrEmpty(options.DatabasePath) ? DefaultDatabasePath() : options.DatabasePath, time);
     }
 
     private static string DefaultDatabasePath() => Path.Combine(

@@ -38,6 +38,34 @@ public sealed class ProgressTests
     }
 
     [Theory]
+    [InlineData("r-1", "r-1", 1)]
+    [InlineData("r-1", "r-2", 2)]
+    [InlineData(null, null, 2)]
+    public async Task Progress_ReportKey_MergesARepeatedReportOnce(string? firstKey, string? secondKey, int count)
+    {
+        await using var tracker = await TrackerServer.StartAsync();
+        var player = await tracker.RegisterAsync("device-a");
+        const string Step = """[{"stepName":"L001","stepCount":1,"stepDuration":9,"status":1}]""";
+
+        foreach (var key in new[] { firstKey, secondKey })
+            await tracker.PostForPlayerAsync("updatePlayerProgress", player, [("progress", Step), .. key is null ? [] : new[] { ("reportKey", key) }]);
+
+        Assert.Equal([new ProgressStep("L001", count, 9 * count, 1)], await tracker.Store.GetProgressAsync(player, default));
+    }
+
+    [Theory, OnEachDatabase]
+    public async Task Progress_SameReportKey_DeliveredAtOnceOnManyConnections_IsMergedOnce(TrackerDatabase database)
+    {
+        await using var tracker = await TrackerServer.StartAsync(database);
+        var player = await tracker.RegisterAsync("device-a");
+
+        await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => tracker.PostForPlayerAsync("updatePlayerProgress", player,
+            ("progress", """[{"stepName":"L001","stepCount":1,"stepDuration":9,"status":1}]"""), ("reportKey", "r-1"))));
+
+        Assert.Equal([new ProgressStep("L001", 1, 9, 1)], await tracker.Store.GetProgressAsync(player, default));
+    }
+
+    [Theory]
     [InlineData("""{"ProgressList":[]}""")]
     [InlineData("""[{"stepName":"L001","stepCount":1,"status":1}]""")]
     [InlineData("""[{"stepName":"","stepCount":1,"stepDuration":9,"status":1}]""")]

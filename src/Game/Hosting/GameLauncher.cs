@@ -25,6 +25,8 @@ internal static class GameLauncher
             Console.Error.WriteLine("error: " + exception.Message);
             return 1;
         }
+        if (settings.ResaveLevels is { } folder)
+            return LevelResave.Run(folder);
 
         var boot = new BootOptions
         {

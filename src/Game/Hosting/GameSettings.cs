@@ -52,15 +52,21 @@ internal sealed record GameSettings
 
     /// <summary>
     /// The scene to open: "main" (the game), "showcase", "cube-board" (the frame-time measurement's board) or
-    /// "level" (the board played level after level on its own).
+    /// "level" (the board played level after level on its own) or "editor" (the level editor; <c>--editor</c>).
     /// </summary>
     public string Scene { get; init; } = "main";
 
     /// <summary>A service screen to open over the scene after its first frame (<c>--show-screen update|consent|no-internet|loading</c>).</summary>
     public string? ShowScreen { get; init; }
 
-    /// <summary>The level the "level" scene starts with (a name of the level list); the first when unset.</summary>
+    /// <summary>
+    /// The level the "level" scene starts with (a name of the level list); the first when unset. The editor also
+    /// takes a file path here.
+    /// </summary>
     public string? Level { get; init; }
+
+    /// <summary>A folder whose level files are rewritten in the canonical form, after which the game exits.</summary>
+    public string? ResaveLevels { get; init; }
 
     public static GameSettings From(IConfiguration configuration, Func<string, string?> environment)
     {
@@ -87,19 +93,21 @@ internal sealed record GameSettings
             Autoplay = Bool(configuration, "Autoplay") ?? false,
             Level = configuration["Level"] is { Length: > 0 } level ? level : null,
             BenchFrames = benchFrames,
+            ResaveLevels = configuration["ResaveLevels"] is { Length: > 0 } resave ? Path.GetFullPath(resave) : null,
             ShowScreen = configuration["ShowScreen"] switch
             {
                 null or "" => null,
                 var screen when ServiceScreenPreview.Screens.Contains(screen) => screen,
                 var other => throw new SettingsException($"Setting ShowScreen must be one of {string.Join(", ", ServiceScreenPreview.Screens)}, not \"{other}\"."),
             },
-            Scene = configuration["Scene"] switch
+            Scene = Bool(configuration, "Editor") is true ? "editor" : configuration["Scene"] switch
             {
                 null or "" or "main" => "main",
                 "showcase" => "showcase",
                 "cube-board" => "cube-board",
                 "level" => "level",
-                var other => throw new SettingsException($"Setting Scene must be main, showcase, cube-board or level, not \"{other}\"."),
+                "editor" => "editor",
+                var other => throw new SettingsException($"Setting Scene must be main, showcase, cube-board, level or editor, not \"{other}\"."),
             },
         };
     }

@@ -8,7 +8,7 @@ internal static class SettingsSources
     public const string EnvironmentPrefix = "RIRU_";
 
     // Switches that stand alone on the command line; the configuration reader expects a value after every key.
-    private static readonly string[] Flags = ["--headless", "--fast", "--autoplay"];
+    private static readonly string[] Flags = ["--headless", "--fast", "--autoplay", "--editor"];
 
     private static readonly Dictionary<string, string> SwitchMappings = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -17,6 +17,7 @@ internal static class SettingsSources
         ["--height"] = "Window:Height",
         ["--bench-frames"] = "BenchFrames",
         ["--show-screen"] = "ShowScreen",
+        ["--resave-levels"] = "ResaveLevels",
     };
 
     public static IConfiguration Build(string[] args, string baseDirectory) =>

@@ -4,16 +4,24 @@ using Tracker.Storage;
 
 namespace Tracker.Endpoints;
 
-/// <summary>Finished progress steps, merged into the player's totals per step name and status.</summary>
+/// <summary>
+/// Finished progress steps, merged into the player's totals per step name and status. A client that names its
+/// report with "reportKey" has it merged once, however often it repeats it; without the field every report counts.
+/// </summary>
 internal sealed class ProgressEndpoint(ITrackerStore store) : ITrackerEndpoint
 {
     public string Path => "updatePlayerProgress";
+
+    private const int MaxReportKeyLength = 64;
 
     public async Task<TrackerReply> HandleAsync(TrackerRequest request, CancellationToken cancellationToken)
     {
         var player = await request.PlayerAsync(store, cancellationToken);
         var steps = Parse(request.Form.Text("progress"));
-        await store.MergeProgressAsync(player.Id, steps, request.ReceivedAt, cancellationToken);
+        var reportKey = request.Form.OptionalText("reportKey");
+        if (reportKey is { Length: 0 or > MaxReportKeyLength })
+            throw Refusal.MalformedField("reportKey");
+        await store.MergeProgressAsync(player.Id, reportKey, steps, request.ReceivedAt, cancellationToken);
         return TrackerReply.Ok();
     }
 

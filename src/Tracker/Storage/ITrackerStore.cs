@@ -23,8 +23,11 @@ public interface ITrackerStore
 
     Task AcknowledgeSessionDataAsync(int gameId, IReadOnlyList<string> keys, DateTimeOffset at, CancellationToken cancellationToken);
 
-    /// <summary>Adds each step's count and seconds to the player's total for that step name and status.</summary>
-    Task MergeProgressAsync(long playerId, IReadOnlyList<ProgressStep> steps, DateTimeOffset at, CancellationToken cancellationToken);
+    /// <summary>
+    /// Adds each step's count and seconds to the player's total for that step name and status. A report with a key
+    /// is merged once: a repeat of a key the player has delivered before changes nothing.
+    /// </summary>
+    Task MergeProgressAsync(long playerId, string? reportKey, IReadOnlyList<ProgressStep> steps, DateTimeOffset at, CancellationToken cancellationToken);
 
     /// <summary>Stores the payment; false when the game has already seen the receipt.</summary>
     Task<bool> AddPaymentAsync(PaymentRecord payment, CancellationToken cancellationToken);

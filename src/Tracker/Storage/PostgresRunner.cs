@@ -1,4 +1,5 @@
 using Npgsql;
+using Tracker.Storage.Migrations;
 
 namespace Tracker.Storage;
 
@@ -10,18 +11,18 @@ internal sealed class PostgresRunner : ISqlRunner
 {
     private readonly NpgsqlDataSource _dataSource;
 
-    public PostgresRunner(string connectionString)
+    public PostgresRunner(string connectionString, TimeProvider time)
     {
         _dataSource = NpgsqlDataSource.Create(connectionString);
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         Description = $"postgresql://{builder.Host}:{builder.Port}/{builder.Database}";
         using var connection = _dataSource.OpenConnection();
         using var setup = new SqlSession(connection, blocking: false);
-        // Trackers starting together would race on CREATE TABLE IF NOT EXISTS; the lock lets one go first.
+        // Trackers starting together would race to upgrade the schema; the lock lets one go first.
         using var transaction = connection.BeginTransaction();
         setup.Transaction = transaction;
         setup.Execute("SELECT pg_advisory_xact_lock(7291);");
-        setup.Execute(SqlSchema.Postgres);
+        SchemaMigrator.Apply(setup, SqlDialect.Postgres, SqlMigrations.All, time.GetUtcNow());
         transaction.Commit();
     }
 

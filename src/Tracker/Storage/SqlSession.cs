@@ -15,10 +15,21 @@ internal sealed class SqlSession(DbConnection connection, bool blocking, bool ke
     public DbTransaction? Transaction { get; set; }
 
     /// <summary>Runs the statement on the calling thread: for setting up the schema, before any request.</summary>
-    public int Execute(string sql)
+    public int Execute(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters)
+    {
+        using var command = Command(sql, parameters);
+        return command.ExecuteNonQuery();
+    }
+
+    /// <summary>Reads rows on the calling thread: for setting up the schema, before any request.</summary>
+    public List<T> Query<T>(Func<DbDataReader, T> read, string sql)
     {
         using var command = Command(sql, []);
-        return command.ExecuteNonQuery();
+        using var reader = command.ExecuteReader();
+        var rows = new List<T>();
+        while (reader.Read())
+            rows.Add(read(reader));
+        return rows;
     }
 
     public Task<int> ExecuteAsync(string sql, params ReadOnlySpan<(string Name, object? Value)> parameters) =>

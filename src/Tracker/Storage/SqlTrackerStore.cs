@@ -87,9 +87,15 @@ internal sealed partial class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
             }
         });
 
-    public Task MergeProgressAsync(long playerId, IReadOnlyList<ProgressStep> steps, DateTimeOffset at, CancellationToken cancellationToken) =>
+    public Task MergeProgressAsync(long playerId, string? reportKey, IReadOnlyList<ProgressStep> steps, DateTimeOffset at, CancellationToken cancellationToken) =>
         runner.WriteAsync(async db =>
         {
+            if (reportKey is not null && await db.ExecuteAsync("""
+                    INSERT INTO progress_report_keys (player_id, report_key, received_at) VALUES (@player, @key, @at)
+                    ON CONFLICT DO NOTHING;
+                    """,
+                    ("@player", playerId), ("@key", reportKey), ("@at", Millis(at))) == 0)
+                return;
             foreach (var step in steps)
             {
                 (string, object?)[] values =

@@ -1,5 +1,6 @@
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using Tracker.Storage.Migrations;
 
 namespace Tracker.Storage;
 
@@ -20,7 +21,7 @@ internal sealed class SqliteRunner : ISqlRunner
     private readonly SqlSession _session;
     private readonly Thread _thread;
 
-    public SqliteRunner(string path)
+    public SqliteRunner(string path, TimeProvider? time = null)
     {
         var fullPath = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
@@ -36,7 +37,11 @@ internal sealed class SqliteRunner : ISqlRunner
         using (var setup = new SqlSession(_connection, blocking: true))
         {
             setup.Execute("PRAGMA journal_mode = WAL;");
-            setup.Execute(SqlSchema.Sqlite);
+            // An immediate transaction: a second tracker starting on the same file waits for this upgrade.
+            using var transaction = _connection.BeginTransaction(deferred: false);
+            setup.Transaction = transaction;
+            SchemaMigrator.Apply(setup, SqlDialect.Sqlite, SqlMigrations.All, (time ?? TimeProvider.System).GetUtcNow());
+            transaction.Commit();
         }
         _session = new SqlSession(_connection, blocking: true, keepCommands: true);
         _thread = new Thread(Run) { IsBackground = true, Name = "Tracker database writer" };

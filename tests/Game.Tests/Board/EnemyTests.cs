@@ -83,7 +83,7 @@ public sealed class EnemyTests
     public void Wanderer_WalledInByHighCubes_KeepsTurningAndStaysAlive()
     {
         using var level = LevelFixture.Start("""
-            { "start": [1, 1], "cells": [ { "at": [1, 0, 1] }, { "at": [0, 3, 1] }, { "at": [2, 3, 1] }, { "at": [1, 3, 0] }, { "at": [1, 3, 2] } ] }
+            { "start": [1, 1], "cells": [ { "at": [1, 0, 1] }, { "at": [0, 3, 1], "paintable": false }, { "at": [2, 3, 1], "paintable": false }, { "at": [1, 3, 0], "paintable": false }, { "at": [1, 3, 2], "paintable": false } ] }
             """);
         var enemy = Spawn(level, EnemyBehaviour.MovementType.Random, 0.7f, redirection: 50f);
         var died = false;

@@ -65,6 +65,15 @@ public sealed class LevelFileReaderTests
     [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] } ], "characters": ["Ghost"] }""", "characters[0]", "unknown value 'Ghost'")]
     [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0], "arrow": "1" } ] }""", "cells[0].arrow", "unknown value '1'")]
     [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] } """, "line", "not valid JSON")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0], "arrow": " UpLeft" } ] }""", "cells[0].arrow", "unknown value ' UpLeft'")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0], "arrow": " 1" } ] }""", "cells[0].arrow", "unknown value ' 1'")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0], "arrow": "\ud800" } ] }""", "cells[0].arrow", "lone surrogate")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0], "\udc00x": 1 } ] }""", "cells[0]", "lone surrogate")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [1, 0, 0], "paintable": false, "mustBePainted": true } ] }""", "cells[1].mustBePainted", "takes no paint")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [2, 0, 0] } ] }""", "cells[1]", "no walk from the start lands on it")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [1, 1.5, 0] } ] }""", "cells[1]", "more than 1 above (0, 0)")]
+    [InlineData("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [1, 0, 0] }, { "at": [2, 0, 0] }, { "at": [3, 0, 0], "arrow": "DownLeft" }, { "at": [5, 0, 0], "arrow": "UpRight" }, { "at": [6, 0, 0] } ], "teleporters": [ { "pads": [ { "cell": [2, 0], "hop": "DownLeft" }, { "cell": [6, 0], "hop": "UpRight" } ] } ] }""", "cells[2]", "never comes to rest")]
+    [MemberData(nameof(OutsizedBoards))]
     public void Read_AnUnplayableFile_IsRefusedNamingFileFieldAndReason(string json, string field, string reason)
     {
         var refusal = Assert.Throws<LevelFileException>(() => LevelFileReader.Read(json, "Level_9.json"));
@@ -73,5 +82,65 @@ public sealed class LevelFileReaderTests
         Assert.StartsWith(field, refusal.Field);
         Assert.Contains(reason, refusal.Reason);
         Assert.StartsWith("Level_9.json: " + field, refusal.Message);
+    }
+
+    public static TheoryData<string, string, string> OutsizedBoards => new()
+    {
+        { Board(33, 1), "cells[32].at", "outside the 32 × 32 columns" },
+        { Board(1, 33), "cells[32].at", "outside the 32 × 32 columns" },
+    };
+
+    [Fact]
+    public void Read_ACellThatTakesNoPaint_IsNotAskedForUnlessTheFileSaysSo()
+    {
+        var level = LevelFileReader.Read("""{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [5, 9, 5], "paintable": false } ] }""", "Level_1.json");
+
+        Assert.False(level.Cells[1].MustBePainted);
+    }
+
+    [Fact]
+    public void Read_TheLargestBoardOfLongArrowChains_IsAccepted()
+    {
+        // Rows of arrows all pushing up-right onto a landing column: every arrow is walked once, not once per cell.
+        var cells = new List<string>();
+        for (var x = 0; x < LevelRules.MaxColumns; x++)
+            for (var z = 0; z < LevelRules.MaxColumns; z++)
+                cells.Add(x is 0 or LevelRules.MaxColumns - 1 ? $$"""{ "at": [{{x}}, 0, {{z}}] }""" : $$"""{ "at": [{{x}}, 0, {{z}}], "arrow": "UpRight" }""");
+        var level = LevelFileReader.Read($$"""{ "start": [0, 0], "cells": [{{string.Join(", ", cells)}}] }""", "Level_big.json");
+
+        Assert.Equal(LevelRules.MaxColumns * LevelRules.MaxColumns, level.Cells.Count);
+    }
+
+    [Fact]
+    public void Read_MoreCellsThanTheBoundAllows_IsRefusedBeforeTheyAreRead()
+    {
+        var cells = string.Join(", ", Enumerable.Repeat("""{ "at": [0, 0, 0] }""", LevelRules.MaxCubes + 1));
+
+        var refusal = Assert.Throws<LevelFileException>(() => LevelFileReader.Read($$"""{ "start": [0, 0], "cells": [{{cells}}] }""", "Level_9.json"));
+
+        Assert.Equal("cells", refusal.Field);
+        Assert.Contains("at most 2048 cubes", refusal.Reason);
+    }
+
+    [Theory]
+    [InlineData("""{ "levels": ["1", """, "line")]
+    [InlineData("""{ "levels": ["\ud800"] }""", "levels[0]")]
+    [InlineData("""{ "levels": [] }""", "levels")]
+    public void LevelList_ABrokenFile_IsALevelErrorNamingIt(string json, string field)
+    {
+        var refusal = Assert.Throws<LevelFileException>(() => LevelList.Read(json));
+
+        Assert.Equal(LevelList.FileName, refusal.File);
+        Assert.StartsWith(field, refusal.Field);
+    }
+
+    /// <summary>A row of <paramref name="width"/> by <paramref name="depth"/> cells, all reachable.</summary>
+    private static string Board(int width, int depth)
+    {
+        var cells = new List<string>();
+        for (var z = 0; z < depth; z++)
+            for (var x = 0; x < width; x++)
+                cells.Add($$"""{ "at": [{{x}}, 0, {{z}}] }""");
+        return $$"""{ "start": [0, 0], "cells": [{{string.Join(", ", cells)}}] }""";
     }
 }

@@ -31,10 +31,11 @@ public sealed class GameSettingsTests : IDisposable
     [Fact]
     public void BareFlags_DoNotSwallowTheNextArgument()
     {
-        var settings = Read(["--headless", "--frames", "120", "--autoplay", "--screenshot", "/tmp/shot.png"]);
+        var settings = Read(["--headless", "--frames", "120", "--autoplay", "--editor", "--screenshot", "/tmp/shot.png"]);
 
         Assert.True(settings.Headless);
         Assert.True(settings.Autoplay);
+        Assert.Equal("editor", settings.Scene);
         Assert.Equal(120, settings.Frames);
         Assert.Equal("/tmp/shot.png", settings.ScreenshotPath);
     }

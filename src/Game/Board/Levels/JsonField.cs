@@ -12,6 +12,19 @@ internal readonly struct JsonField(JsonElement element, string file, string path
 
     public string File { get; } = file;
 
+    /// <summary>Parses a content file, refusing text that is not JSON with the file and line named.</summary>
+    public static JsonDocument Parse(string json, string file)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException exception)
+        {
+            throw new LevelFileException(file, $"line {exception.LineNumber + 1}", "is not valid JSON: " + exception.Message);
+        }
+    }
+
     public LevelFileException Refuse(string reason) => new(File, Path, reason);
 
     /// <summary>Refuses any member outside <paramref name="known"/>, so a misspelt field never goes unnoticed.</summary>
@@ -20,8 +33,11 @@ internal readonly struct JsonField(JsonElement element, string file, string path
         if (Element.ValueKind != JsonValueKind.Object)
             throw Refuse("must be an object");
         foreach (var member in Element.EnumerateObject())
-            if (Array.IndexOf(known, member.Name) < 0)
-                throw new LevelFileException(File, Child(member.Name), "unknown field (known: " + string.Join(", ", known) + ")");
+        {
+            var name = Decode(() => member.Name);
+            if (Array.IndexOf(known, name) < 0)
+                throw new LevelFileException(File, Child(name), "unknown field (known: " + string.Join(", ", known) + ")");
+        }
         return this;
     }
 
@@ -73,15 +89,32 @@ internal readonly struct JsonField(JsonElement element, string file, string path
         _ => throw Refuse("must be true or false"),
     };
 
-    public string Text() => Element.ValueKind == JsonValueKind.String ? Element.GetString()! : throw Refuse("must be a text");
+    public string Text()
+    {
+        var element = Element;
+        return element.ValueKind == JsonValueKind.String ? Decode(() => element.GetString()!) : throw Refuse("must be a text");
+    }
 
     public TEnum Choice<TEnum>() where TEnum : struct, Enum
     {
         var text = Text();
-        // Only names count: a number or a differently cased name is a typo, not a choice.
-        if (Enum.TryParse<TEnum>(text, false, out var value) && Enum.IsDefined(value) && !char.IsDigit(text[0]) && text[0] != '-')
-            return value;
+        // Only names count: a number, a padded or a differently cased name is a typo, not a choice.
+        if (Array.IndexOf(Enum.GetNames<TEnum>(), text) >= 0)
+            return Enum.Parse<TEnum>(text);
         throw Refuse($"unknown value '{text}' (one of: {string.Join(", ", Enum.GetNames<TEnum>())})");
+    }
+
+    /// <summary>An escaped lone surrogate parses as JSON but makes no .NET string; it is a bad value of this field.</summary>
+    private string Decode(Func<string> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (InvalidOperationException)
+        {
+            throw Refuse("holds an escaped lone surrogate (\\uD800-\\uDFFF not in a pair), which is no text");
+        }
     }
 
     private string Child(string name) => Path.Length == 0 ? name : Path + "." + name;

@@ -1,7 +1,6 @@
+using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Platform.Mathematics;
-using Platform.Rendering;
 
 namespace Game.Board.Levels;
 
@@ -11,9 +10,6 @@ namespace Game.Board.Levels;
 /// </summary>
 public static class LevelFileReader
 {
-    private const float DefaultDuration = 1.5f;
-    private const float DefaultDelayBetweenSides = 0.25f;
-
     public static LevelDefinition ReadFile(string path) =>
         Read(System.IO.File.ReadAllText(path), System.IO.Path.GetFileName(path));
 
@@ -21,40 +17,46 @@ public static class LevelFileReader
     /// <param name="file">the file's name, for the error messages; the level's name is what follows "Level_"</param>
     public static LevelDefinition Read(string json, string file)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException exception)
-        {
-            throw new LevelFileException(file, $"line {exception.LineNumber + 1}", "is not valid JSON: " + exception.Message);
-        }
-        using (document)
-            return Read(new JsonField(document.RootElement, file, ""), file);
+        using var document = JsonField.Parse(json, file);
+        return Read(new JsonField(document.RootElement, file, ""), file);
     }
 
     private static LevelDefinition Read(JsonField root, string file)
     {
         root.ExpectObject("sky", "paint", "characters", "start", "intro", "camera", "cells", "teleporters", "spawner");
         var cells = ReadCells(root.Required("cells"));
-        var start = ReadCellReference(root.Required("start"), cells);
-        if (cells.First(c => c.Grid == start).Arrow != MoveDirection.None)
+        var moves = new BoardMoves(cells, []);
+        var start = ReadCellReference(root.Required("start"), moves);
+        if (cells[moves.IndexOf(start)].Arrow != MoveDirection.None)
             throw root.Required("start").Refuse("the starting cell cannot carry an arrow: every character starts there");
-        CheckArrows(root.Required("cells"), cells);
         var definition = new LevelDefinition(
             LevelName(file),
             ReadSky(root.Optional("sky")),
-            root.Optional("paint") is { } paint ? ReadColor(paint) : Color.FromBytes(0xFF, 0x5E, 0x8A),
+            root.Optional("paint") is { } paint ? ReadColor(paint) : LevelDefaults.Paint,
             ReadCharacters(root.Optional("characters")),
             start,
             ReadIntro(root.Optional("intro"), cells),
             ReadCamera(root.Optional("camera"), cells),
             cells,
-            ReadTeleporters(root.Optional("teleporters"), cells),
-            root.Optional("spawner") is { } spawner ? ReadSpawner(spawner, cells, start) : SpawnerDefinition.Empty);
+            ReadTeleporters(root.Optional("teleporters"), cells, moves),
+            root.Optional("spawner") is { } spawner ? ReadSpawner(spawner, cells, moves, start) : SpawnerDefinition.Empty);
         CheckPathsAvoidPads(root, definition);
+        if (LevelRules.Check(definition) is [var finding, ..] findings)
+            throw Refusal(file, finding, findings.Count - 1);
         return definition;
+    }
+
+    private static LevelFileException Refusal(string file, LevelFinding finding, int others)
+    {
+        var field = finding.Fault switch
+        {
+            LevelFault.Unpaintable => $"cells[{finding.CellIndex}].mustBePainted",
+            LevelFault.OutOfBounds => $"cells[{finding.CellIndex}].at",
+            LevelFault.TooManyCubes => "cells",
+            _ => $"cells[{finding.CellIndex}]",
+        };
+        var more = others > 0 ? string.Create(CultureInfo.InvariantCulture, $" (and {others} more such findings)") : "";
+        return new LevelFileException(file, field, finding.Reason + more);
     }
 
     private static string LevelName(string file)
@@ -68,6 +70,9 @@ public static class LevelFileReader
         var items = field.Items();
         if (items.Count == 0)
             throw field.Refuse("a board needs at least one cell");
+        // Refused before anything is read, so an outsized file costs no more than its parse.
+        if (items.Count > LevelRules.MaxCubes)
+            throw field.Refuse(string.Create(CultureInfo.InvariantCulture, $"a board holds at most {LevelRules.MaxCubes} cubes, not {items.Count}"));
         var cells = new List<CellDefinition>();
         var seen = new Dictionary<GridPoint, int>();
         for (var i = 0; i < items.Count; i++)
@@ -84,7 +89,8 @@ public static class LevelFileReader
             cells.Add(new CellDefinition(
                 grid,
                 coordinates[1].Number(-50f, 50f),
-                item.Optional("mustBePainted")?.Bool() ?? true,
+                // A cell that takes no paint is not asked for by default.
+                item.Optional("mustBePainted")?.Bool() ?? item.Optional("paintable")?.Bool() ?? true,
                 item.Optional("paintable")?.Bool() ?? true,
                 item.Optional("arrow")?.Choice<MoveDirection>() ?? MoveDirection.None,
                 item.Optional("marker")?.Bool() ?? false));
@@ -92,50 +98,21 @@ public static class LevelFileReader
         return cells;
     }
 
-    private static GridPoint ReadCellReference(JsonField field, List<CellDefinition> cells)
+    private static GridPoint ReadCellReference(JsonField field, BoardMoves moves)
     {
         var coordinates = field.Items();
         if (coordinates.Count != 2)
             throw field.Refuse("must be [x, z] of a cell");
         var point = new GridPoint(coordinates[0].WholeNumber(-100, 100), coordinates[1].WholeNumber(-100, 100));
-        if (!cells.Exists(c => c.Grid == point))
+        if (moves.IndexOf(point) < 0)
             throw field.Refuse($"no cell stands at {point}");
         return point;
-    }
-
-    /// <summary>Arrows that push in a circle would slide a character for ever.</summary>
-    private static void CheckArrows(JsonField field, List<CellDefinition> cells)
-    {
-        var items = field.Items();
-        for (var i = 0; i < cells.Count; i++)
-        {
-            var visited = new HashSet<GridPoint>();
-            for (var cell = cells[i]; cell.Arrow != MoveDirection.None;)
-            {
-                if (!visited.Add(cell.Grid))
-                    throw items[i].Refuse($"the arrows from {cells[i].Grid} push in a circle");
-                var next = MoveTarget(cells, cell, cell.Arrow);
-                if (next is null)
-                    break;
-                cell = next;
-            }
-        }
-    }
-
-    /// <summary>The cell a move lands on, under the board's height rule (at most 1.0 up, any depth down).</summary>
-    internal static CellDefinition? MoveTarget(IReadOnlyList<CellDefinition> cells, CellDefinition from, MoveDirection direction)
-    {
-        var target = from.Grid.Step(direction);
-        foreach (var cell in cells)
-            if (cell.Grid == target)
-                return cell.Height - from.Height > 1.0f ? null : cell;
-        return null;
     }
 
     private static SkyColors ReadSky(JsonField? field)
     {
         if (field is not { } sky)
-            return new SkyColors(RenderSettings.DefaultSkyTop, RenderSettings.DefaultSkyBottom);
+            return LevelDefaults.Sky;
         sky.ExpectObject("top", "bottom");
         return new SkyColors(ReadColor(sky.Required("top")), ReadColor(sky.Required("bottom")));
     }
@@ -146,19 +123,16 @@ public static class LevelFileReader
     private static List<CharacterKind> ReadCharacters(JsonField? field)
     {
         if (field is not { } list)
-            return [.. Enum.GetValues<CharacterKind>()];
+            return [.. LevelDefaults.Characters];
         var kinds = list.Items().Select(item => item.Choice<CharacterKind>()).ToList();
         return kinds.Count > 0 ? kinds : throw list.Refuse("the player needs at least one character kind");
     }
 
     private static IntroDefinition ReadIntro(JsonField? field, List<CellDefinition> cells)
     {
-        var centre = new Vector3(
-            (cells.Min(c => c.Grid.X) + cells.Max(c => c.Grid.X)) / 2f,
-            0f,
-            (cells.Min(c => c.Grid.Z) + cells.Max(c => c.Grid.Z)) / 2f);
+        var centre = LevelDefaults.Pivot(cells);
         if (field is not { } intro)
-            return new IntroDefinition(centre, DefaultDuration, DefaultDelayBetweenSides);
+            return new IntroDefinition(centre, LevelDefaults.IntroDuration, LevelDefaults.DelayBetweenSides);
         intro.ExpectObject("pivot", "duration", "delayBetweenSides");
         var pivot = centre;
         if (intro.Optional("pivot") is { } pivotField)
@@ -170,26 +144,23 @@ public static class LevelFileReader
         }
         return new IntroDefinition(
             pivot,
-            intro.Optional("duration")?.Number(0f, 10f) ?? DefaultDuration,
-            intro.Optional("delayBetweenSides")?.Number(0f, 10f) ?? DefaultDelayBetweenSides);
+            intro.Optional("duration")?.Number(0f, 10f) ?? LevelDefaults.IntroDuration,
+            intro.Optional("delayBetweenSides")?.Number(0f, 10f) ?? LevelDefaults.DelayBetweenSides);
     }
 
     private static CameraDefinition ReadCamera(JsonField? field, List<CellDefinition> cells)
     {
-        // Seen from heading 45 the board's width on screen is its x and z spans together over √2; a portrait
-        // window shows a little over half as much across as up.
-        var span = cells.Max(c => c.Grid.X) - cells.Min(c => c.Grid.X) + cells.Max(c => c.Grid.Z) - cells.Min(c => c.Grid.Z);
-        var fitting = MathF.Max(3.5f, (span + 2.5f) * 0.62f);
+        var fitting = LevelDefaults.CameraSize(cells);
         if (field is not { } camera)
-            return new CameraDefinition(fitting, 0.6f, 0.2f);
+            return new CameraDefinition(fitting, LevelDefaults.ShakeMagnitude, LevelDefaults.ShakeDuration);
         camera.ExpectObject("size", "shakeMagnitude", "shakeDuration");
         return new CameraDefinition(
             camera.Optional("size")?.Number(1f, 100f) ?? fitting,
-            camera.Optional("shakeMagnitude")?.Number(0f, 10f) ?? 0.6f,
-            camera.Optional("shakeDuration")?.Number(0f, 5f) ?? 0.2f);
+            camera.Optional("shakeMagnitude")?.Number(0f, 10f) ?? LevelDefaults.ShakeMagnitude,
+            camera.Optional("shakeDuration")?.Number(0f, 5f) ?? LevelDefaults.ShakeDuration);
     }
 
-    private static List<TeleporterDefinition> ReadTeleporters(JsonField? field, List<CellDefinition> cells)
+    private static List<TeleporterDefinition> ReadTeleporters(JsonField? field, List<CellDefinition> cells, BoardMoves moves)
     {
         var teleporters = new List<TeleporterDefinition>();
         if (field is not { } list)
@@ -202,34 +173,34 @@ public static class LevelFileReader
             var padItems = padsField.Items();
             if (padItems.Count != 2)
                 throw padsField.Refuse("a teleporter is a pair of pads");
-            var pads = padItems.Select(pad => ReadPad(pad, cells, used)).ToArray();
+            var pads = padItems.Select(pad => ReadPad(pad, cells, moves, used)).ToArray();
             for (var i = 0; i < 2; i++)
             {
                 // The rider is launched from where the other pad stands.
-                var destination = cells.First(c => c.Grid == pads[1 - i].Cell);
-                if (MoveTarget(cells, destination, pads[i].Hop) is null)
-                    throw padItems[i].Refuse($"the hop {pads[i].Hop} after the ride leads nowhere from {destination.Grid}");
+                var destination = pads[1 - i].Cell;
+                if (moves.Target(moves.IndexOf(destination), pads[i].Hop) < 0)
+                    throw padItems[i].Refuse($"the hop {pads[i].Hop} after the ride leads nowhere from {destination}");
             }
             teleporters.Add(new TeleporterDefinition(pads[0], pads[1]));
         }
         return teleporters;
     }
 
-    private static TeleporterPadDefinition ReadPad(JsonField pad, List<CellDefinition> cells, HashSet<GridPoint> used)
+    private static TeleporterPadDefinition ReadPad(JsonField pad, List<CellDefinition> cells, BoardMoves moves, HashSet<GridPoint> used)
     {
         pad.ExpectObject("cell", "hop");
         var cellField = pad.Required("cell");
-        var point = ReadCellReference(cellField, cells);
+        var point = ReadCellReference(cellField, moves);
         if (!used.Add(point))
             throw cellField.Refuse($"the cell at {point} is already a teleporter pad");
-        if (cells.First(c => c.Grid == point).Arrow != MoveDirection.None)
+        if (cells[moves.IndexOf(point)].Arrow != MoveDirection.None)
             throw cellField.Refuse($"the cell at {point} carries an arrow; a pad cannot push");
         var hopField = pad.Required("hop");
         var hop = hopField.Choice<MoveDirection>();
         return hop != MoveDirection.None ? new TeleporterPadDefinition(point, hop) : throw hopField.Refuse("a pad needs a hop direction");
     }
 
-    private static SpawnerDefinition ReadSpawner(JsonField spawner, List<CellDefinition> cells, GridPoint start)
+    private static SpawnerDefinition ReadSpawner(JsonField spawner, List<CellDefinition> cells, BoardMoves moves, GridPoint start)
     {
         spawner.ExpectObject("count", "frequency", "firstDelay", "respawn", "enemies", "paths");
         var count = spawner.Required("count").WholeNumber(0, 50);
@@ -240,13 +211,13 @@ public static class LevelFileReader
         for (var i = 0; i < enemies.Count; i++)
             if (!ids.Add(enemies[i].Id))
                 throw new LevelFileException(spawner.File, Join(spawner.Path, $"enemies[{i}].id"), $"the id {enemies[i].Id} is used twice; one id per enemy kind");
-        var paths = spawner.Optional("paths") is { } pathList ? pathList.Items().Select(p => ReadPath(p, cells, start)).ToList() : [];
+        var paths = spawner.Optional("paths") is { } pathList ? pathList.Items().Select(p => ReadPath(p, cells, moves, start)).ToList() : [];
         if (paths.Count == 0 && enemies.Exists(e => e.Movement == EnemyBehaviour.MovementType.Path))
             throw new LevelFileException(spawner.File, Join(spawner.Path, "paths"), "enemies that move along paths need at least one path");
         return new SpawnerDefinition(
             count,
-            spawner.Optional("frequency")?.Number(0.1f, 120f) ?? 4f,
-            spawner.Optional("firstDelay")?.Number(0f, 120f) ?? 1f,
+            spawner.Optional("frequency")?.Number(0.1f, 120f) ?? LevelDefaults.SpawnFrequency,
+            spawner.Optional("firstDelay")?.Number(0f, 120f) ?? LevelDefaults.FirstSpawnDelay,
             spawner.Optional("respawn")?.Bool() ?? false,
             enemies,
             paths);
@@ -260,11 +231,11 @@ public static class LevelFileReader
             enemy.Optional("kind")?.Choice<EnemyKind>() ?? EnemyKind.Sphere,
             enemy.Required("movement").Choice<EnemyBehaviour.MovementType>(),
             // An enemy hops after its 0.5 s jump has ended, so its period must be longer.
-            enemy.Optional("moveFrequency")?.Number(0.6f, 60f) ?? 1.5f,
-            enemy.Optional("redirectionFrequency")?.Number(0.1f, 60f) ?? 3f);
+            enemy.Optional("moveFrequency")?.Number(0.6f, 60f) ?? LevelDefaults.EnemyMoveFrequency,
+            enemy.Optional("redirectionFrequency")?.Number(0.1f, 60f) ?? LevelDefaults.EnemyRedirectionFrequency);
     }
 
-    private static PathDefinition ReadPath(JsonField path, List<CellDefinition> cells, GridPoint start)
+    private static PathDefinition ReadPath(JsonField path, List<CellDefinition> cells, BoardMoves moves, GridPoint start)
     {
         path.ExpectObject("cells", "end");
         var cellsField = path.Required("cells");
@@ -272,13 +243,13 @@ public static class LevelFileReader
         if (items.Count == 0)
             throw cellsField.Refuse("a path needs at least one cell");
         var points = new List<GridPoint>();
-        var previous = cells.First(c => c.Grid == start);
+        var previous = cells[moves.IndexOf(start)];
         foreach (var item in items)
         {
-            var point = ReadCellReference(item, cells);
+            var point = ReadCellReference(item, moves);
             if (!point.IsNeighbourOf(previous.Grid))
                 throw item.Refuse($"{point} is not a neighbour of {previous.Grid}, the cell before it");
-            var cell = cells.First(c => c.Grid == point);
+            var cell = cells[moves.IndexOf(point)];
             // A push would carry the walker off its route.
             if (cell.Arrow != MoveDirection.None)
                 throw item.Refuse($"the path crosses the arrow at {point}");

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Platform.Content;
 
 namespace Game.Board.Levels;
@@ -12,7 +11,8 @@ public static class LevelList
 
     public static List<string> Read(string json)
     {
-        var root = new JsonField(JsonDocument.Parse(json).RootElement, FileName, "").ExpectObject("levels");
+        using var document = JsonField.Parse(json, FileName);
+        var root = new JsonField(document.RootElement, FileName, "").ExpectObject("levels");
         var field = root.Required("levels");
         var names = field.Items().Select(item => item.Text()).ToList();
         return names.Count > 0 ? names : throw field.Refuse("the game needs at least one level");

@@ -1,0 +1,21 @@
+namespace Tracker.Storage.Migrations;
+
+/// <summary>
+/// Every change of the schema, oldest first. To change the schema, append one entry with the next version; never
+/// edit or reorder an entry that has shipped, since databases out there have already applied it.
+/// </summary>
+internal static class SqlMigrations
+{
+    public static IReadOnlyList<SqlMigration> All { get; } =
+    [
+        new(1, InitialSchema.Sql),
+        new(2, """
+            -- A progress report's key, so that a retry of a report whose reply was lost is not merged twice.
+            CREATE TABLE progress_report_keys (
+                player_id {Long} NOT NULL REFERENCES players (id),
+                report_key TEXT NOT NULL,
+                received_at {Long} NOT NULL,
+                PRIMARY KEY (player_id, report_key));
+            """),
+    ];
+}
