@@ -51,7 +51,7 @@ internal static class GameLauncher
     private static Action SceneBuilder(GameSettings settings) => settings.Scene switch
     {
         "cube-board" => CubeBoardScene.Build,
-        "level" => LevelPlayScene.Builder(settings.Level, settings.Autoplay),
+        "level" => LevelPlayScene.Builder(settings.Level, settings.Autoplay, settings.LevelCount),
         "showcase" => ShowcaseScene.Build,
         _ => MainScene.Builder(settings),
     };

@@ -65,6 +65,9 @@ internal sealed record GameSettings
     /// </summary>
     public string? Level { get; init; }
 
+    /// <summary>The "level" scene quits after this many level ends (won or lost); null plays on for ever.</summary>
+    public int? LevelCount { get; init; }
+
     /// <summary>A folder whose level files are rewritten in the canonical form, after which the game exits.</summary>
     public string? ResaveLevels { get; init; }
 
@@ -74,6 +77,9 @@ internal sealed record GameSettings
         var benchFrames = Int(configuration, "BenchFrames");
         if (frames is < 1 || benchFrames is < 1)
             throw new SettingsException("--frames and --bench-frames take a positive number of frames.");
+        var levelCount = Int(configuration, "LevelCount");
+        if (levelCount is < 1)
+            throw new SettingsException("--level-count takes a positive number of levels.");
         return new GameSettings
         {
             ServiceUrl = configuration["Service:Url"] is { Length: > 0 } url ? url : DefaultServiceUrl,
@@ -92,6 +98,7 @@ internal sealed record GameSettings
             ScreenshotPath = configuration["Screenshot"] is { Length: > 0 } shot ? Path.GetFullPath(shot) : null,
             Autoplay = Bool(configuration, "Autoplay") ?? false,
             Level = configuration["Level"] is { Length: > 0 } level ? level : null,
+            LevelCount = levelCount,
             BenchFrames = benchFrames,
             ResaveLevels = configuration["ResaveLevels"] is { Length: > 0 } resave ? Path.GetFullPath(resave) : null,
             ShowScreen = configuration["ShowScreen"] switch

@@ -18,6 +18,7 @@ internal static class SettingsSources
         ["--bench-frames"] = "BenchFrames",
         ["--show-screen"] = "ShowScreen",
         ["--resave-levels"] = "ResaveLevels",
+        ["--level-count"] = "LevelCount",
     };
 
     public static IConfiguration Build(string[] args, string baseDirectory) =>

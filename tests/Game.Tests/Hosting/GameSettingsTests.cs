@@ -31,9 +31,11 @@ public sealed class GameSettingsTests : IDisposable
     [Fact]
     public void BareFlags_DoNotSwallowTheNextArgument()
     {
-        var settings = Read(["--headless", "--frames", "120", "--autoplay", "--editor", "--screenshot", "/tmp/shot.png"]);
+        var settings = Read(["--fast", "--frames", "120", "--autoplay", "--editor", "--screenshot", "/tmp/shot.png", "--level-count", "3"]);
 
-        Assert.True(settings.Headless);
+        // Unpaced frames run only headless.
+        Assert.True(settings.Fast && settings.Headless);
+        Assert.Equal(3, settings.LevelCount);
         Assert.True(settings.Autoplay);
         Assert.Equal("editor", settings.Scene);
         Assert.Equal(120, settings.Frames);
@@ -62,6 +64,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("--width", "-5", "Window:Width")]
     [InlineData("--Logging:Debug", "maybe", "Logging:Debug")]
     [InlineData("--show-screen", "shop", "ShowScreen")]
+    [InlineData("--level-count", "0", "--level-count")]
     public void UnusableValue_IsRefusedWithTheSettingNamed(string key, string value, string named)
     {
         var error = Assert.Throws<SettingsException>(() => Read([key, value]));

@@ -10,7 +10,7 @@ namespace Game.Board.Play;
 /// <summary>The board on its own: pointer input, the swipe hints and the playground, optionally with the built-in player.</summary>
 public static class LevelPlayScene
 {
-    public static Action Builder(string? firstLevel, bool autoplay) => () =>
+    public static Action Builder(string? firstLevel, bool autoplay, int? levelCount = null) => () =>
     {
         MainScene.BuildInput();
         new GameObject("Player Input").AddComponent<PlayerController>();
@@ -18,6 +18,7 @@ public static class LevelPlayScene
         var playground = new GameObject("Levels").AddComponent<LevelPlayground>();
         playground._levels = LevelList.Load();
         playground._index = Math.Max(0, firstLevel is null ? 0 : playground._levels.IndexOf(firstLevel));
+        playground._endsLeft = levelCount;
         if (autoplay)
             new GameObject("Auto Player").AddComponent<AutoPlayer>()._playground = playground;
     };

@@ -4,6 +4,7 @@ using Game.Screens;
 using Platform.Content;
 using Platform.Logging;
 using Platform.Routines;
+using Platform.Runtime;
 using Platform.Scenes;
 using Platform.Timing;
 
@@ -11,7 +12,8 @@ namespace Game.Board.Play;
 
 /// <summary>
 /// Plays the listed levels on its own, a second after each end: a win goes on to the next name, a loss replays
-/// the level. It stands in for the game's level loop when the board is run by itself.
+/// the level. It stands in for the game's level loop when the board is run by itself. Given a number of level ends,
+/// it quits the application after the last of them.
 /// </summary>
 public sealed class LevelPlayground : Behaviour
 {
@@ -19,6 +21,7 @@ public sealed class LevelPlayground : Behaviour
 
     internal List<string> _levels = [];
     internal int _index;
+    internal int? _endsLeft;
     private LevelBehaviour? _current;
     private double _startedAt;
 
@@ -50,7 +53,10 @@ public sealed class LevelPlayground : Behaviour
         Log.Info(FormattableString.Invariant($"Level {_levels[_index]} {(isSuccess ? "won" : "lost")} after {Time.GameTimeExact - _startedAt:0.0} s"));
         // As the level loop does: a hint still on screen ends with the level.
         TutorialController.Instance?.StopActiveTutorial();
-        StartCoroutine(Next(isSuccess));
+        if (--_endsLeft == 0)
+            Application.Quit();
+        else
+            StartCoroutine(Next(isSuccess));
     }
 
     private IEnumerator Next(bool won)
