@@ -13,14 +13,15 @@ public sealed class MoveFinderTests
     [Theory]
     [InlineData(new int[0], new int[0], MoveDirection.UpLeft)]
     [InlineData(new int[0], new[] { 2 }, MoveDirection.UpRight)]
-    [InlineData(new int[0], new[] { 1, 2 }, MoveDirection.UpLeft)]
-    [InlineData(new[] { 2 }, new[] { 1 }, MoveDirection.UpRight)]
+    [InlineData(new int[0], new[] { 1, 2 }, null)]
+    [InlineData(new[] { 2 }, new[] { 1 }, null)]
+    [InlineData(new int[0], new[] { 3 }, MoveDirection.UpLeft)]
     [InlineData(new[] { 1, 2 }, new int[0], null)]
     [InlineData(new[] { 0, 1, 2 }, new int[0], null)]
     [InlineData(new[] { 3 }, new[] { 0, 2 }, MoveDirection.UpRight)]
     [InlineData(new[] { 0, 3 }, new[] { 1, 2 }, MoveDirection.UpLeft)]
     [InlineData(new[] { 3 }, new[] { 0, 1, 2 }, null)]
-    public void Next_HeadsForPaint_ByTheSafestShortWalk_OrGetsOutOfHarmsWay(int[] danger, int[] risk, MoveDirection? expected)
+    public void Next_HeadsForPaint_ByTheSafestShortWalk_WaitsRatherThanRisk_OrGetsOutOfHarmsWay(int[] danger, int[] risk, MoveDirection? expected)
     {
         using var host = HeadlessHost.Boot();
         var board = BoardFixture.Build(

@@ -1,11 +1,13 @@
 using Game.Board;
 using Game.Board.Play;
+using Platform.Timing;
 
 namespace Game.Flow.Autoplay;
 
 /// <summary>
 /// The first hop of a shortest walk that paints a required cell not yet painted. No hop of the walk touches a
-/// dangerous cell; a walk that also keeps off risky cells is preferred. Its search collections are kept and
+/// dangerous cell and the first never touches a risky one; a walk that keeps off risky cells all the way is
+/// preferred. Its search collections are kept and
 /// cleared between searches, so a search allocates nothing.
 /// </summary>
 internal sealed class MoveFinder
@@ -14,23 +16,34 @@ internal sealed class MoveFinder
     private readonly Queue<CellBehaviour> _queue = new();
     private readonly List<CellBehaviour> _painted = [];
     private static readonly IReadOnlySet<CellBehaviour> NoCells = new HashSet<CellBehaviour>();
+    private const float Patience = 1.5f;
+    private float _waited;
 
     /// <summary>
-    /// The hop to make now; none to wait where it stands. With no walk to paint, a player standing on a dangerous
-    /// or risky cell hops to a safer one.
+    /// The hop to make now; none to wait where it stands, which beats a risky hop until it has waited
+    /// <see cref="Patience"/> seconds. With no walk to paint, a player standing on a dangerous or risky cell hops to a
+    /// safer one.
     /// </summary>
     public MoveDirection? Next(CellController board, IReadOnlyList<TeleporterCellController> teleporters, CellBehaviour start, IReadOnlySet<CellBehaviour> danger, IReadOnlySet<CellBehaviour> risk)
     {
-        if (Walk(board, teleporters, start, danger, risk) is { } safe)
-            return safe;
-        if (Walk(board, teleporters, start, danger, NoCells) is { } bold)
-            return bold;
-        if (!danger.Contains(start) && !risk.Contains(start))
-            return null;
-        return Escape(board, teleporters, start, danger, risk) ?? (danger.Contains(start) ? Escape(board, teleporters, start, danger, NoCells) : null);
+        var hop = Choose(board, teleporters, start, danger, risk);
+        _waited = hop is null ? _waited + Time.DeltaTime : 0f;
+        return hop;
     }
 
-    private MoveDirection? Walk(CellController board, IReadOnlyList<TeleporterCellController> teleporters, CellBehaviour start, IReadOnlySet<CellBehaviour> danger, IReadOnlySet<CellBehaviour> risk)
+    private MoveDirection? Choose(CellController board, IReadOnlyList<TeleporterCellController> teleporters, CellBehaviour start, IReadOnlySet<CellBehaviour> danger, IReadOnlySet<CellBehaviour> risk)
+    {
+        if (Walk(board, teleporters, start, danger, risk, risk) is { } safe)
+            return safe;
+        if (Walk(board, teleporters, start, danger, risk, NoCells) is { } bold)
+            return bold;
+        if (danger.Contains(start) || risk.Contains(start))
+            return Escape(board, teleporters, start, danger, risk) ?? (danger.Contains(start) ? Escape(board, teleporters, start, danger, NoCells) : null);
+        // A cell beside where enemies keep coming can stay risky for good: after a while a player goes anyway.
+        return _waited >= Patience ? Walk(board, teleporters, start, danger, NoCells, NoCells) : null;
+    }
+
+    private MoveDirection? Walk(CellController board, IReadOnlyList<TeleporterCellController> teleporters, CellBehaviour start, IReadOnlySet<CellBehaviour> danger, IReadOnlySet<CellBehaviour> firstRisk, IReadOnlySet<CellBehaviour> laterRisk)
     {
         _firstHop.Clear();
         _queue.Clear();
@@ -41,7 +54,7 @@ internal sealed class MoveFinder
             var cell = _queue.Dequeue();
             foreach (var dir in MoveGraph.Swipes)
             {
-                if (Hop(board, teleporters, cell, dir, danger, risk) is not { } landing)
+                if (Hop(board, teleporters, cell, dir, danger, cell == start ? firstRisk : laterRisk) is not { } landing)
                     continue;
                 var first = cell == start ? dir : _firstHop[cell];
                 if (PaintsSomething(_painted))
