@@ -26,7 +26,8 @@ public sealed class ShippedLevelTests
     /// Walks the moves of the built board (its own move search, arrows pushing on, teleporter rides) and asks that
     /// the player can never lock themselves out: wherever a walk comes to rest, a required cell that can no longer
     /// be painted from there was painted on every walk that leads there. Then every unpainted required cell is
-    /// always still within reach, so the level can be won however it was played so far.
+    /// always still within reach, so the level can be won however it was played so far. Where enemies keep dropping
+    /// in, the walks on from a resting cell keep off their entry cell: a level must not send the player back there.
     /// </summary>
     [Theory]
     [MemberData(nameof(Names))]
@@ -69,10 +70,11 @@ public sealed class ShippedLevelTests
         var teleporters = level.GetComponentsInChildren<TeleporterCellController>();
         var moves = board._cells.ToDictionary(c => c, c => Moves(board, teleporters, c));
         var required = board._cells.Where(c => c.MustBePained).ToList();
+        var entry = level.GetComponentInChildren<EnemySpawnController>() is { _enemyCount: > 0 } ? board.StartingCell : null;
         var lockOuts = new List<string>();
         foreach (var rest in Reach(board.StartingCell, moves, null, out _))
         {
-            Reach(rest, moves, null, out var ahead);
+            Reach(rest, moves, entry, out var ahead);
             foreach (var cell in required.Where(c => !ahead.Contains(c)))
                 if (cell != board.StartingCell && Reach(board.StartingCell, moves, cell, out _).Contains(rest))
                     lockOuts.Add($"{rest.Name} without {cell.Name}");
