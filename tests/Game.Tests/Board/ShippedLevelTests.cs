@@ -52,6 +52,23 @@ public sealed class ShippedLevelTests
             Assert.Equal(MoveRequestResult.InvalidMove, board.CheckMovement(path._path[^1], path.GetDirectionToJumpOnPathEnd(), out _));
     }
 
+    /// <summary>A board seen turned or in a mirror is still the same board: each level must have one of its own.</summary>
+    [Fact]
+    public void ShippedBoards_AreNoTurnOrMirrorOfEachOther()
+    {
+        var seen = new Dictionary<string, string>();
+        var repeats = new List<string>();
+        foreach (var name in LevelList.Load())
+        {
+            var level = LevelFileReader.ReadFile(Resources.FilePath("Levels/Level_" + name, ".json"));
+            foreach (var look in Symmetries.Select(turn => Shape(level, turn)).Distinct())
+                if (!seen.TryAdd(look, name) && seen[look] != name)
+                    repeats.Add($"{name} repeats {seen[look]}");
+        }
+
+        Assert.Empty(repeats.Distinct());
+    }
+
     [Fact]
     public void LockOutCheck_FindsADropThatLeavesARequiredCellBehind()
     {
@@ -62,6 +79,30 @@ public sealed class ShippedLevelTests
         var level = EngineObject.Instantiate<LevelBehaviour>(LevelTemplateBuilder.Build(definition));
 
         Assert.Equal(["Cell (2, 0) without Cell (0, 1)"], LockOuts(level));
+    }
+
+    // The eight ways to lay a square grid onto itself: four turns, each also mirrored.
+    private static readonly Func<int, int, (int X, int Z)>[] Symmetries =
+    [
+        (x, z) => (x, z), (x, z) => (-z, x), (x, z) => (-x, -z), (x, z) => (z, -x),
+        (x, z) => (-x, z), (x, z) => (z, x), (x, z) => (x, -z), (x, z) => (-z, -x),
+    ];
+
+    /// <summary>The board laid down by <paramref name="turn"/>, moved to the origin, as text: cells with their kinds and arrows, and the start.</summary>
+    private static string Shape(LevelDefinition level, Func<int, int, (int X, int Z)> turn)
+    {
+        var cells = level.Cells.Select(c => (At: turn(c.Grid.X, c.Grid.Z), Cell: c)).ToList();
+        var (minX, minZ) = (cells.Min(c => c.At.X), cells.Min(c => c.At.Z));
+        string Place(int x, int z) => $"{turn(x, z).X - minX},{turn(x, z).Z - minZ}";
+        string Arrow(MoveDirection dir)
+        {
+            var step = dir.ConvertToDirectionVector();
+            var (x, z) = turn((int)step.X, (int)step.Z);
+            return $"{x},{z}";
+        }
+        var described = cells.Select(c => $"{Place(c.Cell.Grid.X, c.Cell.Grid.Z)}:{c.Cell.Height}:{c.Cell.MustBePainted}:{c.Cell.Paintable}:{Arrow(c.Cell.Arrow)}")
+            .Order(StringComparer.Ordinal);
+        return "start " + Place(level.Start.X, level.Start.Z) + " " + string.Join(" ", described);
     }
 
     private static List<string> LockOuts(LevelBehaviour level)
