@@ -19,6 +19,8 @@ public class CharacterBehaviour : Behaviour
     private const float BounceShare = 0.85f;
 
     protected internal MeshRenderer? Renderer;
+    /// <summary>What the character paints with, when that is not its body's material (a body shaded apart from its paint).</summary>
+    protected internal Material? PaintMaterial;
     protected internal Template? PuffParticles;
     protected internal float JumpDuration = 0.5f;
     public Vector3 OffsetFromCellCube;
@@ -58,14 +60,28 @@ public class CharacterBehaviour : Behaviour
         PhysicsBody.AddForce(impulse, ForceMode.Impulse);
     }
 
+    /// <summary>Undoes a fall and any hop cut short: the body follows tweens again and the character stands on no cell.</summary>
+    protected void ResetMotion()
+    {
+        Transform.DOKill();
+        if (PhysicsBody is not null)
+        {
+            PhysicsBody.IsKinematic = true;
+            PhysicsBody.UseGravity = false;
+            PhysicsBody.Velocity = Vector3.Zero;
+            PhysicsBody.AngularVelocity = Vector3.Zero;
+        }
+        _moving = false;
+        CurrentCell = null;
+    }
+
     /// <summary>Puts the character on its first cell; the player's starting cell is painted at once.</summary>
     public virtual void Initialize(CellBehaviour startingCell, bool isPlayer)
     {
         CurrentCell = startingCell;
         IsPlayer = isPlayer;
         Transform.Position = startingCell.Center() + OffsetFromCellCube;
-        if (Renderer is not null)
-            _selfMaterial = Renderer.Material;
+        _selfMaterial = PaintMaterial ?? Renderer?.Material ?? _selfMaterial;
         startingCell.Paint(_selfMaterial, IsPlayer, true);
     }
 

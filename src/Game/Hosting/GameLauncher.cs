@@ -1,6 +1,5 @@
-using Game.Board.Play;
 using Game.Comforts;
-using Game.Flow.Scene;
+using Game.Flow.Play;
 using Game.Screens.Service;
 using Game.Showcase;
 using Platform.Logging;
@@ -53,6 +52,7 @@ internal static class GameLauncher
         "cube-board" => CubeBoardScene.Build,
         "level" => LevelPlayScene.Builder(settings.Level, settings.Autoplay, settings.LevelCount),
         "showcase" => ShowcaseScene.Build,
+        "character" => CharacterScene.Builder(settings.Character),
         _ => MainScene.Builder(settings),
     };
 

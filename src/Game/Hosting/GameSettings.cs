@@ -1,6 +1,8 @@
 using System.Globalization;
 using Game.Screens.Service;
+using Game.Showcase;
 using Microsoft.Extensions.Configuration;
+using Sdk.Service;
 
 namespace Game.Hosting;
 
@@ -18,6 +20,9 @@ internal sealed record GameSettings
     public int GameId { get; init; } = DefaultGameId;
 
     public string SecretKey { get; init; } = DefaultSecretKey;
+
+    /// <summary>The service client's time-outs and intervals ("Service:Timings:RequestTimeoutSeconds"...).</summary>
+    public ZorGmTimings Timings { get; init; } = new();
 
     public required string DataDir { get; init; }
 
@@ -52,7 +57,8 @@ internal sealed record GameSettings
 
     /// <summary>
     /// The scene to open: "main" (the game), "showcase", "cube-board" (the frame-time measurement's board) or
-    /// "level" (the board played level after level on its own) or "editor" (the level editor; <c>--editor</c>).
+    /// "level" (the board played level after level on its own), "character" (one character alone) or "editor" (the
+    /// level editor; <c>--editor</c>).
     /// </summary>
     public string Scene { get; init; } = "main";
 
@@ -65,8 +71,13 @@ internal sealed record GameSettings
     /// </summary>
     public string? Level { get; init; }
 
+<<<<<<< HEAD
     /// <summary>The "level" scene quits after this many level ends (won or lost); null plays on for ever.</summary>
     public int? LevelCount { get; init; }
+=======
+    /// <summary>The character the "character" scene shows alone: stick, jelly, spring or sphere.</summary>
+    public string Character { get; init; } = CharacterScene.Kinds[0];
+>>>>>>> main
 
     /// <summary>A folder whose level files are rewritten in the canonical form, after which the game exits.</summary>
     public string? ResaveLevels { get; init; }
@@ -85,6 +96,7 @@ internal sealed record GameSettings
             ServiceUrl = configuration["Service:Url"] is { Length: > 0 } url ? url : DefaultServiceUrl,
             GameId = Int(configuration, "Service:GameId") ?? DefaultGameId,
             SecretKey = configuration["Service:SecretKey"] is { Length: > 0 } key ? key : DefaultSecretKey,
+            Timings = TimingsFrom(configuration),
             DataDir = configuration["DataDir"] is { Length: > 0 } dir ? Path.GetFullPath(dir) : DefaultDataDir(environment),
             WindowWidth = Positive(configuration, "Window:Width") ?? DefaultWidth,
             WindowHeight = Positive(configuration, "Window:Height") ?? DefaultHeight,
@@ -107,14 +119,21 @@ internal sealed record GameSettings
                 var screen when ServiceScreenPreview.Screens.Contains(screen) => screen,
                 var other => throw new SettingsException($"Setting ShowScreen must be one of {string.Join(", ", ServiceScreenPreview.Screens)}, not \"{other}\"."),
             },
+            Character = configuration["Character"] switch
+            {
+                null or "" => CharacterScene.Kinds[0],
+                var kind when CharacterScene.Kinds.Contains(kind) => kind,
+                var other => throw new SettingsException($"Setting Character must be one of {string.Join(", ", CharacterScene.Kinds)}, not \"{other}\"."),
+            },
             Scene = Bool(configuration, "Editor") is true ? "editor" : configuration["Scene"] switch
             {
                 null or "" or "main" => "main",
                 "showcase" => "showcase",
                 "cube-board" => "cube-board",
                 "level" => "level",
+                "character" => "character",
                 "editor" => "editor",
-                var other => throw new SettingsException($"Setting Scene must be main, showcase, cube-board, level or editor, not \"{other}\"."),
+                var other => throw new SettingsException($"Setting Scene must be main, showcase, cube-board, level, character or editor, not \"{other}\"."),
             },
         };
     }
@@ -127,6 +146,29 @@ internal sealed record GameSettings
             : Path.Combine(environment("HOME") is { Length: > 0 } home ? home : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(root, "riru-dovivo");
     }
+
+    private static ZorGmTimings TimingsFrom(IConfiguration configuration)
+    {
+        var defaults = new ZorGmTimings();
+        float Read(string name, float fallback) => Seconds(configuration, "Service:Timings:" + name) ?? fallback;
+        return new ZorGmTimings
+        {
+            RequestTimeoutSeconds = Read(nameof(ZorGmTimings.RequestTimeoutSeconds), defaults.RequestTimeoutSeconds),
+            FirstHandshakeTimeoutSeconds = Read(nameof(ZorGmTimings.FirstHandshakeTimeoutSeconds), defaults.FirstHandshakeTimeoutSeconds),
+            RetryIntervalSeconds = Read(nameof(ZorGmTimings.RetryIntervalSeconds), defaults.RetryIntervalSeconds),
+            SendIntervalSeconds = Read(nameof(ZorGmTimings.SendIntervalSeconds), defaults.SendIntervalSeconds),
+            PersistIntervalSeconds = Read(nameof(ZorGmTimings.PersistIntervalSeconds), defaults.PersistIntervalSeconds),
+            QuitWaitSeconds = Read(nameof(ZorGmTimings.QuitWaitSeconds), defaults.QuitWaitSeconds),
+        };
+    }
+
+    private static float? Seconds(IConfiguration configuration, string key) =>
+        configuration[key] switch
+        {
+            null or "" => null,
+            var text when float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0f && float.IsFinite(value) => value,
+            var text => throw new SettingsException($"Setting {key} must be a positive number of seconds, not \"{text}\"."),
+        };
 
     private static int? Int(IConfiguration configuration, string key) =>
         configuration[key] switch

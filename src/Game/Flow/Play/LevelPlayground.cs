@@ -1,5 +1,5 @@
 using System.Collections;
-using Game.Flow;
+using Game.Board;
 using Game.Screens;
 using Platform.Content;
 using Platform.Logging;
@@ -8,7 +8,7 @@ using Platform.Runtime;
 using Platform.Scenes;
 using Platform.Timing;
 
-namespace Game.Board.Play;
+namespace Game.Flow.Play;
 
 /// <summary>
 /// Plays the listed levels on its own, a second after each end: a win goes on to the next name, a loss replays
@@ -52,11 +52,16 @@ public sealed class LevelPlayground : Behaviour
         LevelBehaviour.Completed -= OnLevelCompleted;
         Log.Info(FormattableString.Invariant($"Level {_levels[_index]} {(isSuccess ? "won" : "lost")} after {Time.GameTimeExact - _startedAt:0.0} s"));
         // As the level loop does: a hint still on screen ends with the level.
+<<<<<<< HEAD:src/Game/Board/Play/LevelPlayground.cs
         TutorialController.Instance?.StopActiveTutorial();
         if (--_endsLeft == 0)
             Application.Quit();
         else
             StartCoroutine(Next(isSuccess));
+=======
+        TutorialController.Instance?.StopIfPlaying();
+        StartCoroutine(Next(isSuccess));
+>>>>>>> main:src/Game/Flow/Play/LevelPlayground.cs
     }
 
     private IEnumerator Next(bool won)
