@@ -71,13 +71,11 @@ internal sealed record GameSettings
     /// </summary>
     public string? Level { get; init; }
 
-<<<<<<< HEAD
     /// <summary>The "level" scene quits after this many level ends (won or lost); null plays on for ever.</summary>
     public int? LevelCount { get; init; }
-=======
+
     /// <summary>The character the "character" scene shows alone: stick, jelly, spring or sphere.</summary>
     public string Character { get; init; } = CharacterScene.Kinds[0];
->>>>>>> main
 
     /// <summary>A folder whose level files are rewritten in the canonical form, after which the game exits.</summary>
     public string? ResaveLevels { get; init; }

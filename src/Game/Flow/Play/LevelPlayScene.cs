@@ -1,11 +1,5 @@
 using Game.Board;
 using Game.Board.Levels;
-<<<<<<< HEAD:src/Game/Board/Play/LevelPlayScene.cs
-using Game.Flow.Autoplay;
-using Game.Flow.Scene;
-using Game.Screens;
-=======
->>>>>>> main:src/Game/Flow/Play/LevelPlayScene.cs
 using Game.Screens.Layout;
 using Game.UiKit;
 using Platform.Scenes;

@@ -52,16 +52,11 @@ public sealed class LevelPlayground : Behaviour
         LevelBehaviour.Completed -= OnLevelCompleted;
         Log.Info(FormattableString.Invariant($"Level {_levels[_index]} {(isSuccess ? "won" : "lost")} after {Time.GameTimeExact - _startedAt:0.0} s"));
         // As the level loop does: a hint still on screen ends with the level.
-<<<<<<< HEAD:src/Game/Board/Play/LevelPlayground.cs
-        TutorialController.Instance?.StopActiveTutorial();
+        TutorialController.Instance?.StopIfPlaying();
         if (--_endsLeft == 0)
             Application.Quit();
         else
             StartCoroutine(Next(isSuccess));
-=======
-        TutorialController.Instance?.StopIfPlaying();
-        StartCoroutine(Next(isSuccess));
->>>>>>> main:src/Game/Flow/Play/LevelPlayground.cs
     }
 
     private IEnumerator Next(bool won)
