@@ -1,4 +1,6 @@
+using Game.Board.Levels;
 using Game.Comforts;
+using Game.Editor;
 using Game.Flow.Play;
 using Game.Screens.Service;
 using Game.Showcase;
@@ -26,6 +28,16 @@ internal static class GameLauncher
         }
         if (settings.ResaveLevels is { } folder)
             return LevelResave.Run(folder);
+        Action scene;
+        try
+        {
+            scene = SceneBuilder(settings, LevelFixture(settings));
+        }
+        catch (Exception exception) when (exception is LevelFileException or IOException)
+        {
+            Console.Error.WriteLine("error: " + exception.Message);
+            return 1;
+        }
 
         var boot = new BootOptions
         {
@@ -36,7 +48,9 @@ internal static class GameLauncher
             {
                 // The boot has just reset every static; the settings that live in statics go in before the scene.
                 ZorLog.IsDebugModeOn = settings.Debug;
-                SceneBuilder(settings)();
+                if (settings.PlayRecord)
+                    PlayRecord.Start(settings.DataDir);
+                scene();
                 if (settings.ShowScreen is { } screen)
                     ServiceScreenPreview.OpenAfterFirstFrame(screen);
                 DesktopComforts.Build();
@@ -47,14 +61,21 @@ internal static class GameLauncher
         return WindowHost.Run(WindowOptions(settings), boot);
     }
 
-    private static Action SceneBuilder(GameSettings settings) => settings.Scene switch
+    private static Action SceneBuilder(GameSettings settings, LevelDefinition? fixture) => settings.Scene switch
     {
         "cube-board" => CubeBoardScene.Build,
-        "level" => LevelPlayScene.Builder(settings.Level, settings.Autoplay, settings.LevelCount),
+        "level" => LevelPlayScene.Builder(settings.Level, settings.Autoplay, fixture, settings.LevelCount),
         "showcase" => ShowcaseScene.Build,
+        "editor" => EditorScene.Builder(settings.Level),
         "character" => CharacterScene.Builder(settings.Character),
         _ => MainScene.Builder(settings),
     };
+
+    /// <summary>The level file the board scene plays when its level is given as a path to a .json file.</summary>
+    private static LevelDefinition? LevelFixture(GameSettings settings) =>
+        settings.Scene == "level" && settings.Level is { } level && level.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
+            ? LevelFileReader.ReadFile(level)
+            : null;
 
     private static int RunHeadless(GameSettings settings, BootOptions boot)
     {

@@ -32,8 +32,8 @@ internal sealed record GameSettings
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>Multisampled edges; on by default, cheap on a graphics card, costly under software rendering.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>Multisampled edges: on or off, or null (the default) to leave it to the machine, which turns them off under a software renderer.</summary>
+    public bool? Msaa { get; init; }
 
     public bool Debug { get; init; }
 
@@ -52,6 +52,9 @@ internal sealed record GameSettings
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Writes the game's own record of foreground seconds and level ends to the data directory (off for players).</summary>
+    public bool PlayRecord { get; init; }
+
     /// <summary>Measure this many frames after a warm-up and print frame-time figures.</summary>
     public int? BenchFrames { get; init; }
 
@@ -66,8 +69,8 @@ internal sealed record GameSettings
     public string? ShowScreen { get; init; }
 
     /// <summary>
-    /// The level the "level" scene starts with (a name of the level list); the first when unset. The editor also
-    /// takes a file path here.
+    /// The level the "level" scene starts with (a name of the level list); the first when unset. A path to a .json
+    /// level file plays that file on its own instead of the list. The editor also takes a file path here.
     /// </summary>
     public string? Level { get; init; }
 
@@ -99,7 +102,7 @@ internal sealed record GameSettings
             WindowWidth = Positive(configuration, "Window:Width") ?? DefaultWidth,
             WindowHeight = Positive(configuration, "Window:Height") ?? DefaultHeight,
             VSync = Bool(configuration, "Window:VSync") ?? true,
-            Msaa = Bool(configuration, "Window:Msaa") ?? true,
+            Msaa = Bool(configuration, "Window:Msaa"),
             Debug = Bool(configuration, "Logging:Debug") ?? false,
             Headless = (Bool(configuration, "Headless") ?? false) || (Bool(configuration, "Fast") ?? false),
             Fast = Bool(configuration, "Fast") ?? false,
@@ -107,6 +110,7 @@ internal sealed record GameSettings
             Frames = frames,
             ScreenshotPath = configuration["Screenshot"] is { Length: > 0 } shot ? Path.GetFullPath(shot) : null,
             Autoplay = Bool(configuration, "Autoplay") ?? false,
+            PlayRecord = Bool(configuration, "PlayRecord") ?? false,
             Level = configuration["Level"] is { Length: > 0 } level ? level : null,
             LevelCount = levelCount,
             BenchFrames = benchFrames,

@@ -11,6 +11,9 @@ public interface ITrackerStore
 
     Task<Player?> FindPlayerAsync(int gameId, long playerId, CancellationToken cancellationToken);
 
+    /// <summary>Whether the id names a player of the game; once seen, answered from memory, since neither ever changes.</summary>
+    ValueTask<bool> IsPlayerOfGameAsync(int gameId, long playerId, CancellationToken cancellationToken);
+
     Task<Player?> FindPlayerByDeviceAsync(int gameId, string deviceId, CancellationToken cancellationToken);
 
     Task AddSessionReportAsync(SessionReport report, CancellationToken cancellationToken);
@@ -54,6 +57,11 @@ public interface ITrackerStore
     Task<IReadOnlyList<string>> GetAdvertisingIdsAsync(long playerId, CancellationToken cancellationToken);
 
     Task<IReadOnlyList<PerformanceReport>> GetPerformanceReportsAsync(int gameId, CancellationToken cancellationToken);
+
+    /// <summary>Ends a dashboard session until it would have expired at <paramref name="expires"/>; forgets sessions expired by <paramref name="now"/>.</summary>
+    Task RevokeDashboardSessionAsync(byte[] sessionHash, DateTimeOffset expires, DateTimeOffset now, CancellationToken cancellationToken);
+
+    Task<bool> IsDashboardSessionRevokedAsync(byte[] sessionHash, CancellationToken cancellationToken);
 
     /// <summary>The dashboard's figures for the game: daily series from <paramref name="firstDay"/> to <paramref name="lastDay"/> (UTC), the rest over all time.</summary>
     Task<GameDashboard> GetDashboardAsync(int gameId, DateOnly firstDay, DateOnly lastDay, CancellationToken cancellationToken);

@@ -22,6 +22,9 @@ public sealed class LevelPlayground : Behaviour
     internal List<string> _levels = [];
     internal int _index;
     internal int? _endsLeft;
+
+    /// <summary>A level read from a file outside the list, played on its own instead of the list.</summary>
+    internal Template? _fixture;
     private LevelBehaviour? _current;
     private double _startedAt;
 
@@ -32,12 +35,21 @@ public sealed class LevelPlayground : Behaviour
 
     protected override void Start() => Load();
 
-    protected override void OnDestroy() => LevelBehaviour.Completed -= OnLevelCompleted;
+    /// <summary>The level in play goes with the playground, so an owner can end play by destroying it alone.</summary>
+    protected override void OnDestroy()
+    {
+        LevelBehaviour.Completed -= OnLevelCompleted;
+        if (_current is { IsAlive: true })
+        {
+            _current.Dispose();
+            Destroy(_current.GameObject);
+        }
+    }
 
     private void Load()
     {
         var name = _levels[_index];
-        var template = Resources.Load<Template>("Levels/Level_" + name)
+        var template = _fixture ?? Resources.Load<Template>("Levels/Level_" + name)
             ?? throw new InvalidOperationException($"No level file for level '{name}'; add Content/Levels/Level_{name}.json or remove it from the list.");
         _current = Instantiate<LevelBehaviour>(template);
         LevelBehaviour.Completed += OnLevelCompleted;
