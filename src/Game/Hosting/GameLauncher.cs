@@ -44,6 +44,9 @@ internal static class GameLauncher
             DataDir = settings.DataDir,
             LogSinks = [new ConsoleLogSink()],
             RandomSeed = settings.Seed,
+            // Warnings and errors always; everything, the service client's debug lines included, with Logging:Debug.
+            LogToFile = true,
+            LogFileMinimum = settings.Debug ? LogKind.Info : LogKind.Warning,
             Scene = () =>
             {
                 // The boot has just reset every static; the settings that live in statics go in before the scene.
