@@ -33,7 +33,7 @@ common_sql() {
   local first=$1 series=$2 step=$3
   cat <<SQL
 INSERT INTO players (game_id, device_id, platform, language, device_model, device_os, client_version, user_age, created_at, last_seen_at)
-SELECT 1, 'fill-' || i, 0, 'English', 'Bench', 'Linux', 1.0, 0, $now - (i * 7919 % $window), $now FROM $(printf "$series" 1 "$players");
+SELECT 1, 'fill-' || i, 0, 'English', 'Bench', 'Linux', 1.0, 0, $now - (i * 777781 % $window), $now FROM $(printf "$series" 1 "$players");
 INSERT INTO launches (player_id, environment, client_version, user_age, at)
 SELECT $first + i % $players, 3, 1.0, 0, $now - (i * 104729 % $window) FROM $(printf "$series" 0 $((launches - 1)));
 INSERT INTO session_data (player_id, entry_key, ordinal, duration, impression_data, received_at)
@@ -57,7 +57,7 @@ if [ -n "${TRACKER_POSTGRES:-}" ]; then
     esac
   done
   first=$(psql -qtAX -c "SELECT COALESCE(MAX(id), 0) + 1 FROM players;")
-  { echo "BEGIN;"; common_sql "$first" "generate_series(%d, %d) AS s(i)" "'L' || lpad(((i % 100) / 2 + 1)::text, 3, '0')"; echo "COMMIT;"; } \
+  { echo "BEGIN;"; common_sql "$first" "generate_series(%d::bigint, %d) AS s(i)" "'L' || lpad(((i % 100) / 2 + 1)::text, 3, '0')"; echo "COMMIT;"; } \
     | psql -q -v ON_ERROR_STOP=1
 else
   first=$(sqlite3 "$store" "SELECT COALESCE(MAX(id), 0) + 1 FROM players;")

@@ -126,27 +126,31 @@ internal sealed class LevelEditor : Behaviour
             MoveCursor(-1, 0);
         if (PlayerInput.GetKeyDown(KeyCode.RightArrow))
             MoveCursor(1, 0);
-        var level = _history.Level;
-        var spawner = level.Spawner;
+        // The edits read the spawner from the level they are given: a lambda that captured a local here would cost
+        // an allocation every frame, key or no key.
         if (PlayerInput.GetKeyDown(KeyCode.C))
             _history.Apply(l => LevelEdit.SetPaint(l, Paints[(Array.IndexOf(Paints, l.Paint) + 1) % Paints.Length]));
         if (PlayerInput.GetKeyDown(KeyCode.V))
-            _history.Apply(l => NextSky(l));
+            _history.Apply(NextSky);
         if (PlayerInput.GetKeyDown(KeyCode.E))
-            _history.Apply(l => LevelEdit.AddEnemy(l, shift ? EnemyBehaviour.MovementType.Path : EnemyBehaviour.MovementType.Random));
+            _history.Apply(shift ? AddPathEnemy : AddWanderingEnemy);
         if (PlayerInput.GetKeyDown(KeyCode.R))
             _history.Apply(l => LevelEdit.RemoveEnemy(l, l.Spawner.Enemies.Count - 1));
         if (PlayerInput.GetKeyDown(KeyCode.Q))
-            _history.Apply(l => LevelEdit.SetSpawner(l, spawner.Count - 1, spawner.Frequency, spawner.FirstDelay, spawner.Respawn));
+            _history.Apply(l => LevelEdit.SetSpawner(l, l.Spawner.Count - 1, l.Spawner.Frequency, l.Spawner.FirstDelay, l.Spawner.Respawn));
         if (PlayerInput.GetKeyDown(KeyCode.W))
-            _history.Apply(l => LevelEdit.SetSpawner(l, spawner.Count + 1, spawner.Frequency, spawner.FirstDelay, spawner.Respawn));
+            _history.Apply(l => LevelEdit.SetSpawner(l, l.Spawner.Count + 1, l.Spawner.Frequency, l.Spawner.FirstDelay, l.Spawner.Respawn));
         if (PlayerInput.GetKeyDown(KeyCode.X))
-            _history.Apply(l => LevelEdit.SetSpawner(l, spawner.Count, spawner.Frequency, spawner.FirstDelay, !spawner.Respawn));
+            _history.Apply(l => LevelEdit.SetSpawner(l, l.Spawner.Count, l.Spawner.Frequency, l.Spawner.FirstDelay, !l.Spawner.Respawn));
         if (PlayerInput.GetKeyDown(KeyCode.F5))
             StartPlayTest();
         if (PlayerInput.GetKeyDown(KeyCode.F6))
             _proof.Start(_history.Level, _ui);
     }
+
+    private static LevelDefinition AddPathEnemy(LevelDefinition level) => LevelEdit.AddEnemy(level, EnemyBehaviour.MovementType.Path);
+
+    private static LevelDefinition AddWanderingEnemy(LevelDefinition level) => LevelEdit.AddEnemy(level, EnemyBehaviour.MovementType.Random);
 
     private static LevelDefinition NextSky(LevelDefinition level)
     {

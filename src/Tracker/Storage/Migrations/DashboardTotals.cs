@@ -113,11 +113,20 @@ internal static class DashboardTotals
         """;
 
     // The part is the server process of the connection, modulo 16: one transaction per connection at a time.
+    // Concurrent transactions do not see each other's progress rows, so the players who reached a step are told
+    // apart by a key of their own, which a second transaction inserting the same one waits for.
     public const string PostgresTriggers = """
+        CREATE TABLE step_players (
+            player_id BIGINT NOT NULL REFERENCES players (id),
+            step_name TEXT NOT NULL,
+            PRIMARY KEY (player_id, step_name));
+        INSERT INTO step_players (player_id, step_name) SELECT DISTINCT player_id, step_name FROM progress;
+
         CREATE FUNCTION dashboard_count() RETURNS trigger LANGUAGE plpgsql AS $$
         DECLARE
             game INTEGER;
             piece INTEGER := pg_backend_pid() % 16;
+            reached INTEGER;
         BEGIN
             IF TG_TABLE_NAME = 'players' THEN
                 INSERT INTO daily_totals (game_id, day, part, installs) VALUES (NEW.game_id, NEW.created_at / 86400000, piece, 1)
@@ -135,10 +144,10 @@ internal static class DashboardTotals
                 INSERT INTO daily_totals (game_id, day, part, foreground_seconds) VALUES (game, NEW.received_at / 86400000, piece, NEW.duration)
                 ON CONFLICT (game_id, day, part) DO UPDATE SET foreground_seconds = daily_totals.foreground_seconds + excluded.foreground_seconds;
             ELSIF TG_TABLE_NAME = 'progress' AND TG_OP = 'INSERT' THEN
+                INSERT INTO step_players (player_id, step_name) VALUES (NEW.player_id, NEW.step_name) ON CONFLICT DO NOTHING;
+                GET DIAGNOSTICS reached = ROW_COUNT;
                 INSERT INTO step_totals (game_id, step_name, part, players, attempts, wins)
-                VALUES (game, NEW.step_name, piece,
-                        CASE WHEN EXISTS (SELECT 1 FROM progress WHERE player_id = NEW.player_id AND step_name = NEW.step_name AND status <> NEW.status) THEN 0 ELSE 1 END,
-                        NEW.step_count, CASE WHEN NEW.status = 1 THEN NEW.step_count ELSE 0 END)
+                VALUES (game, NEW.step_name, piece, reached, NEW.step_count, CASE WHEN NEW.status = 1 THEN NEW.step_count ELSE 0 END)
                 ON CONFLICT (game_id, step_name, part) DO UPDATE SET
                     players = step_totals.players + excluded.players, attempts = step_totals.attempts + excluded.attempts,
                     wins = step_totals.wins + excluded.wins;
