@@ -33,7 +33,7 @@ common_sql() {
   local first=$1 series=$2 step=$3
   cat <<SQL
 INSERT INTO players (game_id, device_id, platform, language, device_model, device_os, client_version, user_age, created_at, last_seen_at)
-SELECT 1, 'fill-' || i, 0, 'English', 'Bench', 'Linux', 1.0, 0, $now - (i * 7919 % $window), $now FROM $(printf "$series" 1 "$players");
+SELECT 1, 'fill-' || i, 0, 'English', 'Bench', 'Linux', 1.0, 0, $now - (i * 777781 % $window), $now FROM $(printf "$series" 1 "$players");
 INSERT INTO launches (player_id, environment, client_version, user_age, at)
 SELECT $first + i % $players, 3, 1.0, 0, $now - (i * 104729 % $window) FROM $(printf "$series" 0 $((launches - 1)));
 INSERT INTO session_data (player_id, entry_key, ordinal, duration, impression_data, received_at)

@@ -71,6 +71,20 @@ public sealed class DashboardFiguresTests
         Assert.Contains("4,294,967,294", page, StringComparison.Ordinal);
     }
 
+    [Theory, OnEachDatabase]
+    public async Task Progress_OnePlayersTotalsPastTwoToThe31_AreStillMergedAndCounted(TrackerDatabase database)
+    {
+        await using var tracker = await TrackerServer.StartAsync(database);
+        var player = await tracker.RegisterAsync("device-a");
+
+        for (var report = 0; report < 2; report++)
+            await tracker.PostForPlayerAsync("updatePlayerProgress", player, ("progress", """[{"stepName":"L001","stepCount":2147483647,"stepDuration":2147483647,"status":1}]"""));
+        var today = DateOnly.FromDateTime(DateTime.UtcNow);
+        var figures = await tracker.Store.GetDashboardAsync(TrackerServer.GameId, today, today, default);
+
+        Assert.Equal(new FunnelStep("L001", 1, 4_294_967_294, 4_294_967_294, 1), Assert.Single(figures.Funnel));
+    }
+
     [Fact]
     public async Task Dashboard_OtherGamesAndEmptyGame_ShowNothingOfThisOne()
     {
