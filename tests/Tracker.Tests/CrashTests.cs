@@ -19,7 +19,8 @@ public sealed class CrashTests
         var directory = Directory.CreateTempSubdirectory("tracker-tests-").FullName;
         using var tracker = new TrackerProcess(database, directory);
         await tracker.StartAsync();
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        // Patient: a slow answer on a busy machine is not the failure under test; the kill is.
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
         var player = await RegisterAsync(http, tracker.Url);
         var sent = new ConcurrentBag<string>();
         var acknowledged = new ConcurrentBag<string>();
