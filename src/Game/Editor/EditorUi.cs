@@ -80,7 +80,8 @@ internal sealed class EditorUi
 
     public void ShowTool(EditorTool tool, LevelDefinition level)
     {
-        _tool.Text = $"Tool {(int)tool + 1}: {tool} · {level.Spawner.Enemies.Count} enemies, {level.Spawner.Count} at once{(level.Spawner.Respawn ? ", respawning" : "")}";
+        var enemies = level.Spawner.Enemies.Count == 1 ? "1 enemy" : $"{level.Spawner.Enemies.Count} enemies";
+        _tool.Text = $"Tool {(int)tool + 1}: {tool} · {enemies}, {level.Spawner.Count} at once{(level.Spawner.Respawn ? ", respawning" : "")}";
         for (var i = 0; i < _toolFaces.Length; i++)
             _toolFaces[i].Color = i == (int)tool ? Palette.BrandDeep : Palette.Brand with { A = 0.75f };
     }

@@ -91,7 +91,18 @@ internal sealed class MoveFinder
         foreach (var cell in _painted)
             if (danger.Contains(cell) || risk.Contains(cell))
                 return null;
+        // A ride along arrows lasts longer than a hop: an enemy a step from where it ends has time to get there.
+        if (_painted[0].VectorPlate != MoveDirection.None && risk.Count > 0 && BesideAny(board, landing, risk))
+            return null;
         return landing;
+    }
+
+    private static bool BesideAny(CellController board, CellBehaviour cell, IReadOnlySet<CellBehaviour> cells)
+    {
+        foreach (var dir in MoveGraph.Swipes)
+            if (board.CheckMovement(cell, dir, out var next) == MoveRequestResult.Moveable && cells.Contains(next!))
+                return true;
+        return false;
     }
 
     private static bool PaintsSomething(List<CellBehaviour> cells)
