@@ -82,8 +82,11 @@ internal sealed class BoardSight
         }
         if (enemy.IsMoving)
         {
-            // In the air its heading shows where it comes down; at take-off there is only what it announced.
-            if (Heading(enemy, at) is { } landing)
+            // In the air its heading from the cell beneath it shows where it comes down (after a ride that is far
+            // from the pad it took off on); at take-off there is only what it announced.
+            var beneath = CellBeneath(enemy.Transform.Position) ?? at;
+            Danger.Add(beneath);
+            if (Heading(enemy, beneath) is { } landing)
                 Mark(landing);
             else
             {
@@ -109,6 +112,17 @@ internal sealed class BoardSight
             ? moved.X > 0 ? MoveDirection.UpRight : MoveDirection.DownLeft
             : moved.Z > 0 ? MoveDirection.UpLeft : MoveDirection.DownRight;
         return Board!.CheckMovement(from, dir, out var landing) == MoveRequestResult.Moveable ? landing : null;
+    }
+
+    private CellBehaviour? CellBeneath(Vector3 body)
+    {
+        foreach (var cell in Board!._cells)
+        {
+            var at = cell.Transform.Position;
+            if (MathF.Abs(at.X - body.X) <= 0.5f && MathF.Abs(at.Z - body.Z) <= 0.5f)
+                return cell;
+        }
+        return null;
     }
 
     private CellBehaviour OtherPad(TeleporterCell pad)

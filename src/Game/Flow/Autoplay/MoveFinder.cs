@@ -31,6 +31,12 @@ internal sealed class MoveFinder
         return hop;
     }
 
+    /// <summary>The hop for the player that <paramref name="sight"/> shows, once its character stands still on a cell.</summary>
+    public MoveDirection? Next(BoardSight sight) =>
+        sight.Player?.Character is { IsMoving: false, CurrentCell: { } cell } && sight.Board is { } board
+            ? Next(board, sight.Teleporters, cell, sight.Danger, sight.Risk)
+            : null;
+
     private MoveDirection? Choose(CellController board, IReadOnlyList<TeleporterCellController> teleporters, CellBehaviour start, IReadOnlySet<CellBehaviour> danger, IReadOnlySet<CellBehaviour> risk)
     {
         if (Walk(board, teleporters, start, danger, risk, risk) is { } safe)
@@ -85,7 +91,18 @@ internal sealed class MoveFinder
         foreach (var cell in _painted)
             if (danger.Contains(cell) || risk.Contains(cell))
                 return null;
+        // A ride along arrows lasts longer than a hop: an enemy a step from where it ends has time to get there.
+        if (_painted[0].VectorPlate != MoveDirection.None && risk.Count > 0 && BesideAny(board, landing, risk))
+            return null;
         return landing;
+    }
+
+    private static bool BesideAny(CellController board, CellBehaviour cell, IReadOnlySet<CellBehaviour> cells)
+    {
+        foreach (var dir in MoveGraph.Swipes)
+            if (board.CheckMovement(cell, dir, out var next) == MoveRequestResult.Moveable && cells.Contains(next!))
+                return true;
+        return false;
     }
 
     private static bool PaintsSomething(List<CellBehaviour> cells)
