@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Npgsql;
 using Tracker.Storage.Migrations;
 
@@ -5,11 +6,13 @@ namespace Tracker.Storage;
 
 /// <summary>
 /// A PostgreSQL server shared by any number of trackers: each write is its own transaction on a pooled
-/// connection, and the unique keys of the schema keep concurrent repeats from being stored twice.
+/// connection (statement writes share theirs with the others waiting), and the unique keys of the schema keep
+/// concurrent repeats from being stored twice.
 /// </summary>
 internal sealed class PostgresRunner : ISqlRunner
 {
     private readonly NpgsqlDataSource _dataSource;
+    private readonly PostgresGroupCommit _groupCommit;
 
     public PostgresRunner(string connectionString, TimeProvider time)
     {
@@ -27,6 +30,7 @@ internal sealed class PostgresRunner : ISqlRunner
         setup.Execute("SELECT pg_advisory_xact_lock(7291);");
         SchemaMigrator.Apply(setup, SqlDialect.Postgres, SqlMigrations.All, time.GetUtcNow());
         transaction.Commit();
+        _groupCommit = new PostgresGroupCommit(_dataSource);
     }
 
     public string Description { get; }
@@ -42,13 +46,7 @@ internal sealed class PostgresRunner : ISqlRunner
         return result;
     }
 
-    /// <summary>No BEGIN or COMMIT of its own: the batch is one implicit transaction, so the write is one round trip.</summary>
-    public async Task<int> WriteStatementsAsync(IReadOnlyList<SqlStatement> statements)
-    {
-        await using var connection = await _dataSource.OpenConnectionAsync();
-        using var session = new SqlSession(connection, blocking: false);
-        return await session.ExecuteAllAsync(statements);
-    }
+    public Task<int> WriteStatementsAsync(IReadOnlyList<SqlStatement> statements) => _groupCommit.WriteAsync(statements);
 
     public async Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> read)
     {
@@ -57,5 +55,10 @@ internal sealed class PostgresRunner : ISqlRunner
         return await read(session);
     }
 
-    public void Dispose() => _dataSource.Dispose();
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Disposal runs once, when the server stops; the writes already queued finish first.")]
+    public void Dispose()
+    {
+        _groupCommit.CompleteAsync().GetAwaiter().GetResult();
+        _dataSource.Dispose();
+    }
 }

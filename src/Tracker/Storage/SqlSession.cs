@@ -38,30 +38,13 @@ internal sealed class SqlSession(DbConnection connection, bool blocking, bool ke
     public Task<List<T>> QueryListAsync<T>(Func<DbDataReader, T> read, string sql, params ReadOnlySpan<(string Name, object? Value)> parameters) =>
         QueryListAsync(read, Command(sql, parameters));
 
-    /// <summary>
-    /// Runs the statements in order and returns the rows they changed together. Without blocking they travel as one
-    /// batch (one round trip); outside a transaction the server runs a batch as one implicit transaction.
-    /// </summary>
+    /// <summary>Runs the statements in order and returns the rows they changed together.</summary>
     public async Task<int> ExecuteAllAsync(IReadOnlyList<SqlStatement> statements)
     {
-        if (blocking || !connection.CanCreateBatch)
-        {
-            var changed = 0;
-            foreach (var statement in statements)
-                changed += await ExecuteAsync(statement.Sql, statement.Parameters);
-            return changed;
-        }
-        await using var batch = connection.CreateBatch();
-        batch.Transaction = Transaction;
+        var changed = 0;
         foreach (var statement in statements)
-        {
-            var command = batch.CreateBatchCommand();
-            command.CommandText = statement.Sql;
-            foreach (var (name, value) in statement.Parameters)
-                command.Parameters.Add(Bound(command.CreateParameter(), name, value));
-            batch.BatchCommands.Add(command);
-        }
-        return await batch.ExecuteNonQueryAsync();
+            changed += await ExecuteAsync(statement.Sql, statement.Parameters);
+        return changed;
     }
 
     public void Dispose()
