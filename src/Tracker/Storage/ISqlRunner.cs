@@ -15,12 +15,8 @@ internal interface ISqlRunner : IDisposable
         return true;
     });
 
-    /// <summary>
-    /// Runs statements that do not depend on each other's results as one atomic write; returns the rows they
-    /// changed together. A server receives them in one round trip.
-    /// </summary>
-    Task<int> WriteStatementsAsync(IReadOnlyList<SqlStatement> statements) =>
-        WriteAsync(session => session.ExecuteAllAsync(statements));
+    /// <summary>Inserts the rows atomically; the task completes once they are committed.</summary>
+    Task InsertAsync(SqlRows rows) => WriteAsync(session => session.InsertAsync(rows));
 
     Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> read);
 }

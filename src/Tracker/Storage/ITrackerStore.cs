@@ -22,7 +22,7 @@ public interface ITrackerStore
     /// Stores the entries whose keys the player has not delivered before and returns how many were new. Entries that
     /// share a key within one delivery are told apart by their order, so a retry that repeats a list stores nothing twice.
     /// </summary>
-    Task<int> AddSessionDataAsync(long playerId, IReadOnlyList<SessionDataEntry> entries, DateTimeOffset at, CancellationToken cancellationToken);
+    Task AddSessionDataAsync(long playerId, IReadOnlyList<SessionDataEntry> entries, DateTimeOffset at, CancellationToken cancellationToken);
 
     Task AcknowledgeSessionDataAsync(int gameId, IReadOnlyList<string> keys, DateTimeOffset at, CancellationToken cancellationToken);
 

@@ -4,14 +4,18 @@ using Npgsql;
 namespace Tracker.Storage;
 
 /// <summary>
-/// Statement writes that arrive together share one transaction: each commit waits for the server's log flush, so
-/// a few committers each taking every write waiting turn one flush per request into one per batch. A write's task
-/// completes only after the batch holding it is committed; when a batch fails, its writes run again one by one so
-/// only the one at fault fails.
+/// Inserts that arrive together share one transaction and one statement per table: each commit waits for the
+/// server's log flush and each statement runs the table's triggers, so a few committers each taking every insert
+/// waiting turn one flush and one trigger run per request into one per batch. An insert's task completes only
+/// after the batch holding it is committed; when a batch fails, its inserts run again one by one so only the one
+/// at fault fails.
 /// </summary>
 internal sealed class PostgresGroupCommit
 {
     private const int MaxBatch = 256;
+
+    // The protocol numbers a statement's parameters in 16 bits.
+    private const int MaxParameters = 65_535;
 
     // Several batches in flight: while one waits for its flush, the next writes are already on their way.
     private const int Committers = 8;
@@ -26,9 +30,11 @@ internal sealed class PostgresGroupCommit
         _committers = [.. Enumerable.Range(0, Committers).Select(_ => Task.Run(CommitLoopAsync))];
     }
 
-    public Task<int> WriteAsync(IReadOnlyList<SqlStatement> statements)
+    public Task InsertAsync(SqlRows rows)
     {
-        var write = new Write(statements);
+        if (rows.Rows.Count == 0)
+            return Task.CompletedTask;
+        var write = new Write(rows);
         if (!_writes.Writer.TryWrite(write))
             throw new ObjectDisposedException(nameof(PostgresGroupCommit), "The tracker's store is closed.");
         return write.Completion.Task;
@@ -58,9 +64,9 @@ internal sealed class PostgresGroupCommit
     {
         try
         {
-            var changed = await RunAsync(batch);
-            for (var i = 0; i < batch.Count; i++)
-                batch[i].Completion.TrySetResult(changed[i]);
+            await RunAsync(batch);
+            foreach (var write in batch)
+                write.Completion.TrySetResult();
         }
         catch (Exception) when (batch.Count > 1)
         {
@@ -76,37 +82,33 @@ internal sealed class PostgresGroupCommit
     }
 
     /// <summary>One round trip: a batch outside an explicit transaction is one implicit transaction.</summary>
-    private async Task<int[]> RunAsync(List<Write> batch)
+    private async Task RunAsync(List<Write> batch)
     {
         await using var connection = await _dataSource.OpenConnectionAsync();
-        await using var command = connection.CreateBatch();
-        foreach (var write in batch)
+        await using var statements = connection.CreateBatch();
+        foreach (var table in batch.GroupBy(write => (write.Rows.Into, write.Rows.Tail)))
         {
-            foreach (var statement in write.Statements)
+            var rows = table.SelectMany(write => write.Rows.Rows).ToList();
+            var columns = rows[0].Length;
+            foreach (var chunk in rows.Chunk(MaxParameters / columns))
             {
-                var step = command.CreateBatchCommand();
-                step.CommandText = statement.Sql;
-                foreach (var (name, value) in statement.Parameters)
-                    step.Parameters.Add(new NpgsqlParameter(name, value ?? DBNull.Value));
-                command.BatchCommands.Add(step);
+                var statement = new NpgsqlBatchCommand(SqlRows.Insert(table.Key.Into, table.Key.Tail, chunk.Length, columns));
+                foreach (var row in chunk)
+                {
+                    foreach (var value in row)
+                        statement.Parameters.Add(new NpgsqlParameter { Value = value ?? DBNull.Value });
+                }
+                statements.BatchCommands.Add(statement);
             }
         }
-        await command.ExecuteNonQueryAsync();
-        var changed = new int[batch.Count];
-        var next = 0;
-        for (var i = 0; i < batch.Count; i++)
-        {
-            foreach (var _ in batch[i].Statements)
-                changed[i] += Math.Max(0, command.BatchCommands[next++].RecordsAffected);
-        }
-        return changed;
+        await statements.ExecuteNonQueryAsync();
     }
 
-    private sealed class Write(IReadOnlyList<SqlStatement> statements)
+    private sealed class Write(SqlRows rows)
     {
-        public IReadOnlyList<SqlStatement> Statements { get; } = statements;
+        public SqlRows Rows { get; } = rows;
 
         // Continuations run on the pool, not inside the committer that completes them.
-        public TaskCompletionSource<int> Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public TaskCompletionSource Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

@@ -6,7 +6,7 @@ namespace Tracker.Storage;
 
 /// <summary>
 /// A PostgreSQL server shared by any number of trackers: each write is its own transaction on a pooled
-/// connection (statement writes share theirs with the others waiting), and the unique keys of the schema keep
+/// connection (inserts share theirs with the others waiting), and the unique keys of the schema keep
 /// concurrent repeats from being stored twice.
 /// </summary>
 internal sealed class PostgresRunner : ISqlRunner
@@ -46,7 +46,7 @@ internal sealed class PostgresRunner : ISqlRunner
         return result;
     }
 
-    public Task<int> WriteStatementsAsync(IReadOnlyList<SqlStatement> statements) => _groupCommit.WriteAsync(statements);
+    public Task InsertAsync(SqlRows rows) => _groupCommit.InsertAsync(rows);
 
     public async Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> read)
     {

@@ -38,13 +38,19 @@ internal sealed class SqlSession(DbConnection connection, bool blocking, bool ke
     public Task<List<T>> QueryListAsync<T>(Func<DbDataReader, T> read, string sql, params ReadOnlySpan<(string Name, object? Value)> parameters) =>
         QueryListAsync(read, Command(sql, parameters));
 
-    /// <summary>Runs the statements in order and returns the rows they changed together.</summary>
-    public async Task<int> ExecuteAllAsync(IReadOnlyList<SqlStatement> statements)
+    /// <summary>Inserts the rows one by one, so that one prepared statement serves every write.</summary>
+    public async Task InsertAsync(SqlRows rows)
     {
-        var changed = 0;
-        foreach (var statement in statements)
-            changed += await ExecuteAsync(statement.Sql, statement.Parameters);
-        return changed;
+        if (rows.Rows.Count == 0)
+            return;
+        var sql = SqlRows.Insert(rows.Into, rows.Tail, 1, rows.Rows[0].Length);
+        foreach (var row in rows.Rows)
+        {
+            var parameters = new (string Name, object? Value)[row.Length];
+            for (var i = 0; i < row.Length; i++)
+                parameters[i] = ($"${i + 1}", row[i]);
+            await ExecuteAsync(sql, parameters);
+        }
     }
 
     public void Dispose()

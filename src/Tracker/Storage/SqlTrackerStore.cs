@@ -67,25 +67,20 @@ internal sealed partial class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
                 ("@interstitial", report.InterstitialWatched), ("@banner", report.BannerWatched), ("@at", Millis(report.At)));
         });
 
-    public Task<int> AddSessionDataAsync(long playerId, IReadOnlyList<SessionDataEntry> entries, DateTimeOffset at, CancellationToken cancellationToken)
+    public Task AddSessionDataAsync(long playerId, IReadOnlyList<SessionDataEntry> entries, DateTimeOffset at, CancellationToken cancellationToken)
     {
-        var statements = new SqlStatement[entries.Count];
+        var rows = new object?[entries.Count][];
         var seen = new Dictionary<string, int>();
         for (var i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
             var ordinal = seen.GetValueOrDefault(entry.Key);
             seen[entry.Key] = ordinal + 1;
-            statements[i] = new SqlStatement("""
-                INSERT INTO session_data (player_id, entry_key, ordinal, duration, impression_data, received_at)
-                VALUES (@player, @key, @ordinal, @duration, @impressions, @at)
-                ON CONFLICT DO NOTHING;
-                """,
-                [("@player", playerId), ("@key", entry.Key), ("@ordinal", ordinal), ("@duration", entry.Duration),
-                 ("@impressions", entry.ImpressionData), ("@at", Millis(at))]);
+            rows[i] = [playerId, entry.Key, ordinal, entry.Duration, entry.ImpressionData, Millis(at)];
         }
-        // No statement reads another's result, so a server gets them all in one round trip.
-        return runner.WriteStatementsAsync(statements);
+        // A repeat of a stored key is left as it is: a client resends its list until it sees the keys acknowledged.
+        return runner.InsertAsync(new SqlRows(
+            "session_data (player_id, entry_key, ordinal, duration, impression_data, received_at)", "ON CONFLICT DO NOTHING", rows));
     }
 
     public Task AcknowledgeSessionDataAsync(int gameId, IReadOnlyList<string> keys, DateTimeOffset at, CancellationToken cancellationToken) =>
