@@ -13,8 +13,6 @@ namespace Platform.Effects;
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    private static readonly List<ParticleSystem> Live = [];
-
     private Particle[] _particles = [];
     private int _count;
     private float _emitTime;
@@ -76,7 +74,7 @@ public sealed class ParticleSystem : Behaviour
     public bool IsPlaying => IsEmitting || _count > 0;
 
     /// <summary>Every particle system of the scene, in creation order, for the drawing host.</summary>
-    internal static List<ParticleSystem> All => Live;
+    internal static List<ParticleSystem> All { get; } = [];
 
     public int ParticleCount => _count;
 
@@ -125,10 +123,10 @@ public sealed class ParticleSystem : Behaviour
     internal override void OnAttached()
     {
         base.OnAttached();
-        Live.Add(this);
+        All.Add(this);
     }
 
-    internal override void OnDetached() => Live.Remove(this);
+    internal override void OnDetached() => All.Remove(this);
 
     private Particle NewParticle(Vector3 origin, Vector3 up)
     {
@@ -200,10 +198,10 @@ public sealed class ParticleSystem : Behaviour
     private static void Step()
     {
         var seconds = Time.DeltaTime;
-        var count = Live.Count;
-        for (var i = 0; i < count && i < Live.Count; i++)
+        var count = All.Count;
+        for (var i = 0; i < count && i < All.Count; i++)
         {
-            var system = Live[i];
+            var system = All[i];
             if (system.IsPlaying && system.IsActiveAndEnabled)
                 system.Simulate(seconds);
         }
@@ -213,5 +211,5 @@ public sealed class ParticleSystem : Behaviour
     private static void Register() => FrameLoop.AddSystem(FramePhase.Tweens, Step);
 
     [ResetOnBoot]
-    private static void Reset() => Live.Clear();
+    private static void Reset() => All.Clear();
 }
