@@ -113,6 +113,9 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void Awake()
     {
+        // Room for a burst and what the rate keeps alive is taken while the scene is built, not on a first play.
+        var alive = BurstCount + (int)MathF.Ceiling(Math.Max(0f, RateOverTime) * Math.Max(0f, StartLifetime));
+        _particles = new Particle[Math.Clamp(alive, 0, Math.Max(0, MaxParticles))];
         if (PlayOnAwake)
             Play();
     }
