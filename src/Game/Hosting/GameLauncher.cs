@@ -36,6 +36,8 @@ internal static class GameLauncher
             {
                 // The boot has just reset every static; the settings that live in statics go in before the scene.
                 ZorLog.IsDebugModeOn = settings.Debug;
+                if (settings.PlayRecord)
+                    PlayRecord.Start(settings.DataDir);
                 SceneBuilder(settings)();
                 if (settings.ShowScreen is { } screen)
                     ServiceScreenPreview.OpenAfterFirstFrame(screen);

@@ -41,6 +41,9 @@ internal sealed record GameSettings
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Writes the game's own record of foreground seconds and level ends to the data directory (off for players).</summary>
+    public bool PlayRecord { get; init; }
+
     /// <summary>Measure this many frames after a warm-up and print frame-time figures.</summary>
     public int? BenchFrames { get; init; }
 
@@ -83,6 +86,7 @@ internal sealed record GameSettings
             Frames = frames,
             ScreenshotPath = configuration["Screenshot"] is { Length: > 0 } shot ? Path.GetFullPath(shot) : null,
             Autoplay = Bool(configuration, "Autoplay") ?? false,
+            PlayRecord = Bool(configuration, "PlayRecord") ?? false,
             Level = configuration["Level"] is { Length: > 0 } level ? level : null,
             BenchFrames = benchFrames,
             ResaveLevels = configuration["ResaveLevels"] is { Length: > 0 } resave ? Path.GetFullPath(resave) : null,

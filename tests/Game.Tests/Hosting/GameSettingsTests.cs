@@ -18,7 +18,7 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal("dev-secret-change-me", settings.SecretKey);
         Assert.Equal("/home/player/.local/share/riru-dovivo", settings.DataDir);
         Assert.Equal((540, 960), (settings.WindowWidth, settings.WindowHeight));
-        Assert.False(settings.Headless || settings.Autoplay || settings.Debug);
+        Assert.False(settings.Headless || settings.Autoplay || settings.Debug || settings.PlayRecord);
         Assert.Null(settings.Frames);
     }
 
