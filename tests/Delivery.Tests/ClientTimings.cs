@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Delivery.Tests;
 
 /// <summary>
@@ -7,10 +9,24 @@ namespace Delivery.Tests;
 internal static class ClientTimings
 {
     public const double RequestTimeoutSeconds = 1.5;
+    public const double RetryIntervalSeconds = 1;
+    public const double SendIntervalSeconds = 4;
     public const double PersistIntervalSeconds = 1;
+    public const double QuitWaitSeconds = 2;
 
     /// <summary>Longer than every time-out, so a held-back reply always comes too late.</summary>
     public static readonly TimeSpan SlowReplyDelay = TimeSpan.FromSeconds(RequestTimeoutSeconds + 1.5);
 
-    public static IReadOnlyList<string> Settings { get; } = [];
+    /// <summary>The same constants as the game's command-line settings.</summary>
+    public static IReadOnlyList<string> Settings { get; } =
+    [
+        Setting("RequestTimeoutSeconds", RequestTimeoutSeconds),
+        Setting("FirstHandshakeTimeoutSeconds", RequestTimeoutSeconds),
+        Setting("RetryIntervalSeconds", RetryIntervalSeconds),
+        Setting("SendIntervalSeconds", SendIntervalSeconds),
+        Setting("PersistIntervalSeconds", PersistIntervalSeconds),
+        Setting("QuitWaitSeconds", QuitWaitSeconds),
+    ];
+
+    private static string Setting(string name, double seconds) => string.Create(CultureInfo.InvariantCulture, $"--Service:Timings:{name}={seconds}");
 }

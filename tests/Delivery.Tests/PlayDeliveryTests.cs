@@ -163,6 +163,8 @@ public sealed class PlayDeliveryTests(ITestOutputHelper output)
                 Ceiling: normal + killed.Sum(l => l.Seconds + 1) + record.Count);
         }
 
+        public override string ToString() => Describe();
+
         public string Describe() => string.Create(CultureInfo.InvariantCulture,
             $"{Name}: {Launches} launches ({Kills} killed); played {NormalSeconds:F1} s quit + {KilledSeconds:F1} s killed; " +
             $"stored {StoredSeconds} s in {Keys.Count} entries (floor {Floor:F1}, ceiling {Ceiling:F1}); " +
