@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Game.Board;
-using Game.Board.Play;
+using Game.Flow.Play;
 using Platform.Runtime;
 using Platform.Scenes;
 

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Game.Board;
-using Game.Board.Play;
 using Game.Comforts;
+using Game.Flow.Play;
 using Platform.Runtime;
 using Platform.Scenes;
 

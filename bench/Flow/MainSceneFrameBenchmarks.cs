@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Game.Board;
 using Game.Flow;
-using Game.Flow.Scene;
 using Game.Hosting;
 using Platform.Runtime;
 using Platform.Storage;

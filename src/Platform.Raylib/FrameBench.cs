@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Platform.Raylib;
@@ -7,6 +8,7 @@ namespace Platform.Raylib;
 /// Times frames after a warm-up and counts the bytes the main thread allocates meanwhile, for the window's
 /// figures (frame pacing is off while it runs). Storage is taken up front so that measuring allocates nothing.
 /// </summary>
+[SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A benchmark measures what frames cost on the wall clock, not on the runtime clock.")]
 internal sealed class FrameBench(int frames)
 {
     public const int WarmUpFrames = 120;

@@ -1,6 +1,4 @@
 using System.Collections;
-using Game.Flow;
-using Game.Screens;
 using Platform.Cameras;
 using Platform.Routines;
 using Platform.Runtime;
@@ -21,6 +19,9 @@ public sealed class PlayerBehaviour : Behaviour
     private CameraNoise? _noise;
 
     public static event Action? Died;
+
+    /// <summary>The character stands on the starting cell and swipes are taken (the swipe hint shows now).</summary>
+    public static event Action? Placed;
 
     /// <summary>A swipe led nowhere (raised on every refused request, as the camera shakes).</summary>
     internal static event Action? MoveRefused;
@@ -54,8 +55,8 @@ public sealed class PlayerBehaviour : Behaviour
             return;
         _character.Initialize(CellController.Instance!.StartingCell, true);
         _character.Died += OnCharacterDied;
-        TutorialController.Instance?.Play(TutorialType.DiagonalDrag, null, "Swipe to Start", 1f);
         SubscribeInput();
+        Placed?.Invoke();
     }
 
     private void SubscribeInput()
@@ -119,6 +120,7 @@ public sealed class PlayerBehaviour : Behaviour
     private static void Reset()
     {
         Died = null;
+        Placed = null;
         MoveRefused = null;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Flow;
 using Platform.Runtime;
 using Platform.Scenes;
 using Platform.Tweens;

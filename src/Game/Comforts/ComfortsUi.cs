@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Screens.Layout;
+using Game.UiKit;
 using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.UI;

@@ -1,5 +1,4 @@
 using Game.Board;
-using Game.Flow;
 using Platform.Audio;
 using Platform.Runtime;
 using Platform.Scenes;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Screens.Layout;
+using Game.UiKit;
 using Platform.Audio;
 using Platform.Mathematics;
 using Platform.Runtime;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Game.Board;
 using Platform.Effects;
 using Platform.Routines;
 using Platform.Runtime;
@@ -9,7 +10,7 @@ namespace Game.Scripts.Behaviours;
 /// <summary>One step of a confetti show: the effects played together, after a delay.</summary>
 public readonly record struct ConfettiBatch(ParticleSystem[] Confettis, float Delay);
 
-/// <summary>Plays its confetti batches one after another whenever a level is won.</summary>
+/// <summary>Plays its confetti batches one after another whenever a level is won or <see cref="Launch"/> is called.</summary>
 public sealed class ConfettiBehaviour : Behaviour
 {
     private const float NoDelay = 0.01f;
@@ -28,9 +29,17 @@ public sealed class ConfettiBehaviour : Behaviour
     /// <summary>Starts every confetti of the scene from its first batch.</summary>
     public static void Launch() => LaunchBegin?.Invoke();
 
-    protected override void OnEnable() => LaunchBegin += OnLaunchBegin;
+    protected override void OnEnable()
+    {
+        LaunchBegin += OnLaunchBegin;
+        LevelBehaviour.Won += OnLaunchBegin;
+    }
 
-    protected override void OnDisable() => LaunchBegin -= OnLaunchBegin;
+    protected override void OnDisable()
+    {
+        LaunchBegin -= OnLaunchBegin;
+        LevelBehaviour.Won -= OnLaunchBegin;
+    }
 
     private void OnLaunchBegin()
     {

@@ -1,4 +1,6 @@
+using Game.Screens;
 using Game.Scripts.Behaviours.Transitions;
+using Game.Stats;
 using Platform.Logging;
 using Platform.Runtime;
 using Plugins.MerStats;
@@ -18,8 +20,6 @@ public sealed class GameController : SingletonBehaviour<GameController>
     private bool _isInitialized;
 
     public static event Action<bool>? Initialized;
-
-    public static event Action? InsufficientFundOccured;
 
     public bool IsInitialized
     {
@@ -52,7 +52,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
     }
 
     /// <summary>Tells the screens that the player cannot afford something (the coin counter shakes).</summary>
-    public void InsufficientFunds() => InsufficientFundOccured?.Invoke();
+    public void InsufficientFunds() => PlayerData.ReportInsufficientFunds();
 
     protected override void OnAwake()
     {
@@ -113,6 +113,5 @@ public sealed class GameController : SingletonBehaviour<GameController>
     private static void Reset()
     {
         Initialized = null;
-        InsufficientFundOccured = null;
     }
 }

@@ -1,5 +1,7 @@
 using System.Collections;
+using Game.Board;
 using Game.Screens;
+using Game.Stats;
 using Platform.Content;
 using Platform.Logging;
 using Platform.Routines;
@@ -67,7 +69,7 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     private void OnLevelCompleted(bool isSuccess)
     {
         EndGame(isSuccess);
-        TutorialController.Instance?.StopActiveTutorial();
+        TutorialController.Instance?.StopIfPlaying();
     }
 
     private void EndGame(bool success)

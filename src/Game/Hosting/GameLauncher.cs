@@ -1,6 +1,5 @@
-using Game.Board.Play;
 using Game.Comforts;
-using Game.Flow.Scene;
+using Game.Flow.Play;
 using Game.Screens.Service;
 using Game.Showcase;
 using Platform.Logging;

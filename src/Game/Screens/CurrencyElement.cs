@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Game.Comforts;
-using Game.Flow;
+using Game.Stats;
 using Platform.Scenes;
 using Platform.Tweens;
 using Platform.UI;
@@ -45,14 +45,14 @@ public sealed class CurrencyElement : Behaviour
         SetText(_currentCoin);
         _settle = () => _currentCoin = PlayerData.Instance.CurrencyAmount;
         PlayerData.Stats[Keys.CurrencyAmount].Changed += OnCoinChanged;
-        GameController.InsufficientFundOccured += ShakeElement;
+        PlayerData.InsufficientFundOccured += ShakeElement;
     }
 
     protected override void OnDestroy()
     {
         if (PlayerData.Stats.TryGetValue(Keys.CurrencyAmount, out var stat))
             stat.Changed -= OnCoinChanged;
-        GameController.InsufficientFundOccured -= ShakeElement;
+        PlayerData.InsufficientFundOccured -= ShakeElement;
     }
 
     private void OnCoinChanged()

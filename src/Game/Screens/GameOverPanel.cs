@@ -1,4 +1,4 @@
-using Game.Flow;
+using Game.Stats;
 using Platform.Runtime;
 using Platform.Scenes;
 using Platform.Timing;

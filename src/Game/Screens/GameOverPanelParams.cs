@@ -1,4 +1,3 @@
-using Game.Flow;
 using Sdk.Navigation;
 
 namespace Game.Screens;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Game.Flow;
+using Game.Stats;
 using Platform.UI;
 using Sdk.Navigation;
 

@@ -17,8 +17,8 @@ internal sealed class EffectsRenderer(RoundedRectShader roundShader)
 
     public void Draw(in SceneView view)
     {
-        Scene.FindAll(_lines);
-        Scene.FindAll(_bursts);
+        SceneQueries.FindAll(_lines);
+        SceneQueries.FindAll(_bursts);
         // Strips and quads face the camera from either side; culling stays off until the batch is drawn.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

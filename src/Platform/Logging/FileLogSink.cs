@@ -15,7 +15,14 @@ public sealed class FileLogSink : ILogSink
     public FileLogSink(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // A read-only or full data directory: the first line written reports it, the game goes on.
+        }
     }
 
     public string Path { get; }

@@ -44,7 +44,7 @@ public static class Application
         if (IsPaused == paused)
             return;
         IsPaused = paused;
-        Scene.Broadcast(paused ? PauseOn : PauseOff);
+        SceneLifecycle.Broadcast(paused ? PauseOn : PauseOff);
     }
 
     /// <summary>The host reports that the application lost or gained the input focus.</summary>
@@ -53,7 +53,7 @@ public static class Application
         if (IsFocused == focused)
             return;
         IsFocused = focused;
-        Scene.Broadcast(focused ? FocusOn : FocusOff);
+        SceneLifecycle.Broadcast(focused ? FocusOn : FocusOff);
     }
 
     /// <summary>
@@ -78,7 +78,7 @@ public static class Application
         if (IsQuitting)
             return;
         IsQuitting = true;
-        Scene.Broadcast(static b => b.OnApplicationQuit());
+        SceneLifecycle.Broadcast(static b => b.OnApplicationQuit());
         Quitting?.Invoke();
     }
 

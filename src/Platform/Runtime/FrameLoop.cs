@@ -25,39 +25,40 @@ public static class FrameLoop
         if (realSeconds < 0f || float.IsNaN(realSeconds))
             throw new ArgumentOutOfRangeException(nameof(realSeconds), realSeconds, "A frame cannot last a negative time.");
         Time.BeginFrame(realSeconds);
-        Scene.DeferDestruction = true;
+        DestructionQueue.Defer = true;
         try
         {
             Run(FramePhase.Input);
-            Scene.RunPendingStarts();
+            SceneLifecycle.RunPendingStarts();
             while (Time.TryBeginFixedStep())
             {
                 Time.InFixedStep = true;
-                Scene.RunFixedUpdate();
+                SceneLifecycle.RunFixedUpdate();
                 Run(FramePhase.Physics);
                 Time.InFixedStep = false;
-                Scene.FlushDestroys();
+                DestructionQueue.Flush();
             }
-            Scene.RunPendingStarts();
-            Scene.RunUpdate();
-            Scene.FlushDestroys();
+            SceneLifecycle.RunPendingStarts();
+            SceneLifecycle.RunUpdate();
+            DestructionQueue.Flush();
             Context?.Pump();
             RoutineRunner.RunFrame();
-            Scene.FlushDestroys();
+            DestructionQueue.Flush();
             Run(FramePhase.Tweens);
-            Scene.FlushDestroys();
-            Scene.RunLateUpdate();
-            Scene.FlushDestroys();
+            DestructionQueue.Flush();
+            SceneLifecycle.RunLateUpdate();
+            DestructionQueue.Flush();
             Run(FramePhase.Render);
             RoutineRunner.RunEndOfFrame();
             Run(FramePhase.EndOfFrame);
-            Scene.FlushDestroys();
-            Scene.EndFrame();
+            DestructionQueue.Flush();
+            DestructionQueue.RunDue();
+            Scene.DropDeadEntries();
         }
         finally
         {
             Time.InFixedStep = false;
-            Scene.DeferDestruction = false;
+            DestructionQueue.Defer = false;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Platform.Runtime;
 
@@ -54,6 +55,7 @@ public sealed class HeadlessHost : IDisposable
     /// Runs frames paced by the wall clock at <see cref="Application.TargetFrameRate"/> (60 when unset) until the
     /// application quits or <paramref name="maxFrames"/> frames ran; then runs the quit path.
     /// </summary>
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The real-time host paces frames by the wall clock and sleeps between them; it feeds the runtime clock.")]
     public void RunRealTime(int? maxFrames = null)
     {
         var clock = Stopwatch.StartNew();

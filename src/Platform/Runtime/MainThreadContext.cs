@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using Platform.Logging;
 
 namespace Platform.Runtime;
@@ -16,6 +17,7 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
 
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Send is the synchronous call by contract: another thread waits for the main thread to run the callback.")]
     public override void Send(SendOrPostCallback d, object? state)
     {
         if (IsMainThread)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Platform.Logging;
 using Platform.Storage;
@@ -15,6 +16,7 @@ public static class Runtime
     /// Starts a fresh application in this process: statics reset, the options applied, the load methods run, then the
     /// first scene built. Hosts call it (or <see cref="HeadlessHost.Boot"/>) before the first frame.
     /// </summary>
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The boot sets the runtime clock from the wall clock, once.")]
     public static void Boot(BootOptions options)
     {
         var (resets, loads) = BootScanner.Methods();
@@ -33,7 +35,7 @@ public static class Runtime
         Application.Version = options.Version;
         Application.Identifier = options.Identifier;
         Application.DataPath = options.DataDir ?? Directory.CreateTempSubdirectory("riru-dovivo-").FullName;
-        Directory.CreateDirectory(Application.DataPath);
+        CreateDataDirectory();
         if (options.LogToFile)
             Log.AddSink(new FileLogSink(Path.Combine(Application.DataPath, "logs", "game.log")));
         PlayerPrefs.Install(options.PrefsStore ?? new SqlitePrefsStore(Path.Combine(Application.DataPath, "prefs.db")));
@@ -43,6 +45,19 @@ public static class Runtime
             Call(load);
         if (options.Scene is { } build)
             Scenes.Scene.Load(build);
+    }
+
+    private static void CreateDataDirectory()
+    {
+        try
+        {
+            Directory.CreateDirectory(Application.DataPath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Everything that writes there copes on its own; the game plays on without it.
+            Log.Error($"Data directory '{Application.DataPath}' could not be created ({exception.Message}); nothing the game stores will last this run.");
+        }
     }
 
     private static void Call(MethodInfo method)

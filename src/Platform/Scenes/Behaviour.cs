@@ -31,7 +31,7 @@ public abstract class Behaviour : Component
             if (_enabled == value)
                 return;
             _enabled = value;
-            Scene.OnEnabledChanged(this);
+            SceneLifecycle.OnEnabledChanged(this);
         }
     }
 
@@ -41,6 +41,8 @@ public abstract class Behaviour : Component
     internal bool Awoken { get; set; }
 
     internal bool Started { get; set; }
+
+    internal bool StartQueued { get; set; }
 
     internal bool EnabledCalled { get; set; }
 

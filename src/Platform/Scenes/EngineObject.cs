@@ -17,13 +17,13 @@ public abstract class EngineObject
     /// Destroys an object or a component. Inside a frame the destruction happens at the end of the current
     /// phase; outside a frame it happens at once. Destroying a dead object does nothing.
     /// </summary>
-    public static void Destroy(EngineObject? obj) => Scene.Destroy(obj, 0f);
+    public static void Destroy(EngineObject? obj) => DestructionQueue.Destroy(obj, 0f);
 
     /// <summary>Destroys an object after <paramref name="delaySeconds"/> of game time.</summary>
-    public static void Destroy(EngineObject? obj, float delaySeconds) => Scene.Destroy(obj, delaySeconds);
+    public static void Destroy(EngineObject? obj, float delaySeconds) => DestructionQueue.Destroy(obj, delaySeconds);
 
     /// <summary>Destroys an object now, whatever the frame loop is doing.</summary>
-    public static void DestroyImmediate(EngineObject? obj) => Scene.DestroyNow(obj);
+    public static void DestroyImmediate(EngineObject? obj) => DestructionQueue.DestroyNow(obj);
 
     /// <summary>Keeps a root object (and its tree) alive when another scene is loaded.</summary>
     public static void DontDestroyOnLoad(EngineObject obj)
@@ -53,10 +53,10 @@ public abstract class EngineObject
         RootComponent<T>(template, template.Create(parent, position, rotation));
 
     /// <summary>The first component of type <typeparamref name="T"/> on an active object, in creation order.</summary>
-    public static T? FindObjectOfType<T>() where T : Component => Scene.FindFirst<T>();
+    public static T? FindObjectOfType<T>() where T : Component => SceneQueries.FindFirst<T>();
 
     /// <summary>Every component of type <typeparamref name="T"/> on active objects, in creation order.</summary>
-    public static List<T> FindObjectsOfType<T>() where T : Component => Scene.FindAll<T>();
+    public static List<T> FindObjectsOfType<T>() where T : Component => SceneQueries.FindAll<T>();
 
     public override string ToString() => $"{GetType().Name} '{Name}'";
 

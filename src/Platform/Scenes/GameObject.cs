@@ -53,7 +53,7 @@ public sealed class GameObject : EngineObject
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
         if (wasActive != ActiveInHierarchy)
-            Scene.OnActiveInHierarchyChanged(this, ActiveInHierarchy);
+            SceneLifecycle.OnActiveInHierarchyChanged(this, ActiveInHierarchy);
     }
 
     /// <summary>Adds a component; its Awake and OnEnable run now, or when the current build batch ends.</summary>
@@ -133,12 +133,12 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>The first active object with the tag, in creation order.</summary>
-    public static GameObject? FindWithTag(string tag) => Scene.FindWithTag(tag);
+    public static GameObject? FindWithTag(string tag) => SceneQueries.FindWithTag(tag);
 
-    public static List<GameObject> FindGameObjectsWithTag(string tag) => Scene.FindAllWithTag(tag);
+    public static List<GameObject> FindGameObjectsWithTag(string tag) => SceneQueries.FindAllWithTag(tag);
 
     /// <summary>The first active root or descendant with the name.</summary>
-    public static GameObject? Find(string name) => Scene.FindByName(name);
+    public static GameObject? Find(string name) => SceneQueries.FindByName(name);
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
@@ -148,7 +148,7 @@ public sealed class GameObject : EngineObject
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to the destroyed object '{Name}'.");
         component.Attach(this);
         _components.Add(component);
-        Scene.OnComponentAdded(component);
+        SceneLifecycle.OnComponentAdded(component);
     }
 
     private void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class

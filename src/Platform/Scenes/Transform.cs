@@ -20,6 +20,8 @@ public class Transform : Component
 
     public int ChildCount => _children.Count;
 
+    internal IReadOnlyList<Transform> Children => _children;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -142,7 +144,7 @@ public class Transform : Component
         }
 
         if (wasActive != GameObject.ActiveInHierarchy)
-            Scene.OnActiveInHierarchyChanged(GameObject, GameObject.ActiveInHierarchy);
+            SceneLifecycle.OnActiveInHierarchyChanged(GameObject, GameObject.ActiveInHierarchy);
     }
 
     /// <summary>Finds a descendant by a '/'-separated path of child names.</summary>

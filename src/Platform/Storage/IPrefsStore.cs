@@ -1,7 +1,8 @@
 namespace Platform.Storage;
 
 /// <summary>
-/// Where <see cref="PlayerPrefs"/> keeps its values. Every write is lasting when the call returns.
+/// Where <see cref="PlayerPrefs"/> keeps its values. Every write is lasting when the call returns, unless
+/// the disk refuses it: then the value is kept in memory and written by a later write or <see cref="Flush"/>.
 /// Used from the main thread only. The runtime owns an installed store and disposes it at the next boot.
 /// </summary>
 public interface IPrefsStore : IDisposable
@@ -20,4 +21,10 @@ public interface IPrefsStore : IDisposable
 
     /// <summary>Removes every key.</summary>
     void DeleteAll();
+
+    /// <summary>
+    /// Tries again to write what a failing disk refused earlier; cheap when nothing waits. The runtime calls it at
+    /// the end of every frame.
+    /// </summary>
+    void Flush();
 }

@@ -18,6 +18,10 @@ public sealed class MemoryPrefsStore : IPrefsStore
 
     public void DeleteAll() => _values.Clear();
 
+    public void Flush()
+    {
+    }
+
     public void Dispose()
     {
     }

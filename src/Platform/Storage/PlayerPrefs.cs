@@ -56,10 +56,11 @@ public static class PlayerPrefs
 
     public static void DeleteAll() => _store.DeleteAll();
 
-    /// <summary>Nothing to do: every set is committed when it returns. Kept for callers that flush by habit.</summary>
-    public static void Save()
-    {
-    }
+    /// <summary>
+    /// Every set is committed when it returns; this only tries again what a full, read-only or locked disk refused
+    /// (the runtime also does so at the end of every frame).
+    /// </summary>
+    public static void Save() => _store.Flush();
 
     /// <summary>Puts <paramref name="store"/> in use, disposing the one before unless it is the same.</summary>
     internal static void Install(IPrefsStore store)
@@ -78,4 +79,7 @@ public static class PlayerPrefs
 
     [ResetOnBoot]
     private static void Reset() => Install(new MemoryPrefsStore());
+
+    [RunOnLoad]
+    private static void Register() => FrameLoop.AddSystem(FramePhase.EndOfFrame, Save);
 }

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Platform.Logging;
 using Platform.Timing;
 
@@ -7,34 +6,40 @@ namespace Platform.Storage;
 /// <summary>
 /// Keeps the stored settings in one SQLite file. Values are read once at open and served from memory; every
 /// write is its own committed transaction, so a killed process loses nothing that was set before it died.
-/// A file that cannot be read is moved aside (never overwritten) and the store starts empty.
+/// A damaged file (not a database, failed integrity check, a table of another shape) is moved aside, never
+/// overwritten, and the store starts empty. A disk that cannot be used just now (full, read-only, failing, or the
+/// file locked by another process) leaves the file untouched: the store plays on from memory, keeps what it could
+/// not write and writes it once the disk takes it again. A row whose value cannot be read as its kind is left out,
+/// so that key alone shows its default.
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore
 {
+    // Each try can wait up to a second on a locked file, so tries are spaced out.
+    private static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(2);
+
     private readonly Dictionary<string, PrefsValue> _values = new(StringComparer.Ordinal);
-    private readonly SqliteConnection? _connection;
-    private readonly SqliteCommand? _upsert;
-    private readonly SqliteCommand? _delete;
-    private bool _writeFailed;
+    private readonly HashSet<string> _unwritten = new(StringComparer.Ordinal);
+    private bool _clearUnwritten;
+    private PrefsFile? _file;
+    private bool _fileUnread;
+    private bool _troubleLogged;
+    private DateTime _nextTry;
 
     /// <summary>Opens (or creates) the file at <paramref name="path"/>.</summary>
     public SqlitePrefsStore(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        _connection = OpenOrSetAside();
-        if (_connection is null)
-            return;
-        _upsert = Command("INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
-            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value", "$key", "$kind", "$value");
-        _delete = Command("DELETE FROM prefs WHERE key = $key", "$key");
+        Connect(firstOpen: true);
     }
 
     /// <summary>The file's full path.</summary>
     public string Path { get; }
 
-    /// <summary>Where an unreadable file was moved, when this open found one.</summary>
+    /// <summary>Where a damaged file was moved, when this store found one.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>True while changes wait in memory for the disk to take them.</summary>
+    public bool HasUnwrittenChanges => _clearUnwritten || _unwritten.Count > 0;
 
     public bool TryGet(string key, out PrefsValue value) => _values.TryGetValue(key, out value);
 
@@ -43,59 +48,116 @@ public sealed class SqlitePrefsStore : IPrefsStore
     public void Set(string key, PrefsValue value)
     {
         _values[key] = value;
-        if (_upsert is null)
-            return;
-        _upsert.Parameters[0].Value = key;
-        _upsert.Parameters[1].Value = (int)value.Kind;
-        _upsert.Parameters[2].Value = value.Kind switch
-        {
-            PrefsKind.String => value.Text ?? "",
-            // SQLite has no NaN; NULL stands for it.
-            PrefsKind.Float => double.IsNaN(value.Real) ? DBNull.Value : value.Real,
-            _ => value.Number,
-        };
-        Execute(_upsert);
+        Write(key, value);
     }
 
     public void Delete(string key)
     {
-        if (!_values.Remove(key) || _delete is null)
-            return;
-        _delete.Parameters[0].Value = key;
-        Execute(_delete);
+        if (_values.Remove(key))
+            Write(key, null);
     }
 
     public void DeleteAll()
     {
         _values.Clear();
-        if (_connection is null)
+        _unwritten.Clear();
+        if (_file is not null && TryWrite(_file.Clear))
             return;
-        using var command = _connection.CreateCommand();
-        command.CommandText = "DELETE FROM prefs";
-        Execute(command);
+        _clearUnwritten = true;
+        RetryWhenDue();
     }
+
+    /// <summary>Writes what waits in memory, when the last try is long enough ago; nothing when nothing waits.</summary>
+    public void Flush() => RetryWhenDue();
 
     public void Dispose()
     {
-        _upsert?.Dispose();
-        _delete?.Dispose();
-        _connection?.Dispose();
+        // The last chance for what waits: a quit after the disk came back keeps everything.
+        if (_file is null && HasUnwrittenChanges && !_fileUnread)
+            Connect(firstOpen: false);
+        _file?.Dispose();
+        _file = null;
     }
 
-    private SqliteConnection? OpenOrSetAside()
+    private void Write(string key, PrefsValue? value)
+    {
+        if (_file is not null && TryWrite(() => _file.Write(key, value)))
+            return;
+        _unwritten.Add(key);
+        RetryWhenDue();
+    }
+
+    private bool TryWrite(Action write)
     {
         try
         {
-            return Open();
+            write();
+            return true;
         }
-        catch (Exception exception) when (exception is SqliteException or InvalidDataException)
+        catch (Exception exception) when (SqliteFailure.IsStorage(exception))
         {
-            _values.Clear();
-            return SetAsideAndReopen(exception.Message);
+            // Whatever failed (even damage found mid-run) is looked at again by the next open, not acted on now.
+            _file!.Dispose();
+            _file = null;
+            Trouble(exception.Message);
+            return false;
         }
     }
 
-    private SqliteConnection? SetAsideAndReopen(string reason)
+    private void RetryWhenDue()
+    {
+        if (_file is null && HasUnwrittenChanges && !_fileUnread && Clock.UtcNow >= _nextTry)
+            Connect(firstOpen: false);
+    }
+
+    /// <summary>
+    /// Opens the file; on the first open its rows become the values, on a later one what waits in memory is written.
+    /// </summary>
+    private void Connect(bool firstOpen)
+    {
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            var file = PrefsFile.Open(Path);
+            try
+            {
+                if (firstOpen)
+                    file.ReadInto(_values, Path);
+                else
+                    file.WriteAll(_clearUnwritten, _unwritten, _values);
+            }
+            catch
+            {
+                file.Dispose();
+                throw;
+            }
+            Connected(file);
+        }
+        catch (Exception exception) when (SqliteFailure.IsDamage(exception))
+        {
+            if (firstOpen)
+                _values.Clear();
+            SetAside(exception.Message);
+        }
+        catch (Exception exception) when (SqliteFailure.IsStorage(exception))
+        {
+            Trouble(exception.Message);
+            if (firstOpen)
+                ReadWithoutWriting();
+        }
+    }
+
+    private void Connected(PrefsFile file)
+    {
+        _file = file;
+        _unwritten.Clear();
+        _clearUnwritten = false;
+        if (_troubleLogged)
+            Log.Info($"Stored settings file '{Path}' is written again; nothing that was kept in memory was lost.");
+        _troubleLogged = false;
+    }
+
+    private void SetAside(string reason)
     {
         var aside = $"{Path}.corrupt-{Clock.UtcNow:yyyyMMddHHmmss}";
         for (var n = 1; File.Exists(aside); n++)
@@ -106,101 +168,45 @@ public sealed class SqlitePrefsStore : IPrefsStore
             foreach (var suffix in (string[])["-wal", "-shm"])
                 if (File.Exists(Path + suffix))
                     File.Move(Path + suffix, aside + suffix);
-            SetAsidePath = aside;
-            var connection = Open();
-            Log.Error($"Stored settings file '{Path}' could not be read ({reason}); it was moved to '{aside}' and the game starts with default settings.");
-            return connection;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or SqliteException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Stored settings file '{Path}' could not be read ({reason}) nor moved aside ({exception.Message}); " +
-                "the game starts with default settings and keeps changes in memory only.");
-            return null;
+            // The damaged file stays where it is; the next try moves it once the disk lets it.
+            Trouble($"{reason}, and it could not be moved aside: {exception.Message}");
+            return;
         }
+        SetAsidePath = aside;
+        Log.Error($"Stored settings file '{Path}' could not be read ({reason}); it was moved to '{aside}' and the game starts with default settings.");
+        // Everything in memory belongs in the fresh file.
+        _clearUnwritten = true;
+        _unwritten.UnionWith(_values.Keys);
+        _nextTry = DateTime.MinValue;
+        RetryWhenDue();
     }
 
-    private SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
-        try
-        {
-            connection.Open();
-            // WAL keeps each commit in the log file at once; NORMAL skips the fsync per commit, which only an
-            // operating-system crash (not a killed process) could expose.
-            Run(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;");
-            if (Scalar(connection, "PRAGMA quick_check") is not "ok")
-                throw new InvalidDataException("the file failed its integrity check");
-            Run(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
-            Load(connection);
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
-
-    private void Load(SqliteConnection connection)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, kind, value FROM prefs";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            var key = reader.GetString(0);
-            _values[key] = (PrefsKind)reader.GetInt32(1) switch
-            {
-                PrefsKind.Int => PrefsValue.Of(reader.GetInt32(2)),
-                PrefsKind.Long => PrefsValue.Of(reader.GetInt64(2)),
-                PrefsKind.Float => PrefsValue.Of(reader.IsDBNull(2) ? float.NaN : (float)reader.GetDouble(2)),
-                PrefsKind.String => PrefsValue.Of(reader.GetString(2)),
-                var kind => throw new InvalidDataException($"the key '{key}' has an unknown kind {(int)kind}"),
-            };
-        }
-    }
-
-    private SqliteCommand Command(string sql, params string[] parameters)
-    {
-        var command = _connection!.CreateCommand();
-        command.CommandText = sql;
-        foreach (var name in parameters)
-            command.Parameters.Add(new SqliteParameter { ParameterName = name });
-        return command;
-    }
-
-    private void Execute(SqliteCommand command)
+    private void ReadWithoutWriting()
     {
         try
         {
-            command.ExecuteNonQuery();
+            PrefsFile.ReadWithoutWriting(Path, _values);
         }
-        catch (SqliteException exception)
+        catch (Exception exception) when (SqliteFailure.IsStorage(exception))
         {
-            // One line per store: a full disk would otherwise log on every write.
-            if (_writeFailed)
+            _values.Clear();
+            if (SqliteFailure.IsDamage(exception) || !File.Exists(Path))
                 return;
-            _writeFailed = true;
-            Log.Error($"Stored settings file '{Path}' could not be written ({exception.Message}); changes are kept in memory only.");
+            // Writing onto a file whose values were never seen could replace a player's progress with a fresh start's.
+            _fileUnread = true;
+            Log.Error($"Stored settings file '{Path}' could not be read ({exception.Message}); it is left untouched and this run's changes are kept in memory only.");
         }
     }
 
-    private static void Run(SqliteConnection connection, string sql)
+    private void Trouble(string reason)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
+        _nextTry = Clock.UtcNow + RetryInterval;
+        if (_troubleLogged)
+            return;
+        _troubleLogged = true;
+        Log.Error($"Stored settings file '{Path}' cannot be written ({reason}); the game plays on from memory and writes the changes when the disk takes them again.");
     }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Platform.Timing;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace Platform.Timing;
 /// </summary>
 public static class Clock
 {
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The runtime clock is where the wall clock enters.")]
     private static DateTime _bootUtc = DateTime.UtcNow;
 
     public static DateTime UtcNow => _bootUtc.AddSeconds(Time.RealTimeExact);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Platform.Logging;
 using Platform.Runtime;
 using Platform.Timing;
 
@@ -14,6 +15,7 @@ public sealed class JournalSocialAnalyticsSdk : ISocialAnalyticsSdk
 
     private bool _advertiserTrackingEnabled;
     private bool _activated;
+    private bool _writeFailed;
 
     public bool IsInitialized { get; private set; }
 
@@ -50,7 +52,17 @@ public sealed class JournalSocialAnalyticsSdk : ISocialAnalyticsSdk
             writer.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
-        using var journal = new FileStream(JournalPath, FileMode.Append, FileAccess.Write, FileShare.Read);
-        buffer.WriteTo(journal);
+        try
+        {
+            using var journal = new FileStream(JournalPath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            buffer.WriteTo(journal);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The journal is a record, not the player's progress: a full or read-only disk costs its lines, not the game.
+            if (!_writeFailed)
+                Log.Error($"Event journal '{JournalPath}' could not be written ({exception.Message}); app events are dropped while the disk refuses them.");
+            _writeFailed = true;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 using Tracker.Storage.Migrations;
@@ -82,6 +83,7 @@ internal sealed class SqliteRunner : ISqlRunner
         return connection;
     }
 
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The SQLite writer owns its thread and waits on it for work.")]
     private void Run()
     {
         var batch = new List<WriteJob>(MaxBatch);
@@ -139,6 +141,7 @@ internal sealed class SqliteRunner : ISqlRunner
 
         public Task<T> Task => _completion.Task;
 
+        [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The write has completed here (checked just above); this only unwraps its result.")]
         public override void Run(SqlSession session)
         {
             // The writer's session blocks, so the write has finished here and its result or error is at hand.

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game.Board;
-using Game.Flow;
 using Platform.Runtime;
 using Platform.Scenes;
 

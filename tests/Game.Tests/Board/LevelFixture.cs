@@ -2,7 +2,6 @@ using System.Numerics;
 using Game.Board;
 using Game.Board.Levels;
 using Game.Board.Templates;
-using Game.Flow;
 using Platform.Input;
 using Platform.Runtime;
 using Platform.Scenes;

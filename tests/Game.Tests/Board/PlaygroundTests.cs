@@ -1,5 +1,5 @@
 using Game.Board;
-using Game.Board.Play;
+using Game.Flow.Play;
 using Platform.Runtime;
 using Platform.Scenes;
 

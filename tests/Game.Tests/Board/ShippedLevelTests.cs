@@ -2,7 +2,6 @@ using Game.Board;
 using Game.Board.Levels;
 using Game.Board.Play;
 using Game.Board.Templates;
-using Game.Flow;
 using Platform.Content;
 using Platform.Runtime;
 using Platform.Scenes;

@@ -1,5 +1,4 @@
 using Game.Comforts;
-using Game.Flow.Scene;
 using Game.Hosting;
 using Platform.Runtime;
 using Platform.Scenes;

@@ -1,8 +1,7 @@
 using Game.Comforts;
-using Game.Flow;
-using Game.Flow.Scene;
 using Game.Hosting;
 using Game.Screens;
+using Game.Stats;
 using Platform.Audio;
 using Platform.Input;
 using Platform.Runtime;

@@ -1,6 +1,7 @@
 using Game.Board;
 using Game.Flow;
 using Game.Screens;
+using Game.Stats;
 using Platform.Runtime;
 using Platform.Scenes;
 using Platform.Storage;

@@ -1,4 +1,3 @@
-using Game.Flow.Scene;
 using Game.Hosting;
 using Platform.Runtime;
 using Platform.Storage;

@@ -1,4 +1,4 @@
-using Game.Flow;
+using Game.Stats;
 using Merkolt.Plugins.MerStats.Models;
 using Platform.Runtime;
 using Platform.Storage;
@@ -10,7 +10,10 @@ namespace Game.Tests.Flow;
 [Collection("Runtime")]
 public sealed class StatStoreTests
 {
-    private readonly HeadlessHost _host = HeadlessHost.Boot(new BootOptions { PrefsStore = new MemoryPrefsStore() });
+    private readonly MemoryPrefsStore _store = new();
+    private readonly HeadlessHost _host;
+
+    public StatStoreTests() => _host = HeadlessHost.Boot(new BootOptions { PrefsStore = _store });
 
     [Fact]
     public void FreshInstall_SeedsEveryDefault_AndLeavesNothingDirty()
@@ -25,19 +28,41 @@ public sealed class StatStoreTests
     }
 
     [Fact]
-    public void StoredValues_ReplaceTheDefaults_UnclampedUntilTheNextSet()
+    public void StoredValues_ReplaceTheDefaults()
     {
         PlayerPrefs.SetInt(Keys.PlayerLevel, 5);
-        PlayerPrefs.SetInt(Keys.CurrencyAmount, -3);
+        PlayerPrefs.SetInt(Keys.CurrencyAmount, 250);
         var defaultLevel = PlayerData.Stats[Keys.PlayerLevel];
 
         PlayerStats.Initialize(PlayerData.Stats);
 
         Assert.Equal(5, PlayerData.Instance.PlayerLevel);
+        Assert.Equal(250, PlayerData.Instance.CurrencyAmount);
         Assert.NotSame(defaultLevel, PlayerData.Stats[Keys.PlayerLevel]);
         Assert.Equal(int.MaxValue, PlayerStats.GetMax<int>(Keys.PlayerLevel));
-        Assert.Equal(-3, PlayerData.Instance.CurrencyAmount);
-        PlayerData.Instance.CurrencyAmount = -10;
+    }
+
+    public static TheoryData<PrefsValue, int> StoredLevels => new()
+    {
+        { PrefsValue.Of(0), 1 },
+        { PrefsValue.Of(-5), 1 },
+        { PrefsValue.Of(int.MinValue), 1 },
+        { PrefsValue.Of("7"), 1 },
+        { PrefsValue.Of(7L), 1 },
+        { PrefsValue.Of(7f), 1 },
+        { PrefsValue.Of(int.MaxValue), int.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredLevels))]
+    public void StoredLevelOutOfBoundsOrOfAnotherKind_LoadsAsAPlayableLevel(PrefsValue stored, int expected)
+    {
+        _store.Set(Keys.PlayerLevel, stored);
+        _store.Set(Keys.CurrencyAmount, PrefsValue.Of(-3));
+
+        PlayerStats.Initialize(PlayerData.Stats);
+
+        Assert.Equal(expected, PlayerData.Instance.PlayerLevel);
         Assert.Equal(0, PlayerData.Instance.CurrencyAmount);
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Microsoft.Data.Sqlite;
 using Platform.Logging;
 using Platform.Runtime;
 using Platform.Storage;
@@ -82,8 +83,77 @@ public sealed class SqlitePrefsStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("'PlayerLevel', 1, NULL")]
+    [InlineData("NULL, 1, 7")]
+    [InlineData("'PlayerLevel', 1, 2147483648")]
+    [InlineData("'PlayerLevel', 1, -2147483649")]
+    [InlineData("'PlayerLevel', 1, 'seven'")]
+    [InlineData("'PlayerLevel', 1, 7.5")]
+    [InlineData("'PlayerLevel', 4, 'seven'")]
+    [InlineData("'PlayerLevel', 2, 'seven'")]
+    [InlineData("'PlayerLevel', 3, NULL")]
+    [InlineData("'PlayerLevel', 3, x'00ff'")]
+    [InlineData("'PlayerLevel', 99, 7")]
+    [InlineData("'PlayerLevel', NULL, 7")]
+    [InlineData("'PlayerLevel', 'int', 7")]
+    [InlineData("x'01', 1, 7")]
+    public void RowThatCannotBeReadAsItsKind_FallsBackAlone_AndTheRestStays(string row)
+    {
+        using (var connection = new SqliteConnection($"Data Source={FilePath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = $"CREATE TABLE prefs (key TEXT, kind INTEGER, value); INSERT INTO prefs VALUES ('CurrencyAmount', 1, 250), ({row});";
+            command.ExecuteNonQuery();
+        }
+        var sink = new MemoryLogSink();
+        HeadlessHost.Boot(new BootOptions { DataDir = _dir, LogSinks = [sink] });
+
+        Assert.Equal(250, PlayerPrefs.GetInt("CurrencyAmount"));
+        Assert.Equal(1, PlayerPrefs.GetInt("PlayerLevel", 1));
+        Assert.Contains(sink.Entries, e => e.Kind == LogKind.Warning && e.Message.Contains(FilePath, StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.db.corrupt-*"));
+        PlayerPrefs.SetInt("PlayerLevel", 8);
+        using var reopened = new SqlitePrefsStore(FilePath);
+        Assert.True(reopened.TryGet("PlayerLevel", out var level));
+        Assert.Equal(PrefsValue.Of(8), level);
+    }
+
+    [Fact]
+    public void FileLockedByAnotherProcess_CostsASecondNotThirty_AndTheWriteLandsOnceItIsFree()
+    {
+        using (var store = new SqlitePrefsStore(FilePath))
+            store.Set("PlayerLevel", PrefsValue.Of(7));
+        var sink = new MemoryLogSink();
+        var host = HeadlessHost.Boot(new BootOptions { DataDir = _dir, LogSinks = [sink] });
+        var holder = new SqliteConnection($"Data Source={FilePath};Pooling=False");
+        holder.Open();
+        using (var begin = holder.CreateCommand())
+        {
+            begin.CommandText = "BEGIN EXCLUSIVE";
+            begin.ExecuteNonQuery();
+        }
+
+        var watch = Stopwatch.StartNew();
+        PlayerPrefs.SetInt("CurrencyAmount", 250);
+        PlayerPrefs.SetInt("CurrencyAmount", 260);
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0, 5);
+        Assert.Equal(260, PlayerPrefs.GetInt("CurrencyAmount"));
+        Assert.Single(sink.Entries, e => e.Kind == LogKind.Error);
+
+        holder.Dispose();
+        host.Run(realSeconds: 3);
+        using var reopened = new SqlitePrefsStore(FilePath);
+        Assert.True(reopened.TryGet("CurrencyAmount", out var coins));
+        Assert.Equal(260, coins.Number);
+        Assert.True(reopened.TryGet("PlayerLevel", out var level));
+        Assert.Equal(7, level.Number);
+    }
+
+    [Theory]
     [InlineData("garbage")]
     [InlineData("header")]
+    [InlineData("schema")]
     public void UnreadableFile_IsSetAside_WithOneError_AndTheGameStartsWithDefaults(string damage)
     {
         var bytes = DamagedFile(damage);
@@ -120,6 +190,8 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         using (var store = new SqlitePrefsStore(FilePath))
             store.Set("CurrencyAmount", PrefsValue.Of(50));
         var bytes = File.ReadAllBytes(FilePath);
+        if (damage == "schema")
+            return WrongSchemaFile();
         if (damage == "garbage")
             bytes = "this is not a database, just some text that happens to be long enough"u8.ToArray();
         else
@@ -128,5 +200,18 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         foreach (var sidecar in Directory.GetFiles(_dir, "prefs.db-*"))
             File.Delete(sidecar);
         return bytes;
+    }
+
+    private byte[] WrongSchemaFile()
+    {
+        File.Delete(FilePath);
+        using (var connection = new SqliteConnection($"Data Source={FilePath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE prefs (name TEXT, amount INTEGER); INSERT INTO prefs VALUES ('CurrencyAmount', 50);";
+            command.ExecuteNonQuery();
+        }
+        return File.ReadAllBytes(FilePath);
     }
 }

@@ -1,5 +1,4 @@
 using Game.Board.Levels;
-using Game.Flow;
 using Platform.Cameras;
 using Platform.Content;
 using Platform.Runtime;

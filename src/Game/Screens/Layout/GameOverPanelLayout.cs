@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Comforts;
+using Game.UiKit;
 using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.UiKit;
 using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.UI;

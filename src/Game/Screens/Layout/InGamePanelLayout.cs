@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Comforts;
+using Game.UiKit;
 using Platform.Scenes;
 
 namespace Game.Screens.Layout;

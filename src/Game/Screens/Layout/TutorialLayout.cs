@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.UiKit;
 using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.UI;
@@ -10,7 +11,16 @@ internal static class TutorialLayout
 {
     private static readonly Vector2 Place = new(0.5f, 0.21f);
 
-    public static TutorialDictionary Build(Transform canvas)
+    /// <summary>The hint player with its hints on <paramref name="canvas"/>, and the swipe hint of every level.</summary>
+    public static TutorialController BuildController(Transform canvas)
+    {
+        var controller = new GameObject("Tutorials").AddComponent<TutorialController>();
+        controller._tutorialDictionary = Build(canvas);
+        controller.GameObject.AddComponent<SwipeHint>();
+        return controller;
+    }
+
+    private static TutorialDictionary Build(Transform canvas)
     {
         var diagonal = Hint<DiagonalDragTutorial>("Diagonal Hint", canvas, out var caption);
         diagonal.HandImage = Track("Arrow Up Right", diagonal.Transform, 45f);

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Game.UiKit;
 using Platform.Mathematics;
-using Game.Screens.Layout;
 using Platform.UI;
 using static Game.Screens.Service.ServiceUiKit;
 

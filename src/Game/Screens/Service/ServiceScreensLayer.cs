@@ -1,4 +1,4 @@
-using Game.Screens.Layout;
+using Game.UiKit;
 using Platform.Scenes;
 using Sdk.Navigation;
 using static Game.Screens.Service.ServiceUiKit;

@@ -30,6 +30,8 @@ public sealed class TutorialController : SingletonBehaviour<TutorialController>
         }, text, speedMultiplier);
     }
 
+    public bool IsPlaying => _activeTutorial is not null;
+
     /// <summary>Ends the playing hint as if the player had made the gesture.</summary>
     public void StopActiveTutorial()
     {
@@ -39,6 +41,13 @@ public sealed class TutorialController : SingletonBehaviour<TutorialController>
             return;
         }
         _activeTutorial.OnFinish();
+    }
+
+    /// <summary>Ends the playing hint, if any, without the warning: for callers to whom no hint is normal.</summary>
+    public void StopIfPlaying()
+    {
+        if (IsPlaying)
+            StopActiveTutorial();
     }
 
     protected override void OnAwake()

@@ -1,4 +1,4 @@
-namespace Game.Flow;
+namespace Game.Screens;
 
 /// <summary>The content types of the panels the game itself opens.</summary>
 public static class GameContentTypes

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Merkolt.Plugins.MerStats.Models;
 
-/// <summary>A number with inclusive bounds; a set value is clamped to them, a loaded one is taken as stored.</summary>
+/// <summary>A number with inclusive bounds; a set or loaded value is clamped to them (the constructor takes it as given).</summary>
 public abstract class NumericStat<TValue> : ValueStat<TValue> where TValue : struct, INumber<TValue>
 {
     public TValue Min;

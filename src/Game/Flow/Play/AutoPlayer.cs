@@ -1,6 +1,8 @@
+using Game.Board;
+using Game.Board.Play;
 using Platform.Scenes;
 
-namespace Game.Board.Play;
+namespace Game.Flow.Play;
 
 /// <summary>
 /// A built-in player: whenever its character stands still it swipes towards the nearest cell that still needs paint,

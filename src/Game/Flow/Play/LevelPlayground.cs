@@ -1,12 +1,12 @@
 using System.Collections;
-using Game.Flow;
+using Game.Board;
 using Game.Screens;
 using Platform.Content;
 using Platform.Logging;
 using Platform.Routines;
 using Platform.Scenes;
 
-namespace Game.Board.Play;
+namespace Game.Flow.Play;
 
 /// <summary>
 /// Plays the listed levels on its own, a second after each end: a win goes on to the next name, a loss replays
@@ -46,7 +46,7 @@ public sealed class LevelPlayground : Behaviour
         LevelBehaviour.Completed -= OnLevelCompleted;
         Log.Info($"Level {_levels[_index]} {(isSuccess ? "won" : "lost")}");
         // As the level loop does: a hint still on screen ends with the level.
-        TutorialController.Instance?.StopActiveTutorial();
+        TutorialController.Instance?.StopIfPlaying();
         StartCoroutine(Next(isSuccess));
     }
 

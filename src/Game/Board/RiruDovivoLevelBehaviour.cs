@@ -1,8 +1,7 @@
-using Game.Board;
 using Platform.Scenes;
 using Platform.Timing;
 
-namespace Game.Flow;
+namespace Game.Board;
 
 /// <summary>The level of this game: won when every required cube is painted, lost when the player dies.</summary>
 public sealed class RiruDovivoLevelBehaviour : LevelBehaviour

@@ -1,9 +1,8 @@
-using Game.Scripts.Behaviours;
 using Platform.Runtime;
 using Platform.Scenes;
 using Sdk.Runtime;
 
-namespace Game.Flow;
+namespace Game.Board;
 
 /// <summary>The root of every level: reports the level's start and, on a later frame, its end.</summary>
 public class LevelBehaviour : Behaviour
@@ -13,6 +12,9 @@ public class LevelBehaviour : Behaviour
     public static event Action? Started;
 
     public static event Action<bool>? Completed;
+
+    /// <summary>Raised at the moment of a win, before <see cref="Completed"/> waits out its delay (the confetti starts here).</summary>
+    public static event Action? Won;
 
     /// <summary>Raises <see cref="Started"/>, configures the level, then runs <paramref name="onInitialized"/>.</summary>
     public void Initialize(Action? onInitialized)
@@ -29,13 +31,13 @@ public class LevelBehaviour : Behaviour
     }
 
     /// <summary>
-    /// Launches the confetti on a win, then raises <see cref="Completed"/> after <paramref name="delayTime"/> seconds
+    /// Raises <see cref="Won"/> on a win, then raises <see cref="Completed"/> after <paramref name="delayTime"/> seconds
     /// of real time, never inside this call.
     /// </summary>
     protected void Complete(bool isSuccess, float delayTime)
     {
         if (isSuccess)
-            ConfettiBehaviour.Launch();
+            Won?.Invoke();
         CoroutineController.DoAfterGivenTime(delayTime, () => Completed?.Invoke(isSuccess), null, false, true);
     }
 
@@ -44,5 +46,6 @@ public class LevelBehaviour : Behaviour
     {
         Started = null;
         Completed = null;
+        Won = null;
     }
 }

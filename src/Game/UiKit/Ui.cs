@@ -3,7 +3,7 @@ using Platform.Mathematics;
 using Platform.Scenes;
 using Platform.UI;
 
-namespace Game.Screens.Layout;
+namespace Game.UiKit;
 
 /// <summary>Small builders for the screens' elements, in the 1080 × 1920 reference layout.</summary>
 internal static class Ui

@@ -1,7 +1,7 @@
 using Platform.Scenes;
 using Platform.UI;
 
-namespace Game.Screens.Layout;
+namespace Game.UiKit;
 
 /// <summary>Keeps a shadow label's text the same as the label it sits under.</summary>
 internal sealed class LabelShadow : Behaviour

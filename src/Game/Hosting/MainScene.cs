@@ -1,18 +1,20 @@
 using Game.Board;
 using Game.Board.Levels;
+using Game.Flow;
 using Game.Flow.Autoplay;
-using Game.Hosting;
+using Game.Flow.Scene;
 using Game.Screens;
 using Game.Screens.Layout;
 using Game.Screens.Service;
 using Game.Scripts.Behaviours.Transitions;
+using Game.UiKit;
 using Platform.Logging;
 using Platform.Scenes;
 using Sdk.Navigation;
 using ZorvanGames;
 using SceneBuild = Platform.Scenes.Scene;
 
-namespace Game.Flow.Scene;
+namespace Game.Hosting;
 
 /// <summary>
 /// The first scene: the game service's lifecycle component, the panel manager with the game's panels, the coin
@@ -31,7 +33,7 @@ internal static class MainScene
             service.SecretKey = settings.SecretKey;
             service.TrackerUrl = settings.ServiceUrl;
 
-            BuildInput();
+            InputLayout.Build();
             var panels = Ui.Canvas("Panels", 10);
             var hints = Ui.Canvas("Hints", 15);
             var hud = Ui.Canvas("Hud", 20);
@@ -44,7 +46,7 @@ internal static class MainScene
             var gameOver = GameOverPanelLayout.Build(panels, coinIcon);
             manager.AddDefinition(GameContentTypes.GameOverPanel, gameOver);
 
-            new GameObject("Tutorials").AddComponent<TutorialController>()._tutorialDictionary = TutorialLayout.Build(hints);
+            TutorialLayout.BuildController(hints);
             new GameObject("Player Input").AddComponent<PlayerController>();
             BuildCover();
             ConfettiLayout.Build();
@@ -56,16 +58,6 @@ internal static class MainScene
         }
         Log.Info("Main scene loaded");
     };
-
-    /// <summary>The full-screen, invisible catcher behind every panel that feeds the drag input controller.</summary>
-    internal static void BuildInput()
-    {
-        var canvas = Ui.Canvas("Input", 0);
-        var input = Ui.Full("Input Controller", canvas);
-        var controller = input.GameObject.AddComponent<InputController>();
-        var catcher = Ui.Full("Raycast Catcher", input);
-        controller._raycastCatcher = Ui.Fill(catcher, Platform.Mathematics.Color.White with { A = 0f }, raycastTarget: true);
-    }
 
     private static void BuildCover()
     {

@@ -2,7 +2,7 @@ using Merkolt.Plugins.MerStats.Models;
 using Plugins.MerStats;
 using Keys = Game.Scripts.Models.StatKeys;
 
-namespace Game.Flow;
+namespace Game.Stats;
 
 /// <summary>
 /// The game's persistent values over the stat store. Writes go through to the store at once, so a killed
@@ -13,6 +13,9 @@ public sealed class PlayerData
     private PlayerData()
     {
     }
+
+    /// <summary>The player could not afford something (the coin counter shakes).</summary>
+    public static event Action? InsufficientFundOccured;
 
     public static PlayerData Instance { get; } = new();
 
@@ -52,6 +55,8 @@ public sealed class PlayerData
         PlayerStats.SaveDirtyStats();
     }
 
+    internal static void ReportInsufficientFunds() => InsufficientFundOccured?.Invoke();
+
     private static Dictionary<string, BaseStat> NewStats() => new()
     {
         [Keys.CurrencyAmount] = new IntStat(0, int.MaxValue, 0),
@@ -65,5 +70,6 @@ public sealed class PlayerData
     {
         Stats = NewStats();
         TmpStats = [];
+        InsufficientFundOccured = null;
     }
 }

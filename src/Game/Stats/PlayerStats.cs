@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Merkolt.Plugins.MerStats.Models;
 using Platform.Routines;
 using Platform.Storage;
@@ -41,34 +42,42 @@ public static class PlayerStats
 
     public static T GetMax<T>(string statKey) => StatDictionary.Max<T>(StatDictionary.Find(_stats, statKey, Log));
 
-    public static T LoadValueFromStore<T>(string statKey)
+    public static T LoadValueFromStore<T>(string statKey) =>
+        LoadValueFromStore(statKey, typeof(T) == typeof(string) ? (T)(object)"" : default!);
+
+    /// <summary>The stored value of <paramref name="statKey"/>; <paramref name="fallback"/> when absent or stored as another kind.</summary>
+    public static T LoadValueFromStore<T>(string statKey, T fallback)
     {
-        object value = typeof(T) switch
+        object value = fallback switch
         {
-            var t when t == typeof(int) => PlayerPrefs.GetInt(statKey),
-            var t when t == typeof(float) => PlayerPrefs.GetFloat(statKey),
-            var t when t == typeof(string) => PlayerPrefs.GetString(statKey),
-            var t when t == typeof(bool) => PlayerPrefs.GetBool(statKey),
-            var t when t == typeof(long) => PlayerPrefs.GetLong(statKey),
-            var t when t == typeof(DateTime) => DateFromStore(PlayerPrefs.GetLong(statKey)),
-            var t => throw new InvalidCastException($"Wrong Type {t} in default player data dictionary "),
+            int n => PlayerPrefs.GetInt(statKey, n),
+            float x => PlayerPrefs.GetFloat(statKey, x),
+            string text => PlayerPrefs.GetString(statKey, text),
+            bool flag => PlayerPrefs.GetBool(statKey, flag),
+            long n => PlayerPrefs.GetLong(statKey, n),
+            DateTime date => DateFromStore(PlayerPrefs.GetLong(statKey, date.Ticks)),
+            _ => throw new InvalidCastException($"Wrong Type {typeof(T)} in default player data dictionary "),
         };
         return (T)value;
     }
 
-    /// <summary>Replaces the stat under <paramref name="statKey"/> by one that carries the stored value, unclamped.</summary>
+    /// <summary>
+    /// Replaces the stat under <paramref name="statKey"/> by one that carries the stored value, clamped to the stat's
+    /// bounds; a value stored as another kind keeps the stat's default. A hand-edited or damaged save can then never
+    /// hold the game outside its bounds (a level below the first, say).
+    /// </summary>
     public static void PopulateFromStore(string statKey)
     {
         Log.Debug("Populating " + statKey);
         var old = _stats[statKey];
         BaseStat loaded = old switch
         {
-            IntStat s => new IntStat(s.Min, s.Max, LoadValueFromStore<int>(statKey)),
-            FloatStat s => new FloatStat(s.Min, s.Max, LoadValueFromStore<float>(statKey)),
-            StringStat => new StringStat(LoadValueFromStore<string>(statKey)),
-            BoolStat => new BoolStat(LoadValueFromStore<bool>(statKey)),
-            LongStat s => new LongStat(s.Min, s.Max, LoadValueFromStore<long>(statKey)),
-            DateStat => new DateStat(LoadValueFromStore<DateTime>(statKey)),
+            IntStat s => new IntStat(s.Min, s.Max, Bounded(statKey, LoadValueFromStore(statKey, s.Current), s.Min, s.Max)),
+            FloatStat s => new FloatStat(s.Min, s.Max, Bounded(statKey, LoadValueFromStore(statKey, s.Current), s.Min, s.Max)),
+            StringStat s => new StringStat(LoadValueFromStore(statKey, s.Current)),
+            BoolStat s => new BoolStat(LoadValueFromStore(statKey, s.Current)),
+            LongStat s => new LongStat(s.Min, s.Max, Bounded(statKey, LoadValueFromStore(statKey, s.Current), s.Min, s.Max)),
+            DateStat s => new DateStat(LoadValueFromStore(statKey, s.Current)),
             _ => throw new InvalidCastException($"Wrong Type {old.GetStatType()} in default player data dictionary "),
         };
         _stats[statKey] = loaded;
@@ -136,6 +145,15 @@ public static class PlayerStats
     {
         if (isPaused)
             SaveDirtyStats();
+    }
+
+    private static TValue Bounded<TValue>(string statKey, TValue stored, TValue min, TValue max) where TValue : INumber<TValue>
+    {
+        // NaN compares false with both bounds; it takes the lower one like any value below.
+        var bounded = TValue.IsNaN(stored) ? min : TValue.Clamp(stored, min, max);
+        if (bounded != stored)
+            Platform.Logging.Log.Warning(string.Format(CultureInfo.InvariantCulture, "Stored stat {0} = {1} is outside {2}…{3}; it is loaded as {4}.", statKey, stored, min, max, bounded));
+        return bounded;
     }
 
     private static DateTime DateFromStore(long stored)

@@ -1,7 +1,7 @@
 using Platform.Mathematics;
 using Platform.Rendering;
 
-namespace Game.Flow;
+namespace Game.Board;
 
 /// <summary>A level's sky: the gradient drawn behind the board.</summary>
 public sealed record Skybox(Color Top, Color Bottom)

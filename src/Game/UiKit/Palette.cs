@@ -1,6 +1,6 @@
 using Platform.Mathematics;
 
-namespace Game.Screens.Layout;
+namespace Game.UiKit;
 
 /// <summary>The colours of the game's screens.</summary>
 internal static class Palette

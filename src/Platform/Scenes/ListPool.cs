@@ -1,0 +1,24 @@
+namespace Platform.Scenes;
+
+/// <summary>
+/// Reusable lists for walking a copy of a list that the callbacks of the walk may change. Walks nest (a tree is
+/// walked depth first), so each one takes its own list; once the pool has warmed up nothing is allocated.
+/// </summary>
+internal sealed class ListPool<T>
+{
+    private readonly Stack<List<T>> _free = new();
+
+    public List<T> Copy(IReadOnlyList<T> source)
+    {
+        var list = _free.Count > 0 ? _free.Pop() : [];
+        for (var i = 0; i < source.Count; i++)
+            list.Add(source[i]);
+        return list;
+    }
+
+    public void Return(List<T> list)
+    {
+        list.Clear();
+        _free.Push(list);
+    }
+}
