@@ -174,7 +174,9 @@ internal sealed class FaultProxy : IDisposable
     {
         try
         {
-            client.Client.LingerState = new LingerOption(true, 0);
+            // Null once closed: a connection may be reset by its own end and by a switch of fault at once.
+            if (client.Client is { } socket)
+                socket.LingerState = new LingerOption(true, 0);
             client.Close();
         }
         catch (ObjectDisposedException)
