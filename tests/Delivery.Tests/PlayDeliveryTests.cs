@@ -57,10 +57,11 @@ public sealed class PlayDeliveryTests(ITestOutputHelper output)
         {
             Assert.True(f.StoredSeconds >= f.Floor, $"{f.Name} stored {f.StoredSeconds} s of {f.Describe()}");
             Assert.True(f.StoredSeconds <= f.Ceiling, $"{f.Name} stored {f.StoredSeconds} s, more than played: {f.Describe()}");
-            Assert.Equal(f.Keys.Count, f.Keys.Distinct().Count());
-            Assert.Equal(f.RecordedWins, f.StoredWins.Sum(w => w.StepCount));
-            Assert.All(f.StoredWins, w => Assert.Equal(1, w.StepCount));
-            Assert.Equal(f.RecordedLosses, f.StoredLosses);
+            Assert.True(f.Keys.Count == f.Keys.Distinct().Count(), $"{f.Name} has a session key stored twice");
+            Assert.True(f.RecordedWins == f.StoredWins.Sum(w => w.StepCount), $"Wins differ: {f.Describe()}");
+            Assert.True(f.StoredWins.All(w => w.StepCount == 1), $"{f.Name} has a level won once stored as more: " +
+                string.Join(", ", f.StoredWins.Select(w => $"{w.StepName} ×{w.StepCount}")));
+            Assert.True(f.RecordedLosses == f.StoredLosses, $"Losses differ: {f.Describe()}");
         });
     }
 
