@@ -158,8 +158,9 @@ public sealed class PlayDeliveryTests(ITestOutputHelper output)
             return new Figures(
                 name, record.Count, killed.Count, normal, killed.Sum(l => l.Seconds), stored.Sessions.Sum(s => s.Duration), [.. stored.SessionKeys],
                 record.Sum(l => l.Wins), [.. levels.Where(s => s.Status == 1)], record.Sum(l => l.Losses), levels.Where(s => s.Status == 0).Sum(s => s.StepCount),
-                // A kill may lose what was measured since the last persist; the record itself lags its last second.
-                Floor: 0.98 * normal + killed.Sum(l => Math.Max(0, l.Seconds - ClientTimings.PersistIntervalSeconds)),
+                // A kill may lose what was measured since the last persist (the record itself lags its last second);
+                // entries hold whole seconds, so the rest below a second may still wait in the store for a next launch.
+                Floor: 0.98 * normal + killed.Sum(l => Math.Max(0, l.Seconds - ClientTimings.PersistIntervalSeconds)) - 1,
                 // Whole seconds with the rest carried: at most a second over per launch, never a doubled entry.
                 Ceiling: normal + killed.Sum(l => l.Seconds + 1) + record.Count);
         }
