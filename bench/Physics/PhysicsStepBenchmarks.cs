@@ -6,27 +6,34 @@ using Platform.Scenes;
 
 namespace Bench.Physics;
 
-/// <summary>One physics step over a board-sized scene: 100 solid cubes, 8 kinematic trigger figures, 4 falling bodies.</summary>
+/// <summary>
+/// One physics step over a board-shaped scene: a square of solid cell cubes under one board object, 10 kinematic
+/// trigger figures walking on it and 4 falling bodies; a 30 × 30 board is the largest a level holds.
+/// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmarks
 {
     private int _cubes;
+
+    [Params(10, 30)]
+    public int Side { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         HeadlessHost.Boot();
         _cubes = LayerMask.GetMask("CellCube");
-        for (var i = 0; i < 100; i++)
+        var board = new GameObject("board").Transform;
+        for (var i = 0; i < Side * Side; i++)
         {
-            var cube = new GameObject($"cube {i}") { Layer = LayerMask.NameToLayer("CellCube") };
-            cube.Transform.Position = new Vector3(i % 10, -0.5f, i / 10);
+            var cube = new GameObject($"cube {i}", board) { Layer = LayerMask.NameToLayer("CellCube") };
+            cube.Transform.LocalPosition = new Vector3(i % Side, -0.5f, i / Side);
             cube.AddComponent<BoxCollider>();
         }
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 10; i++)
         {
             var figure = new GameObject($"figure {i}");
-            figure.Transform.Position = new Vector3(i, 0.4f, i);
+            figure.Transform.Position = new Vector3(i * Side / 10, 0.4f, i * Side / 10);
             figure.AddComponent<Rigidbody>().IsKinematic = true;
             figure.AddComponent<SphereCollider>().IsTrigger = true;
         }
@@ -39,9 +46,9 @@ public class PhysicsStepBenchmarks
         }
     }
 
-    [Benchmark(Description = "physics step, 112 colliders")]
+    [Benchmark(Description = "physics step")]
     public void Step() => PhysicsWorld.Step();
 
-    [Benchmark(Description = "ray cast against 100 cubes")]
+    [Benchmark(Description = "ray cast against the board")]
     public bool Raycast() => Platform.Physics.Physics.Raycast(new Vector3(4.5f, -0.5f, -2f), Vector3.UnitZ, 20f, _cubes);
 }

@@ -7,13 +7,13 @@ using Platform.Tweens;
 namespace Bench.Tweens;
 
 /// <summary>
-/// One frame of 10,000 running move tweens against a hand-written loop doing the same interpolation and easing
+/// One frame of 100,000 running move tweens against a hand-written loop doing the same interpolation and easing
 /// (the limit), and the cost of starting and completing tweens.
 /// </summary>
 [MemoryDiagnoser]
 public class MoveTweenBenchmarks
 {
-    private const int Count = 10_000;
+    private const int Count = 100_000;
     private const float Duration = 2f;
     private const float FrameSeconds = 1f / 60f;
 
@@ -39,7 +39,7 @@ public class MoveTweenBenchmarks
         host.Step(FrameSeconds);
     }
 
-    [Benchmark(Baseline = true, Description = "hand-written loop, 10k moves")]
+    [Benchmark(Baseline = true, Description = "hand-written loop, 100k moves")]
     public void HandWrittenLoop()
     {
         for (var i = 0; i < Count; i++)
@@ -54,6 +54,6 @@ public class MoveTweenBenchmarks
         }
     }
 
-    [Benchmark(Description = "tween runner, 10k move tweens")]
+    [Benchmark(Description = "tween runner, 100k move tweens")]
     public void TweenFrame() => TweenRunner.Step();
 }

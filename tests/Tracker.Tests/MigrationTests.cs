@@ -28,9 +28,9 @@ public sealed class MigrationTests
         {
             Assert.Equal(AllVersions, AppliedVersions(directory));
             Assert.Equal(
-                [new ProgressStep("GameStart", 1, 1, 1), new ProgressStep("L001", 1, 9, 1), new ProgressStep("L002", 1, 10, 1), new ProgressStep("L003", 1, 11, 1)],
+                [new ProgressStep("GameStart", 1, 1, 1), new ProgressStep("L001", 1, 8, 1), new ProgressStep("L002", 1, 10, 1), new ProgressStep("L003", 1, 11, 1)],
                 await tracker.Store.GetProgressAsync(FixturePlayer, default));
-            Assert.Equal([new StoredSessionData("1_1798151475", 30, "{}", true)], await tracker.Store.GetSessionDataAsync(FixturePlayer, default));
+            Assert.Equal([new StoredSessionData("1_1798163985", 30, "{}", true)], await tracker.Store.GetSessionDataAsync(FixturePlayer, default));
 
             // The upgraded schema takes what the newer client sends.
             await tracker.Store.MergeProgressAsync(FixturePlayer, "r1", [new ProgressStep("L004", 1, 13, 1)], DateTimeOffset.UnixEpoch, default);

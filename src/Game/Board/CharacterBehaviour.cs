@@ -58,6 +58,21 @@ public class CharacterBehaviour : Behaviour
         PhysicsBody.AddForce(impulse, ForceMode.Impulse);
     }
 
+    /// <summary>Undoes a fall and any hop cut short: the body follows tweens again and the character stands on no cell.</summary>
+    protected void ResetMotion()
+    {
+        Transform.DOKill();
+        if (PhysicsBody is not null)
+        {
+            PhysicsBody.IsKinematic = true;
+            PhysicsBody.UseGravity = false;
+            PhysicsBody.Velocity = Vector3.Zero;
+            PhysicsBody.AngularVelocity = Vector3.Zero;
+        }
+        _moving = false;
+        CurrentCell = null;
+    }
+
     /// <summary>Puts the character on its first cell; the player's starting cell is painted at once.</summary>
     public virtual void Initialize(CellBehaviour startingCell, bool isPlayer)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Platform.Routines;
 using Platform.Scenes;
 using Platform.Timing;
@@ -26,6 +27,15 @@ public partial class EnemyBehaviour : CharacterBehaviour
     private float _moveTimer;
     private bool _isAlive;
     private bool _isIndicated;
+    private float _retireIn;
+    private CellBehaviour? _landingCell;
+    private Action? _land;
+
+    /// <summary>
+    /// Set by a spawner that brings enemies back: once its fall is over a dead enemy is put away and handed to it
+    /// for reuse instead of being destroyed.
+    /// </summary>
+    internal Action<EnemyBehaviour>? Retired { get; set; }
 
     public int ID => _id;
 
@@ -47,8 +57,33 @@ public partial class EnemyBehaviour : CharacterBehaviour
     {
         EnemyMovementIndicator.Instance?.Delete(this);
         _isAlive = false;
-        Destroy(GameObject, DestroyDelay);
+        if (Retired is null)
+            Destroy(GameObject, DestroyDelay);
+        else
+            _retireIn = DestroyDelay;
         base.Die();
+    }
+
+    /// <summary>The callback that lands this enemy on <paramref name="cell"/> at the end of its drop; made once per enemy.</summary>
+    internal Action LandingOn(CellBehaviour cell, EnemyPath? path)
+    {
+        _landingCell = cell;
+        _path = path;
+        return _land ??= () => Initialize(_landingCell!, _path, false);
+    }
+
+    /// <summary>Brings a put-away enemy back at <paramref name="position"/>, standing, still and on no cell, as a new one would be.</summary>
+    internal void Revive(Vector3 position)
+    {
+        StopAllCoroutines();
+        ResetMotion();
+        Transform.Position = position;
+        Transform.Rotation = Quaternion.Identity;
+        _redirectionTimer = 0f;
+        _moveTimer = 0f;
+        _isIndicated = false;
+        _retireIn = 0f;
+        GameObject.SetActive(true);
     }
 
     protected internal override void OnJumpedToCell(CellBehaviour jumpedCell)
@@ -67,6 +102,12 @@ public partial class EnemyBehaviour : CharacterBehaviour
 
     protected override void Update()
     {
+        if (_retireIn > 0f && (_retireIn -= Time.DeltaTime) <= 0f)
+        {
+            GameObject.SetActive(false);
+            Retired?.Invoke(this);
+            return;
+        }
         if (!_isAlive || _movementType != MovementType.Random)
             return;
         _redirectionTimer += Time.DeltaTime;
@@ -136,7 +177,7 @@ public partial class EnemyBehaviour : CharacterBehaviour
             ChooseNewDirection();
             return;
         }
-        Fall(step + new System.Numerics.Vector3(0f, 3f, 0f));
+        Fall(step + new Vector3(0f, 3f, 0f));
         Die();
     }
 

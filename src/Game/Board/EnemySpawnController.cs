@@ -21,6 +21,11 @@ public sealed class EnemySpawnController : Behaviour
     internal List<EnemyPath> _enemyPaths = [];
     private readonly Queue<Template> _spawnQueue = new();
     private readonly Dictionary<Template, int> _templateIds = [];
+    // Dead enemies put away after their fall, by template, to come back instead of new objects.
+    private readonly Dictionary<Template, Stack<EnemyBehaviour>> _idle = [];
+    private readonly Dictionary<EnemyBehaviour, Template> _templateOf = [];
+    private Action<CharacterBehaviour>? _onEnemyDied;
+    private Action<EnemyBehaviour>? _onEnemyRetired;
 
     /// <summary>Raised with each enemy as it starts falling in.</summary>
     internal event Action<EnemyBehaviour>? Spawned;
@@ -65,14 +70,19 @@ public sealed class EnemySpawnController : Behaviour
     private void Spawn(Template template)
     {
         var start = CellController.Instance!.StartingCell;
-        var enemy = Instantiate<EnemyBehaviour>(template, start.Center() + new Vector3(0f, DropHeight, 0f), Quaternion.Identity, Transform);
+        var from = start.Center() + new Vector3(0f, DropHeight, 0f);
+        var enemy = Reuse(template, from) ?? Instantiate<EnemyBehaviour>(template, from, Quaternion.Identity, Transform);
         _templateIds[template] = enemy.ID;
         var path = _enemyPaths.Count > 0 ? _enemyPaths[RandomSource.Range(0, _enemyPaths.Count)] : null;
         path?.RegisterEnemy(enemy);
         enemy.Transform.DOMove(start.Center() + enemy.OffsetFromCellCube, DropDuration).SetEase(Ease.InCubic)
-            .OnComplete(() => enemy.Initialize(start, path, false));
+            .OnComplete(enemy.LandingOn(start, path));
         if (_respawnDeadEnemies)
-            enemy.Died += OnEnemyDied;
+        {
+            enemy.Died += _onEnemyDied ??= OnEnemyDied;
+            _templateOf[enemy] = template;
+            enemy.Retired = _onEnemyRetired ??= OnEnemyRetired;
+        }
         Spawned?.Invoke(enemy);
     }
 
@@ -80,7 +90,7 @@ public sealed class EnemySpawnController : Behaviour
     {
         if (dead is not EnemyBehaviour enemy)
             return;
-        enemy.Died -= OnEnemyDied;
+        enemy.Died -= _onEnemyDied;
         foreach (var template in _enemyTemplates)
         {
             if (_templateIds.TryGetValue(template, out var id) && id == enemy.ID)
@@ -89,5 +99,21 @@ public sealed class EnemySpawnController : Behaviour
                 return;
             }
         }
+    }
+
+    private EnemyBehaviour? Reuse(Template template, Vector3 position)
+    {
+        if (!_idle.TryGetValue(template, out var idle) || !idle.TryPop(out var enemy))
+            return null;
+        enemy.Revive(position);
+        return enemy;
+    }
+
+    private void OnEnemyRetired(EnemyBehaviour enemy)
+    {
+        var template = _templateOf[enemy];
+        if (!_idle.TryGetValue(template, out var idle))
+            _idle[template] = idle = new Stack<EnemyBehaviour>();
+        idle.Push(enemy);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Game.Screens.Service;
 using Microsoft.Extensions.Configuration;
+using Sdk.Service;
 
 namespace Game.Hosting;
 
@@ -18,6 +19,9 @@ internal sealed record GameSettings
     public int GameId { get; init; } = DefaultGameId;
 
     public string SecretKey { get; init; } = DefaultSecretKey;
+
+    /// <summary>The service client's time-outs and intervals ("Service:Timings:RequestTimeoutSeconds"...).</summary>
+    public ZorGmTimings Timings { get; init; } = new();
 
     public required string DataDir { get; init; }
 
@@ -76,6 +80,7 @@ internal sealed record GameSettings
             ServiceUrl = configuration["Service:Url"] is { Length: > 0 } url ? url : DefaultServiceUrl,
             GameId = Int(configuration, "Service:GameId") ?? DefaultGameId,
             SecretKey = configuration["Service:SecretKey"] is { Length: > 0 } key ? key : DefaultSecretKey,
+            Timings = TimingsFrom(configuration),
             DataDir = configuration["DataDir"] is { Length: > 0 } dir ? Path.GetFullPath(dir) : DefaultDataDir(environment),
             WindowWidth = Positive(configuration, "Window:Width") ?? DefaultWidth,
             WindowHeight = Positive(configuration, "Window:Height") ?? DefaultHeight,
@@ -116,6 +121,29 @@ internal sealed record GameSettings
             : Path.Combine(environment("HOME") is { Length: > 0 } home ? home : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(root, "riru-dovivo");
     }
+
+    private static ZorGmTimings TimingsFrom(IConfiguration configuration)
+    {
+        var defaults = new ZorGmTimings();
+        float Read(string name, float fallback) => Seconds(configuration, "Service:Timings:" + name) ?? fallback;
+        return new ZorGmTimings
+        {
+            RequestTimeoutSeconds = Read(nameof(ZorGmTimings.RequestTimeoutSeconds), defaults.RequestTimeoutSeconds),
+            FirstHandshakeTimeoutSeconds = Read(nameof(ZorGmTimings.FirstHandshakeTimeoutSeconds), defaults.FirstHandshakeTimeoutSeconds),
+            RetryIntervalSeconds = Read(nameof(ZorGmTimings.RetryIntervalSeconds), defaults.RetryIntervalSeconds),
+            SendIntervalSeconds = Read(nameof(ZorGmTimings.SendIntervalSeconds), defaults.SendIntervalSeconds),
+            PersistIntervalSeconds = Read(nameof(ZorGmTimings.PersistIntervalSeconds), defaults.PersistIntervalSeconds),
+            QuitWaitSeconds = Read(nameof(ZorGmTimings.QuitWaitSeconds), defaults.QuitWaitSeconds),
+        };
+    }
+
+    private static float? Seconds(IConfiguration configuration, string key) =>
+        configuration[key] switch
+        {
+            null or "" => null,
+            var text when float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0f && float.IsFinite(value) => value,
+            var text => throw new SettingsException($"Setting {key} must be a positive number of seconds, not \"{text}\"."),
+        };
 
     private static int? Int(IConfiguration configuration, string key) =>
         configuration[key] switch

@@ -32,6 +32,7 @@ internal static class MainScene
             service.GameId = settings.GameId;
             service.SecretKey = settings.SecretKey;
             service.TrackerUrl = settings.ServiceUrl;
+            service.Timings = settings.Timings;
 
             InputLayout.Build();
             var panels = Ui.Canvas("Panels", 10);

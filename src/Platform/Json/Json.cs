@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Platform.Json;
 
 /// <summary>
@@ -17,23 +15,13 @@ public static class Json
     public static bool TryParse(string? text, out object? value)
     {
         value = null;
-        if (text is null)
-            return false;
-        try
-        {
-            using var document = JsonDocument.Parse(text);
-            value = JsonValues.Read(document.RootElement);
-            return true;
-        }
-        catch (Exception exception) when (exception is JsonException or FormatException)
-        {
-            return false;
-        }
+        return text is not null && JsonText.TryRead(text, JsonValues.Read, out value);
     }
 
     /// <summary>
     /// Writes maps (string keys), lists and other sequences, strings, numbers, bools, enums (as their number) and
-    /// null as compact JSON. A float or double always carries a decimal point, so it reads back as a double.
+    /// null as compact JSON. A float or double always carries a decimal point, so it reads back as a double. A value
+    /// nested deeper than the reader reads (64 levels) fails with an <see cref="ArgumentException"/>.
     /// </summary>
     public static string Write(object? value) => JsonText.Write(writer => JsonValues.Write(writer, value));
 }

@@ -20,6 +20,20 @@ public static class JsonRecords
         return JsonText.Write(writer => RecordWriter.WriteRecord(writer, record, type, 0));
     }
 
+    /// <summary>Compact JSON array of <paramref name="records"/>, each written as <see cref="Serialize"/> writes one.</summary>
+    public static string SerializeList<T>(IReadOnlyList<T> records)
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        var type = RootType(typeof(T));
+        return JsonText.Write(writer =>
+        {
+            writer.WriteStartArray();
+            foreach (var record in records)
+                RecordWriter.WriteRecord(writer, record, type, 0);
+            writer.WriteEndArray();
+        });
+    }
+
     /// <summary>
     /// A new <typeparamref name="T"/> filled from <paramref name="text"/>; default (null for a class) when the text
     /// is not a valid JSON object. Never throws for bad text.
@@ -33,15 +47,9 @@ public static class JsonRecords
         RootType(type);
         if (string.IsNullOrWhiteSpace(text))
             return null;
-        try
-        {
-            using var document = JsonDocument.Parse(text);
-            return document.RootElement.ValueKind == JsonValueKind.Object ? RecordReader.ReadRecord(document.RootElement, type, 0) : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
+        return JsonText.TryRead(text, root => root.ValueKind == JsonValueKind.Object ? RecordReader.ReadRecord(root, type, 0) : null, out var record)
+            ? record
+            : null;
     }
 
     /// <summary>Like <see cref="Deserialize{T}"/>, and says whether the text was a valid JSON object.</summary>

@@ -9,15 +9,52 @@ namespace Platform.Json;
 /// <summary>The compact writer both JSON writers share, and how they write numbers.</summary>
 internal static class JsonText
 {
-    // Text goes to our own service and files, never into HTML, so only what JSON itself requires is escaped.
-    private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, SkipValidation = true };
+    /// <summary>How deep the readers nest; the writers refuse to go deeper, so everything written reads back.</summary>
+    public const int MaxDepth = 64;
 
+    public static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = MaxDepth };
+
+    // Text goes to our own service and files, never into HTML, so only what JSON itself requires is escaped.
+    private static readonly JsonWriterOptions Options = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        SkipValidation = true,
+        MaxDepth = MaxDepth,
+    };
+
+    /// <summary>Writes through <paramref name="write"/>; a value nested deeper than <see cref="MaxDepth"/> fails with an <see cref="ArgumentException"/>.</summary>
     public static string Write(Action<Utf8JsonWriter> write)
     {
         var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, Options))
+        try
+        {
+            using var writer = new Utf8JsonWriter(buffer, Options);
             write(writer);
+        }
+        catch (InvalidOperationException exception) when (exception.Message.Contains("depth", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new ArgumentException($"The value nests deeper than {MaxDepth} levels, which the JSON readers refuse; flatten it before writing.", exception);
+        }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>
+    /// Parses <paramref name="text"/> and reads its root with <paramref name="read"/>; false for text that is not
+    /// JSON, nests too deep, or escapes a lone surrogate (which no string can be read from). Never throws for bad text.
+    /// </summary>
+    public static bool TryRead<T>(string text, Func<JsonElement, T> read, out T? value)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text, ReadOptions);
+            value = read(document.RootElement);
+            return true;
+        }
+        catch (Exception exception) when (exception is JsonException or FormatException or InvalidOperationException)
+        {
+            value = default;
+            return false;
+        }
     }
 
     /// <summary>Writes a real number with a decimal point; NaN and infinities, which JSON lacks, as their names in quotes.</summary>

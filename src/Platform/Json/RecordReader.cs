@@ -66,7 +66,12 @@ internal static class RecordReader
         var elementKind = RecordShape.KindOf(elementType);
         var items = new List<object?>();
         foreach (var item in element.EnumerateArray())
-            items.Add(TryRead(item, elementType, elementKind, depth, out var value) ? value : Default(elementType, elementKind));
+        {
+            if (item.ValueKind == JsonValueKind.Null && RecordWriter.IsReference(elementType))
+                items.Add(null);
+            else
+                items.Add(TryRead(item, elementType, elementKind, depth, out var value) ? value : Default(elementType, elementKind));
+        }
         if (type.IsArray)
         {
             var array = Array.CreateInstance(elementType, items.Count);

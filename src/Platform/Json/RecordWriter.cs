@@ -4,7 +4,10 @@ using System.Text.Json;
 
 namespace Platform.Json;
 
-/// <summary>Writes records field by field: an unset string as "", an unset list as [], an unset record as a fresh one.</summary>
+/// <summary>
+/// Writes records field by field: an unset string as "", an unset list as [], an unset record as a fresh one; a null
+/// element of a list or array as null.
+/// </summary>
 internal static class RecordWriter
 {
     /// <summary>Records nested deeper than this are left out, which also ends a type that contains itself.</summary>
@@ -51,7 +54,13 @@ internal static class RecordWriter
                 var elementKind = RecordShape.KindOf(element);
                 writer.WriteStartArray();
                 foreach (var item in (IEnumerable?)value ?? Array.Empty<object>())
-                    WriteValue(writer, item, element, elementKind, depth);
+                {
+                    // An element has no field to fall back on: a null one is stored as null, so it reads back as null.
+                    if (item is null && IsReference(element))
+                        writer.WriteNullValue();
+                    else
+                        WriteValue(writer, item, element, elementKind, depth);
+                }
                 writer.WriteEndArray();
                 break;
             case ShapeKind.Record:
@@ -59,6 +68,8 @@ internal static class RecordWriter
                 break;
         }
     }
+
+    public static bool IsReference(Type type) => !type.IsValueType;
 
     /// <summary>True for a record, or a collection of records, which count toward the depth.</summary>
     public static bool Nests(ShapeKind kind, Type type) =>

@@ -22,7 +22,10 @@ internal static class PhysicsWorld
     private static readonly List<Rigidbody?> LiveBodies = [];
     // World bounds of the live colliders, computed once a step: most colliders (the board) do not move in it.
     private static readonly List<Aabb> LiveBounds = [];
-    private static readonly List<(Collider A, Collider B)> Entered = [];
+    private static readonly BroadPhase Broad = new();
+    private static readonly List<int> Candidates = [];
+    // Indices into Live of the pairs that began touching this step, the lower index first.
+    private static readonly List<(int A, int B)> Entered = [];
     private static readonly List<Behaviour> Receivers = [];
     private static HashSet<(Collider, Collider)> _contacts = [];
     private static HashSet<(Collider, Collider)> _previousContacts = [];
@@ -55,10 +58,12 @@ internal static class PhysicsWorld
             if (LiveBodies[i] is { IsKinematic: false })
                 LiveBounds[i] = Live[i].WorldBounds;
         FindContacts();
+        // In the order a test of every pair would find them, whatever order the broad phase visits them in.
+        Entered.Sort();
         foreach (var (a, b) in Entered)
         {
-            Notify(a, b);
-            Notify(b, a);
+            Notify(Live[a], Live[b]);
+            Notify(Live[b], Live[a]);
         }
         Entered.Clear();
     }
@@ -144,27 +149,39 @@ internal static class PhysicsWorld
         return moverBounds.SeparationFrom(solidBounds);
     }
 
+    /// <summary>Finds the trigger contacts of the step: a contact needs a body, so only pairs with a mover are tested.</summary>
     private static void FindContacts()
     {
-        for (var i = 0; i < Live.Count; i++)
+        Broad.Build(LiveBounds, LiveBodies);
+        var movers = Broad.Movers;
+        for (var m = 0; m < movers.Count; m++)
         {
-            var a = Live[i];
-            for (var j = i + 1; j < Live.Count; j++)
-            {
-                var b = Live[j];
-                // The usual rule: a trigger is involved, a body is involved, and they are not parts of one body.
-                if (!(a.IsTrigger || b.IsTrigger) || (LiveBodies[i] is null && LiveBodies[j] is null) || LiveBodies[i] == LiveBodies[j])
-                    continue;
-                if (!LiveBounds[i].Intersects(LiveBounds[j]) || !Overlaps(a, b))
-                    continue;
-                var pair = a.Order < b.Order ? (a, b) : (b, a);
-                _contacts.Add(pair);
-                if (!_previousContacts.Contains(pair))
-                    Entered.Add(pair);
-            }
+            var mover = movers[m];
+            Candidates.Clear();
+            Broad.Query(LiveBounds[mover], Candidates);
+            foreach (var other in Candidates)
+                TestContact(Math.Min(mover, other), Math.Max(mover, other));
+            for (var n = m + 1; n < movers.Count; n++)
+                TestContact(mover, movers[n]);
         }
         (_previousContacts, _contacts) = (_contacts, _previousContacts);
         _contacts.Clear();
+    }
+
+    /// <summary>Records the contact of Live[<paramref name="i"/>] and Live[<paramref name="j"/>] (i &lt; j), and whether it is new.</summary>
+    private static void TestContact(int i, int j)
+    {
+        var a = Live[i];
+        var b = Live[j];
+        // The usual rule: a trigger is involved, a body is involved, and they are not parts of one body.
+        if (!(a.IsTrigger || b.IsTrigger) || (LiveBodies[i] is null && LiveBodies[j] is null) || LiveBodies[i] == LiveBodies[j])
+            return;
+        if (!LiveBounds[i].Intersects(LiveBounds[j]) || !Overlaps(a, b))
+            return;
+        var pair = a.Order < b.Order ? (a, b) : (b, a);
+        _contacts.Add(pair);
+        if (!_previousContacts.Contains(pair))
+            Entered.Add((i, j));
     }
 
     /// <summary>Whether two colliders whose bounds meet really touch (bounds are exact for boxes, not for balls).</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using Platform.Logging;
 using Platform.Scenes;
 
 namespace Platform.Routines;
@@ -41,6 +42,30 @@ public sealed class Coroutine
     }
 
     internal void Pop() => _stack[--Depth] = null!;
+
+    /// <summary>True while the runner is inside one of this routine's steps.</summary>
+    internal bool Stepping { get; set; }
+
+    /// <summary>
+    /// Disposes what is left of a routine that ended early, innermost first, so that its <c>finally</c> blocks
+    /// run: a routine that owns something (a registry key, a callback) learns it ended whatever ended it.
+    /// </summary>
+    internal void Unwind()
+    {
+        while (Depth > 0)
+        {
+            var routine = Top;
+            Pop();
+            try
+            {
+                (routine as IDisposable)?.Dispose();
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception);
+            }
+        }
+    }
 
     internal static Coroutine Finished(IEnumerator routine) => new(null, routine) { IsDone = true };
 }

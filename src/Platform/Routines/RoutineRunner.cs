@@ -37,15 +37,20 @@ internal static class RoutineRunner
         if (coroutine.Owner is { } owner)
             owner.RoutineCount--;
         _hasFinished = true;
+        // A routine stopping itself is unwound once its step returns.
+        if (!coroutine.Stepping)
+            coroutine.Unwind();
     }
 
     public static void StopAll(Behaviour owner)
     {
         if (owner.RoutineCount == 0)
             return;
-        foreach (var coroutine in Running)
-            if (coroutine.Owner == owner)
-                Stop(coroutine);
+        // Unwinding runs finally blocks, which may start routines: walk by index up to the count taken now.
+        var count = Running.Count;
+        for (var i = 0; i < count; i++)
+            if (Running[i].Owner == owner)
+                Stop(Running[i]);
     }
 
     /// <summary>Resumes the routines whose waits ended this frame.</summary>
@@ -113,6 +118,7 @@ internal static class RoutineRunner
                 return;
             }
             bool moved;
+            coroutine.Stepping = true;
             try
             {
                 moved = coroutine.Top.MoveNext();
@@ -121,10 +127,17 @@ internal static class RoutineRunner
             {
                 Log.Exception(exception);
                 Stop(coroutine);
-                return;
+                moved = false;
+            }
+            finally
+            {
+                coroutine.Stepping = false;
             }
             if (coroutine.IsDone)
+            {
+                coroutine.Unwind();
                 return;
+            }
             if (!moved)
             {
                 coroutine.Pop();

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using Platform.Logging;
 
@@ -56,6 +57,28 @@ public sealed class MainThreadContext : SynchronizationContext
             {
                 Log.Exception(exception);
             }
+        }
+    }
+
+    /// <summary>
+    /// Pumps until <paramref name="done"/> holds or <paramref name="limit"/> of wall time passes; true if it held.
+    /// <paramref name="waited"/> is the wall time it took. For the quit path, where no frame will pump again but
+    /// replies still resume here.
+    /// </summary>
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "After the last frame no runtime clock moves: the quit path's bounded wait is on the wall clock.")]
+    public bool PumpUntil(Func<bool> done, TimeSpan limit, out TimeSpan waited)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            Pump();
+            waited = clock.Elapsed;
+            if (done())
+                return true;
+            if (waited >= limit)
+                return false;
+            Thread.Sleep(1);
         }
     }
 }

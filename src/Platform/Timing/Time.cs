@@ -9,7 +9,11 @@ public static class Time
     /// <summary>The length of one physics step in seconds.</summary>
     public const float DefaultFixedDeltaTime = 0.02f;
 
+    /// <summary>The default of <see cref="MaximumDeltaTime"/>, as engines set it.</summary>
+    public const float DefaultMaximumDeltaTime = 1f / 3f;
+
     private static float _timeScale = 1f;
+    private static float _maximumDeltaTime = DefaultMaximumDeltaTime;
     private static double _fixedTime;
 
     /// <summary>Game seconds of the current frame (the fixed step inside a fixed update).</summary>
@@ -50,6 +54,21 @@ public static class Time
         }
     }
 
+    /// <summary>
+    /// Game seconds of fixed steps that one frame runs at most: after a longer frame (a stall) the steps do not catch
+    /// up in a burst; the physics time they simulate (<see cref="FixedTime"/>) falls behind game time by the rest.
+    /// </summary>
+    public static float MaximumDeltaTime
+    {
+        get => _maximumDeltaTime;
+        set
+        {
+            if (float.IsNaN(value) || value <= 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The maximum frame time must be a positive number of seconds.");
+            _maximumDeltaTime = value;
+        }
+    }
+
     /// <summary>True while the frame loop runs fixed updates.</summary>
     public static bool InFixedStep { get; internal set; }
 
@@ -63,6 +82,9 @@ public static class Time
         FrameDeltaTime = realSeconds * _timeScale;
         RealTimeExact += realSeconds;
         GameTimeExact += FrameDeltaTime;
+        // After a stall the fixed steps catch up by at most the maximum; the rest is never simulated.
+        if (GameTimeExact - _fixedTime > _maximumDeltaTime)
+            _fixedTime = GameTimeExact - _maximumDeltaTime;
     }
 
     /// <summary>Fixed steps due this frame: as many as fit the game time not yet simulated.</summary>
@@ -78,6 +100,7 @@ public static class Time
     private static void Reset()
     {
         _timeScale = 1f;
+        _maximumDeltaTime = DefaultMaximumDeltaTime;
         UnscaledDeltaTime = 0f;
         FrameDeltaTime = 0f;
         GameTimeExact = 0d;

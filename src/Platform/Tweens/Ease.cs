@@ -1,7 +1,7 @@
 namespace Platform.Tweens;
 
 /// <summary>Easing curves: how a tween's progress (0..1 of its time) maps to the share of the way covered.</summary>
-public enum Ease
+public enum Ease : byte
 {
     Linear,
     InSine,

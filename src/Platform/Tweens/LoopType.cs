@@ -1,7 +1,7 @@
 namespace Platform.Tweens;
 
 /// <summary>How a looping tween starts its next round.</summary>
-public enum LoopType
+public enum LoopType : byte
 {
     /// <summary>Every round plays from the start value to the end value.</summary>
     Restart,

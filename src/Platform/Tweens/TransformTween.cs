@@ -1,10 +1,11 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Scenes;
 
 namespace Platform.Tweens;
 
 /// <summary>Which value of a transform a tween reads at its start and writes as it plays.</summary>
-internal enum TransformProperty
+internal enum TransformProperty : byte
 {
     Position,
     LocalPosition,
@@ -22,19 +23,16 @@ internal class TransformTween : TweenCore
     /// <summary>All three axes; 0, 1 or 2 limit the tween to x, y or z.</summary>
     public const int AllAxes = -1;
 
-    private Transform? _transform;
-    private TransformProperty _property;
-    private int _axis;
     private bool _hasFrom;
 
     /// <summary>The start value: read from the transform when the tween starts, unless given.</summary>
-    protected Vector3 From { get; private set; }
+    protected Vector3 From => State.From;
 
-    protected Vector3 To { get; private set; }
+    protected Vector3 To => State.To;
 
     protected bool HasFrom => _hasFrom;
 
-    protected Transform Transform => _transform!;
+    protected Transform Transform => State.Transform!;
 
     public static Tween Create(string name, Transform transform, TransformProperty property, Vector3 endValue, float duration, int axis = AllAxes)
     {
@@ -47,14 +45,22 @@ internal class TransformTween : TweenCore
     /// <summary>Starts from <paramref name="from"/> instead of the transform's value when the tween starts.</summary>
     public void SetFrom(Vector3 from)
     {
-        From = from;
+        State.From = from;
         _hasFrom = true;
     }
 
-    public override void Release()
+    /// <summary>Poses a transform tween at <paramref name="share"/> of the way from its start to its end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void Pose(ref TweenState state, float share)
     {
-        base.Release();
-        _transform = null;
+        var value = Lerp(state.From, state.To, share);
+        if (state.Snapping)
+            value = Vector3.Round(value);
+        var transform = state.Transform!;
+        // A one-axis tween writes only its axis, so tweens of the other axes can run beside it.
+        if (state.Axis != AllAxes)
+            value = WithAxis(Current(transform, state.Property), state.Axis, value[state.Axis]);
+        Write(transform, state.Property, value);
     }
 
     protected static T Spawn<T>(Transform transform, TransformProperty property, Vector3 endValue, float duration, int axis)
@@ -62,57 +68,57 @@ internal class TransformTween : TweenCore
     {
         var core = TweenRunner.Spawn<T>(duration);
         core.Target = transform;
-        core._transform = transform;
-        core._property = property;
-        core._axis = axis;
-        core.To = endValue;
         core._hasFrom = false;
+        ref var state = ref core.State;
+        state.Transform = transform;
+        state.Property = property;
+        state.Axis = (sbyte)axis;
+        state.To = endValue;
+        state.PlainTransform = typeof(T) == typeof(TransformTween);
         return core;
     }
 
     protected override void Capture()
     {
+        ref var state = ref State;
         if (!_hasFrom)
-            From = Current();
-        if (_axis != AllAxes)
-            To = WithAxis(From, _axis, To[_axis]);
+            state.From = Current(state.Transform!, state.Property);
+        if (state.Axis != AllAxes)
+            state.To = WithAxis(state.From, state.Axis, state.To[state.Axis]);
     }
 
-    protected override void Apply(float share)
-    {
-        var value = Snap(Lerp(From, To, share));
-        // A one-axis tween writes only its axis, so tweens of the other axes can run beside it.
-        Write(_axis == AllAxes ? value : WithAxis(Current(), _axis, value[_axis]));
-    }
+    protected override void Apply(float share) => Pose(ref State, share);
 
     // a*(1-s) + b*s keeps both ends exact.
     protected static Vector3 Lerp(Vector3 a, Vector3 b, float s) => a * (1f - s) + b * s;
 
     protected Vector3 Snap(Vector3 value) => Snapping ? Vector3.Round(value) : value;
 
-    protected void Write(Vector3 value)
+    protected void Write(Vector3 value) => Write(Transform, State.Property, value);
+
+    private static void Write(Transform transform, TransformProperty property, Vector3 value)
     {
-        switch (_property)
+        switch (property)
         {
             case TransformProperty.Position:
-                Transform.Position = value;
+                transform.Position = value;
                 break;
             case TransformProperty.LocalPosition:
-                Transform.LocalPosition = value;
+                transform.LocalPosition = value;
                 break;
             default:
-                Transform.LocalScale = value;
+                transform.LocalScale = value;
                 break;
         }
     }
 
-    private Vector3 Current() => _property switch
+    private static Vector3 Current(Transform transform, TransformProperty property) => property switch
     {
-        TransformProperty.Position => Transform.Position,
-        TransformProperty.LocalPosition => Transform.LocalPosition,
-        TransformProperty.Rotation => Transform.EulerAngles,
-        TransformProperty.LocalRotation => Transform.LocalEulerAngles,
-        _ => Transform.LocalScale,
+        TransformProperty.Position => transform.Position,
+        TransformProperty.LocalPosition => transform.LocalPosition,
+        TransformProperty.Rotation => transform.EulerAngles,
+        TransformProperty.LocalRotation => transform.LocalEulerAngles,
+        _ => transform.LocalScale,
     };
 
     private static Vector3 WithAxis(Vector3 v, int axis, float value) => axis switch

@@ -8,20 +8,28 @@ namespace Platform.Tweens;
 /// </summary>
 internal abstract class TweenCore
 {
+    // Index of this object's hot state in the runner's array; pooled objects keep it for every life.
+    private readonly int _slot;
     private object? _target;
-    private float _duration;
-    private float _inverseDuration;
-    private float _elapsed;
-    private int _loops = 1;
-    private bool _started;
-    private bool _completed;
+    private Action? _onUpdate;
+
+    protected TweenCore() => _slot = TweenRunner.Claim(this);
+
+    /// <summary>The hot state; re-read after anything that may create a tween, which can move the array.</summary>
+    protected ref TweenState State => ref TweenRunner.StateOf(_slot);
+
+    internal int Slot => _slot;
 
     /// <summary>Changes on every reuse, so handles to an earlier life of this object go stale.</summary>
     public int Id { get; private set; }
 
-    public bool IsKilled { get; private set; } = true;
+    public bool IsKilled => State.Killed;
 
-    public bool IsPaused { get; set; }
+    public bool IsPaused
+    {
+        get => State.Paused;
+        set => State.Paused = value;
+    }
 
     /// <summary>The sequence that drives this tween, or null for a tween the runner drives.</summary>
     public SequenceCore? Parent { get; set; }
@@ -32,60 +40,94 @@ internal abstract class TweenCore
         set
         {
             _target = value;
-            Owner = value as EngineObject;
+            State.Owner = value as EngineObject;
         }
     }
 
-    /// <summary>The target when it is a scene object, whose destruction stops the tween (kept typed for the per-frame check).</summary>
-    public EngineObject? Owner { get; private set; }
+    /// <summary>The target when it is a scene object, whose destruction stops the tween.</summary>
+    public EngineObject? Owner => State.Owner;
 
     public float Duration
     {
-        get => _duration;
+        get => State.Duration;
         protected set
         {
-            _duration = value;
-            _inverseDuration = value > 0f ? 1f / value : 0f;
-            UpdateFullDuration();
+            ref var state = ref State;
+            state.Duration = value;
+            state.InverseDuration = value > 0f ? 1f / value : 0f;
+            UpdateFullDuration(ref state);
         }
     }
 
-    public float Delay { get; set; }
+    public float Delay
+    {
+        get => State.Delay;
+        set => State.Delay = value;
+    }
 
     /// <summary>Number of rounds; -1 loops forever.</summary>
     public int Loops
     {
-        get => _loops;
+        get => State.Loops;
         set
         {
-            _loops = value;
-            UpdateFullDuration();
+            ref var state = ref State;
+            state.Loops = value;
+            UpdateFullDuration(ref state);
         }
     }
 
-    public LoopType LoopType { get; set; }
+    public LoopType LoopType
+    {
+        get => State.LoopType;
+        set => State.LoopType = value;
+    }
 
-    public Ease Ease { get; set; }
+    public Ease Ease
+    {
+        get => State.Ease;
+        set => State.Ease = value;
+    }
 
-    public float TimeScale { get; set; } = 1f;
+    public float TimeScale
+    {
+        get => State.TimeScale;
+        set => State.TimeScale = value;
+    }
 
-    public bool UnscaledTime { get; set; }
+    public bool UnscaledTime
+    {
+        get => State.UnscaledTime;
+        set => State.UnscaledTime = value;
+    }
 
-    public bool Snapping { get; set; }
+    public bool Snapping
+    {
+        get => State.Snapping;
+        set => State.Snapping = value;
+    }
 
     public Action? OnStart { get; set; }
 
-    public Action? OnUpdate { get; set; }
+    public Action? OnUpdate
+    {
+        get => _onUpdate;
+        set
+        {
+            _onUpdate = value;
+            State.HasUpdate = value is not null;
+        }
+    }
 
     public Action? OnComplete { get; set; }
 
     /// <summary>Seconds of playing time (delay excluded) of every round together; infinite for endless loops.</summary>
-    public float FullDuration { get; private set; }
+    public float FullDuration => State.FullDuration;
 
     /// <summary>Seconds played so far, delay excluded.</summary>
-    public float Position => MathF.Max(0f, _elapsed - Delay);
+    public float Position => MathF.Max(0f, State.Elapsed - State.Delay);
 
-    public bool IsStarted => _started;
+    public bool IsStarted => State.Started;
 
     /// <summary>The round being played (0 for the first), as of the last pose.</summary>
     protected int Round { get; private set; }
@@ -94,7 +136,7 @@ internal abstract class TweenCore
     public float ElapsedPercentage(bool includeLoops)
     {
         if (Duration <= 0f)
-            return _completed ? 1f : 0f;
+            return State.Completed ? 1f : 0f;
         var position = Position;
         if (!includeLoops)
         {
@@ -104,46 +146,33 @@ internal abstract class TweenCore
         return Loops < 0 ? 0f : MathF.Min(1f, position / FullDuration);
     }
 
-    /// <summary>Moves the tween's clock on; true once it has completed.</summary>
-    public bool Advance(float seconds)
-    {
-        var elapsed = _elapsed += seconds;
-        var position = elapsed - Delay;
-        // The common frame of a running tween: no start, no end, no callback.
-        if (_started && position < FullDuration && OnUpdate is null)
-        {
-            Render(position, false);
-            return false;
-        }
-        return Goto(elapsed);
-    }
-
     /// <summary>
     /// Plays the tween up to <paramref name="elapsed"/> seconds after it was created (delay included): captures
     /// start values and raises the start callback the first time, poses the target, raises update and completion.
     /// </summary>
     public bool Goto(float elapsed)
     {
-        _elapsed = elapsed;
-        if (_completed)
+        State.Elapsed = elapsed;
+        if (State.Completed)
             return true;
-        if (elapsed < Delay)
+        if (elapsed < State.Delay)
             return false;
-        if (!_started)
+        if (!State.Started)
         {
-            _started = true;
+            State.Started = true;
             Capture();
             OnStart?.Invoke();
             if (IsKilled)
                 return true;
         }
-        var position = elapsed - Delay;
-        var complete = position >= FullDuration;
-        Render(complete ? FullDuration : position, complete);
+        var position = elapsed - State.Delay;
+        var full = State.FullDuration;
+        var complete = position >= full;
+        Render(complete ? full : position, complete);
         OnUpdate?.Invoke();
         if (!complete || IsKilled)
             return complete;
-        _completed = true;
+        State.Completed = true;
         OnComplete?.Invoke();
         return true;
     }
@@ -156,14 +185,14 @@ internal abstract class TweenCore
         Goto(Delay + FullDuration);
     }
 
-    public void Kill() => IsKilled = true;
+    public void Kill() => State.Killed = true;
 
     /// <summary>Puts a started tween back on its start pose for another round of the sequence that drives it.</summary>
     public void Rewind()
     {
-        _completed = false;
-        _elapsed = 0f;
-        if (_started)
+        State.Completed = false;
+        State.Elapsed = 0f;
+        if (State.Started)
             Render(0f, false);
     }
 
@@ -171,31 +200,30 @@ internal abstract class TweenCore
     public void Reset(float duration)
     {
         Id++;
-        IsKilled = false;
-        IsPaused = false;
         Parent = null;
-        Target = null;
-        Duration = duration > 0f ? duration : 0f;
-        Delay = 0f;
-        Loops = 1;
-        LoopType = LoopType.Restart;
-        Ease = Tween.DefaultEase;
-        TimeScale = 1f;
-        UnscaledTime = false;
-        Snapping = false;
+        _target = null;
         OnStart = null;
-        OnUpdate = null;
+        _onUpdate = null;
         OnComplete = null;
-        _elapsed = 0f;
-        _started = false;
-        _completed = false;
         Round = 0;
+        var length = duration > 0f ? duration : 0f;
+        State = new TweenState
+        {
+            Duration = length,
+            InverseDuration = length > 0f ? 1f / length : 0f,
+            FullDuration = length,
+            Loops = 1,
+            LoopType = LoopType.Restart,
+            Ease = Tween.DefaultEase,
+            TimeScale = 1f,
+        };
     }
 
     /// <summary>Drops references the pool must not keep alive.</summary>
     public virtual void Release()
     {
         Target = null;
+        State.Transform = null;
         OnStart = null;
         OnUpdate = null;
         OnComplete = null;
@@ -208,31 +236,40 @@ internal abstract class TweenCore
     /// <summary>Poses the target at <paramref name="share"/> of the way from start to end (eased, may overshoot).</summary>
     protected abstract void Apply(float share);
 
+    /// <summary>Poses the target at an eased share of its round (the runner's common frame calls this directly).</summary>
+    internal void Pose(float share, int round)
+    {
+        Round = round;
+        Apply(share);
+    }
+
     /// <summary>Poses the target at <paramref name="position"/> seconds of play, resolving rounds and easing.</summary>
     private void Render(float position, bool complete)
     {
-        if (Duration <= 0f)
+        ref var state = ref State;
+        if (state.Duration <= 0f)
         {
-            Round = 0;
-            Apply(Loops > 0 && LoopType == LoopType.Yoyo && Loops % 2 == 0 ? 0f : 1f);
+            Pose(state.Loops > 0 && state.LoopType == LoopType.Yoyo && state.Loops % 2 == 0 ? 0f : 1f, 0);
             return;
         }
         var round = RoundOf(position);
-        Round = round;
-        var t = complete ? 1f : (position - round * _duration) * _inverseDuration;
-        if (LoopType == LoopType.Yoyo && (round & 1) == 1)
+        var t = complete ? 1f : (position - round * state.Duration) * state.InverseDuration;
+        if (state.LoopType == LoopType.Yoyo && (round & 1) == 1)
             t = 1f - t;
-        Apply(EaseCurves.Evaluate(Ease, t));
+        Pose(EaseCurves.Evaluate(state.Ease, t), round);
     }
 
-    private void UpdateFullDuration() => FullDuration = _loops < 0 ? float.PositiveInfinity : _duration * _loops;
+    private static void UpdateFullDuration(ref TweenState state) =>
+        state.FullDuration = state.Loops < 0 ? float.PositiveInfinity : state.Duration * state.Loops;
 
-    private int RoundOf(float position)
+    private int RoundOf(float position) => RoundOf(in State, position);
+
+    /// <summary>The round <paramref name="position"/> falls in; the exact end of the last round belongs to that round.</summary>
+    internal static int RoundOf(in TweenState state, float position)
     {
-        if (Duration <= 0f)
+        if (state.Duration <= 0f)
             return 0;
-        var round = (int)(position * _inverseDuration);
-        // The exact end of the last round belongs to that round, not to a round after it.
-        return Loops > 0 && round >= Loops ? Loops - 1 : round;
+        var round = (int)(position * state.InverseDuration);
+        return state.Loops > 0 && round >= state.Loops ? state.Loops - 1 : round;
     }
 }

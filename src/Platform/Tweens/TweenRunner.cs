@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Platform.Logging;
 using Platform.Runtime;
@@ -9,10 +10,31 @@ namespace Platform.Tweens;
 /// <summary>Steps every running tween once a frame (after the routines) and keeps finished tweens for reuse.</summary>
 internal static class TweenRunner
 {
-    private static readonly List<TweenCore> Active = [];
+    // Slots of the tweens the runner plays, so that a frame reads the state array and not the tween objects.
+    private static readonly List<int> Active = [];
     // Tweens created since the last step join the active list when the next step begins, never while it iterates.
     private static readonly List<TweenCore> Added = [];
     private static readonly Dictionary<Type, Stack<TweenCore>> Pools = [];
+    // The hot state of every tween object ever made, by slot; objects are pooled, so slots are never given back.
+    private static TweenState[] _states = new TweenState[256];
+    // The object of each slot, apart from its hot state: a plain frame never reads it.
+    private static TweenCore[] _cores = new TweenCore[256];
+    private static int _slots;
+
+    /// <summary>Gives a new tween object its slot in the state array.</summary>
+    public static int Claim(TweenCore core)
+    {
+        if (_slots == _states.Length)
+        {
+            Array.Resize(ref _states, _slots * 2);
+            Array.Resize(ref _cores, _slots * 2);
+        }
+        _states[_slots] = new TweenState { Killed = true };
+        _cores[_slots] = core;
+        return _slots++;
+    }
+
+    public static ref TweenState StateOf(int slot) => ref _states[slot];
 
     public static T Spawn<T>(float duration) where T : TweenCore, new()
     {
@@ -62,11 +84,27 @@ internal static class TweenRunner
     public static int KillTweensOf(object target, bool complete)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var killed = KillTweensOf(Active, target, complete);
-        return killed + KillTweensOf(Added, target, complete);
+        var killed = 0;
+        // Completion callbacks may start tweens (appended to Added): only the tweens that existed before are killed.
+        var active = Active.Count;
+        var added = Added.Count;
+        for (var i = 0; i < active; i++)
+            killed += KillIfOf(_cores[Active[i]], target, complete);
+        for (var i = 0; i < added; i++)
+            killed += KillIfOf(Added[i], target, complete);
+        return killed;
     }
 
-    public static bool IsTweening(object target) => Contains(Active, target) || Contains(Added, target);
+    public static bool IsTweening(object target)
+    {
+        foreach (var slot in Active)
+            if (IsLiveTweenOf(_cores[slot], target))
+                return true;
+        foreach (var core in Added)
+            if (IsLiveTweenOf(core, target))
+                return true;
+        return false;
+    }
 
     /// <summary>Checks a tween's inputs; a refused tween logs why and yields an inactive handle.</summary>
     public static bool Accepts(string tween, object? target, bool finiteEnd, float duration)
@@ -86,7 +124,8 @@ internal static class TweenRunner
     {
         var scaled = Time.DeltaTime;
         var unscaled = Time.UnscaledDeltaTime;
-        Active.AddRange(Added);
+        foreach (var core in Added)
+            Active.Add(core.Slot);
         Added.Clear();
         int index = 0, write = 0;
         while (index < Active.Count)
@@ -99,7 +138,7 @@ internal static class TweenRunner
             catch (Exception exception)
             {
                 Log.Exception(exception);
-                var failed = Active[index++];
+                var failed = _cores[Active[index++]];
                 failed.Kill();
                 Recycle(failed);
             }
@@ -118,43 +157,65 @@ internal static class TweenRunner
             // Kept in step with the loop so that the caller knows which tween threw.
             index = i;
             write = kept;
-            var core = active[i];
-            if (core.Owner is { IsAlive: false })
-                core.Kill();
-            if (!core.IsKilled && !core.IsPaused && core.Advance((core.UnscaledTime ? unscaled : scaled) * core.TimeScale))
-                core.Kill();
-            if (core.IsKilled)
-                Recycle(core);
-            else
-                active[kept++] = core;
+            var slot = active[i];
+            if (!Advance(slot, scaled, unscaled))
+            {
+                if (kept++ != i)
+                    // Only behind a removed tween does a kept one move; otherwise the entry already holds it.
+                    active[kept - 1] = slot;
+                continue;
+            }
+            var core = _cores[slot];
+            core.Kill();
+            Recycle(core);
         }
         index = active.Length;
         write = kept;
     }
 
-    private static int KillTweensOf(List<TweenCore> list, object target, bool complete)
+    /// <summary>Moves one tween's clock on and poses it; true once it is over (completed, killed or its target gone).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Advance(int slot, float scaled, float unscaled)
     {
-        var killed = 0;
-        // Completion callbacks may start tweens (appended to Added): only the tweens that existed before are killed.
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
+        // The state is read through a reference only up to the first call that may create tweens (and so grow the array).
+        ref var state = ref _states[slot];
+        if (state.Owner is { IsAlive: false } || state.Killed)
+            return true;
+        if (state.Paused)
+            return false;
+        var elapsed = state.Elapsed += (state.UnscaledTime ? unscaled : scaled) * state.TimeScale;
+        var position = elapsed - state.Delay;
+        // The common frame of a running tween: no start, no end, no callback.
+        if (state.Started && position < state.FullDuration && !state.HasUpdate && state.Duration > 0f)
         {
-            var core = list[i];
-            if (core.IsKilled || !target.Equals(core.Target))
-                continue;
-            Kill(core, complete);
-            killed++;
+            var round = TweenCore.RoundOf(in state, position);
+            var t = (position - round * state.Duration) * state.InverseDuration;
+            if (state.LoopType == LoopType.Yoyo && (round & 1) == 1)
+                t = 1f - t;
+            var share = EaseCurves.Evaluate(state.Ease, t);
+            if (state.PlainTransform)
+            {
+                // Such a tween keeps no round and calls no code of its own: posed here, its object is never read.
+                TransformTween.Pose(ref state, share);
+                return state.Killed;
+            }
+            var core = _cores[slot];
+            core.Pose(share, round);
+            return core.IsKilled;
         }
-        return killed;
+        var tween = _cores[slot];
+        return tween.Goto(elapsed) || tween.IsKilled;
     }
 
-    private static bool Contains(List<TweenCore> list, object target)
+    private static int KillIfOf(TweenCore core, object target, bool complete)
     {
-        foreach (var core in list)
-            if (!core.IsKilled && target.Equals(core.Target))
-                return true;
-        return false;
+        if (!IsLiveTweenOf(core, target))
+            return 0;
+        Kill(core, complete);
+        return 1;
     }
+
+    private static bool IsLiveTweenOf(TweenCore core, object target) => !core.IsKilled && target.Equals(core.Target);
 
     [RunOnLoad]
     private static void Register() => FrameLoop.AddSystem(FramePhase.Tweens, Step);
@@ -165,6 +226,9 @@ internal static class TweenRunner
         Active.Clear();
         Added.Clear();
         Pools.Clear();
+        // Handles from before the boot may still reach their objects: those stay dead, and keep their slots.
+        for (var i = 0; i < _slots; i++)
+            _states[i] = new TweenState { Killed = true };
         Tween.DefaultEase = Ease.OutQuad;
     }
 }

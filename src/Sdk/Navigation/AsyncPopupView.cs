@@ -22,6 +22,7 @@ public abstract class AsyncPopupView : PopupView
     private IEnumerator? _waitTimerCoroutine;
     private bool _contentInitialized;
     private bool _popupOpened;
+    private bool _loadingOverlayShown;
     private DateTime _toBeClosedAt;
 
     protected AsyncPopupView()
@@ -46,11 +47,10 @@ public abstract class AsyncPopupView : PopupView
             Close();
             return false;
         }
-        if (PopupParams.ShowLoadingOverlay)
-        {
-            Nav.Overlay?.Open(new OverlayParams(PopupParams.LoadingOverlayContentType,
-                ignoreCloseButton: false, showBackgroundImage: false, animationEnabled: false));
-        }
+        // Only an overlay this popup opened is its to close; over another overlay it prepares without one.
+        _loadingOverlayShown = PopupParams.ShowLoadingOverlay
+            && Nav.Overlay?.OpenUnlessActive(new OverlayParams(PopupParams.LoadingOverlayContentType,
+                ignoreCloseButton: false, showBackgroundImage: false, animationEnabled: false)) is not null;
         _toBeClosedAt = PopupParams.WaitTimeInSeconds == -1 ? DateTime.MaxValue : Clock.UtcNow.AddSeconds(PopupParams.WaitTimeInSeconds);
         _waitTimerCoroutine = WaitTimer();
         CoroutineController.StartCoroutine(_waitTimerCoroutine);
@@ -79,6 +79,16 @@ public abstract class AsyncPopupView : PopupView
     {
         base.OnOpened();
         _popupOpened = true;
+    }
+
+    /// <summary>
+    /// Its preparation routines run on the shared worker, which outlives scenes: they end with the popup, so a popup of
+    /// this class in the next scene can prepare. Overrides must call the base.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        StopPreparing();
+        Nav.Overlay?.Closed -= _loadingOverlayClosed;
     }
 
     /// <summary>Ignored until the opening animation has finished.</summary>
@@ -128,7 +138,7 @@ public abstract class AsyncPopupView : PopupView
         StopRoutine(_waitTimerCoroutine);
         _contentInitialized = true;
         var overlays = Nav.Overlay;
-        if (PopupParams is not { ShowLoadingOverlay: true } || overlays?.ActiveView is null)
+        if (overlays is null || !OwnsActiveOverlay(overlays))
         {
             ShowPreparedContent();
             return;
@@ -160,9 +170,13 @@ public abstract class AsyncPopupView : PopupView
             return;
         StopRoutine(_contentInitializationCoroutine);
         StopRoutine(_waitTimerCoroutine);
-        if (PopupParams is { ShowLoadingOverlay: true })
-            Nav.Overlay?.Close();
+        if (Nav.Overlay is { } overlays && OwnsActiveOverlay(overlays))
+            overlays.Close();
+        _loadingOverlayShown = false;
     }
+
+    private bool OwnsActiveOverlay(OverlayManager overlays) =>
+        _loadingOverlayShown && PopupParams is not null && overlays.CompareActiveContentType(PopupParams.LoadingOverlayContentType);
 
     // Routines of this class are keyed by kind: stop ours only while one of that kind is registered.
     private static void StopRoutine(IEnumerator? routine)

@@ -9,17 +9,24 @@ public class OverlayManager : ContentManagerBase
     public OverlayView? ActiveOverlayView => ActiveView as OverlayView;
 
     /// <summary>Opens an animated overlay with a close button; refused (logged, null) while another overlay is shown.</summary>
-    public ContentBase? Open(string contentType)
+    public ContentBase? Open(string contentType) =>
+        OpenUnlessActive(new OverlayParams(contentType, ignoreCloseButton: false, showBackgroundImage: true, animationEnabled: true));
+
+    /// <summary>
+    /// Opens the overlay with these parameters unless another overlay is shown (then logged, null): opening over an
+    /// active overlay would leave that one on screen with nothing able to close it.
+    /// </summary>
+    public ContentBase? OpenUnlessActive(OverlayParams overlayParams)
     {
         if (ActiveView is { } active)
         {
-            Log.Error(string.Format("Can NOT open {0} overlay because {1} is ALREADY active!", contentType, active.ContentType));
+            Log.Error(string.Format("Can NOT open {0} overlay because {1} is ALREADY active!", overlayParams.ContentType, active.ContentType));
             return null;
         }
-        return Open(new OverlayParams(contentType, ignoreCloseButton: false, showBackgroundImage: true, animationEnabled: true));
+        return Open(overlayParams);
     }
 
-    /// <summary>Opens the overlay with these parameters; unlike <see cref="Open(string)"/> it does not check for an active overlay.</summary>
+    /// <summary>Opens the overlay with these parameters; unlike <see cref="OpenUnlessActive"/> it does not check for an active overlay.</summary>
     public virtual ContentBase? Open(OverlayParams overlayParams)
     {
         Log.Debug("Opening Overlay: " + overlayParams.ContentType);

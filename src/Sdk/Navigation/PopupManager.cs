@@ -42,8 +42,8 @@ public class PopupManager : ContentManagerBase
     public bool ShouldOpenPopup { get; set; } = true;
 
     /// <summary>
-    /// Panel content type → the popups allowed over that panel. A panel without an entry allows every popup; a
-    /// request held by this rule waits until a panel that allows it reports that it has opened.
+    /// Panel content type → the popups allowed over that panel (a null list allows none). A panel without an entry allows every popup; a
+    /// request held by this rule waits until another panel becomes the active one.
     /// </summary>
     public PanelBlackListDictionary PanelBlackList { get; set; } = [];
 
@@ -224,14 +224,15 @@ public class PopupManager : ContentManagerBase
     private bool IsBlacklisted(string contentType) =>
         Nav.Panel?.ActivePanelView is { } panel
         && PanelBlackList.TryGetValue(panel.ContentType, out var allowed)
-        && !allowed.List.Contains(contentType);
+        && allowed?.List.Contains(contentType) != true;
 
     private void WaitForPanelOpening()
     {
         if (Nav.Panel is { } panels)
         {
-            panels.Opened -= _panelOnOpened;
-            panels.Opened += _panelOnOpened;
+            // Every panel change makes a view active; not every panel reports its opening.
+            panels.ActiveViewChanged -= _panelOnOpened;
+            panels.ActiveViewChanged += _panelOnOpened;
         }
         CoroutineController.StopCoroutine(_openFromQueueCoroutine);
     }
@@ -287,7 +288,7 @@ public class PopupManager : ContentManagerBase
 
     private void PanelOnOpened(string contentType)
     {
-        Nav.Panel?.Opened -= _panelOnOpened;
+        Nav.Panel?.ActiveViewChanged -= _panelOnOpened;
         RestartOpenRoutine(false);
     }
 

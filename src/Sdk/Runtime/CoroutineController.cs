@@ -124,15 +124,16 @@ public static class CoroutineController
     private static void OnCoroutineFinished(ZorCoroutine routine, bool isStopped)
     {
         routine.Finished -= OnCoroutineFinished;
-        // A stop already removed the entry and reported it; under override the key may hold the successor.
-        if (isStopped)
-            return;
-        if (!Coroutines.Remove(routine.Key))
+        // The entry goes only while it is still this routine's: a stop by key already removed and reported it, and
+        // under override the key may hold the successor. A routine ended by its host (a throwing wait, the worker
+        // destroyed or deactivated) reports a stop without having passed through StopCoroutine.
+        if (Coroutines.TryGetValue(routine.Key, out var registered) && registered == routine)
         {
-            Log.Error("Coroutine does NOT exist! Key: " + routine.Key);
-            return;
+            Coroutines.Remove(routine.Key);
+            CoroutineFinished?.Invoke(routine, isStopped);
         }
-        CoroutineFinished?.Invoke(routine, false);
+        else if (!isStopped)
+            Log.Error("Coroutine does NOT exist! Key: " + routine.Key);
     }
 
     /// <summary>

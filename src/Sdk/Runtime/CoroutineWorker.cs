@@ -11,12 +11,13 @@ public sealed class CoroutineWorker : Behaviour
     /// <summary>Keys of the registered keyed routines, kept for inspection while debugging.</summary>
     public List<string> ActiveCoroutines { get; } = [];
 
-    /// <summary>The worker; created (on an object named "_CoroutineWorker") when none is alive.</summary>
+    /// <summary>The worker; created (on an object named "_CoroutineWorker") when none is alive and active.</summary>
     public static CoroutineWorker Instance
     {
         get
         {
-            if (_instance is { IsAlive: true })
+            // A worker whose object was deactivated cannot run routines: it is replaced, not kept.
+            if (_instance is { IsAlive: true } && _instance.GameObject.ActiveInHierarchy)
                 return _instance;
             var host = new GameObject("_CoroutineWorker");
             _instance = host.AddComponent<CoroutineWorker>();
@@ -25,17 +26,19 @@ public sealed class CoroutineWorker : Behaviour
         }
     }
 
-    protected override void Awake()
+    protected override void OnEnable()
     {
         CoroutineController.CoroutineStarted += OnCoroutineStarted;
         CoroutineController.CoroutineFinished += OnCoroutineFinished;
     }
 
-    // A destroyed worker's list is dead weight; let go of it.
-    protected override void OnDestroy()
+    // Let go before the runner stops this worker's routines, so that what their reports start lands on a fresh worker.
+    protected override void OnDisable()
     {
         CoroutineController.CoroutineStarted -= OnCoroutineStarted;
         CoroutineController.CoroutineFinished -= OnCoroutineFinished;
+        if (_instance == this)
+            _instance = null;
     }
 
     private void OnCoroutineStarted(ZorCoroutine routine) => ActiveCoroutines.Add(routine.Key);

@@ -2,6 +2,7 @@ using System.Collections;
 using Platform.Device;
 using Platform.Routines;
 using Platform.Runtime;
+using EngineLog = Platform.Logging.Log;
 
 namespace Sdk.Runtime;
 
@@ -37,7 +38,7 @@ public static class InternetConnectionController
             if (_hasConnection == value)
                 return;
             _hasConnection = value;
-            StatusChanged?.Invoke(value);
+            Notify(value);
         }
     }
 
@@ -54,14 +55,17 @@ public static class InternetConnectionController
         }
     }
 
-    /// <summary>Starts the once-a-second poll; later calls do nothing.</summary>
+    /// <summary>
+    /// Starts the once-a-second poll; later calls do nothing while it runs. A poll whose worker was destroyed or
+    /// deactivated starts again on a fresh worker, and a call after any other end starts it again.
+    /// </summary>
     public static void Initialize()
     {
-        if (_isInitialized)
+        if (_isInitialized && CoroutineController.IsCoroutineRunning(CheckInternetConnectionRoutine()))
             return;
         _isInitialized = true;
         InternetReachability = DeviceInfo.InternetReachability;
-        CoroutineController.StartCoroutine(CheckInternetConnectionRoutine());
+        StartPolling();
     }
 
     /// <summary>Runs <paramref name="action"/> now when connected, else once the connection next comes (in the order deferred).</summary>
@@ -76,10 +80,40 @@ public static class InternetConnectionController
         {
             if (!connected)
                 return;
-            action();
+            // Off the list first: an action that throws must not run again at the next connection.
             StatusChanged -= OnStatusChanged;
+            action();
         }
         StatusChanged += OnStatusChanged;
+    }
+
+    // Replacing: a poll that reports its end still holds its key while its callback runs.
+    private static void StartPolling() =>
+        CoroutineController.StartCoroutine(CheckInternetConnectionRoutine(), overrideIfExists: true, onFinished: OnPollEnded);
+
+    // Stopped means its worker went away (nothing else stops the poll); an end by a throw was logged and stays ended.
+    private static void OnPollEnded(bool isStopped)
+    {
+        if (isStopped && _isInitialized)
+            StartPolling();
+    }
+
+    // Each subscriber on its own: one that throws is logged and the others still hear of the change.
+    private static void Notify(bool connected)
+    {
+        if (StatusChanged is not { } handlers)
+            return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<bool>)handler)(connected);
+            }
+            catch (Exception exception)
+            {
+                EngineLog.Exception(exception);
+            }
+        }
     }
 
     private static IEnumerator CheckInternetConnectionRoutine()

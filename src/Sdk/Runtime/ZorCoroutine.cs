@@ -40,19 +40,51 @@ public sealed class ZorCoroutine(string key, IEnumerator? iEnumerator, Action<bo
         _stopped = true;
     }
 
+    // Whatever ends the wrapper (its end, a stop, a throwing wait, its worker destroyed or deactivated), the
+    // runner unwinds it, so the finally block reports exactly once; an end the wrapper did not reach is a stop.
     private IEnumerator CallWrapper()
     {
-        yield return null;
+        var ranOut = false;
         var inner = _iEnumerator;
-        while (_running)
+        try
         {
-            if (inner is not null && Advance(inner))
-                yield return inner.Current;
-            else
-                _running = false;
+            yield return null;
+            while (_running)
+            {
+                if (inner is not null && Advance(inner))
+                    yield return inner.Current;
+                else
+                    _running = false;
+            }
+            ranOut = true;
         }
-        Callback?.Invoke(_stopped);
-        Finished?.Invoke(this, _stopped);
+        finally
+        {
+            Report(_stopped || !ranOut, inner);
+        }
+    }
+
+    private void Report(bool stopped, IEnumerator? inner)
+    {
+        _running = false;
+        _stopped = stopped;
+        // A stopped inner routine is left mid-way: let its own finally blocks run.
+        Guard(() => (inner as IDisposable)?.Dispose());
+        Guard(() => Callback?.Invoke(stopped));
+        Finished?.Invoke(this, stopped);
+    }
+
+    // A throwing callback must not keep the key registered.
+    private static void Guard(Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception);
+        }
     }
 
     // A routine that throws ends here like one that ran out, so its key leaves the registry instead of staying taken.

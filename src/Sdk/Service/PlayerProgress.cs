@@ -11,6 +11,7 @@ public sealed class PlayerProgress
     public int status;
 
     private RealStopwatch _stopwatch;
+    private double _carriedSeconds;
 
     /// <summary>A restored record: its stopwatch is stopped until the step resumes.</summary>
     public PlayerProgress()
@@ -33,19 +34,30 @@ public sealed class PlayerProgress
     /// <summary>Counts the step's time again.</summary>
     public void Resume() => _stopwatch.Start();
 
-    /// <summary>Adds the seconds counted since the last save to <see cref="stepDuration"/>; leaves the stopwatch stopped at zero.</summary>
+    /// <summary>
+    /// Adds the whole seconds counted since the last save to <see cref="stepDuration"/>, carrying the rest below a
+    /// second into the next save; the clock keeps running if it ran.
+    /// </summary>
     public void SaveDuration()
     {
+        var wasRunning = _stopwatch.IsRunning;
         _stopwatch.Stop();
-        stepDuration += (int)Math.Round(_stopwatch.ElapsedSeconds, MidpointRounding.ToEven);
+        var seconds = _stopwatch.ElapsedSeconds + _carriedSeconds;
+        var whole = Math.Floor(seconds);
+        stepDuration += (int)whole;
+        _carriedSeconds = seconds - whole;
         _stopwatch.Reset();
+        if (wasRunning)
+            _stopwatch.Start();
     }
 
-    /// <summary>Ends the attempt with <paramref name="targetStatus"/>.</summary>
+    /// <summary>Ends the attempt with <paramref name="targetStatus"/>; its time is rounded to the nearest second.</summary>
     public void Finalize(int targetStatus)
     {
         stepCount = 1;
         status = targetStatus;
+        _stopwatch.Stop();
+        _carriedSeconds += 0.5;
         SaveDuration();
     }
 }

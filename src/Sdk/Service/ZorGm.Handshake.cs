@@ -9,13 +9,11 @@ namespace Sdk.Service;
 
 public sealed partial class ZorGm
 {
-    private const float FirstTimeoutSeconds = 5f;
-    private const float RetryTimeoutSeconds = 10f;
     private const float AdvertisingIdWaitSeconds = 5f;
 
     /// <summary>
     /// Starts the handshake once a connection is available. A failed attempt is retried every
-    /// <see cref="RetryIntervalInSeconds"/> seconds of real time until one succeeds.
+    /// <see cref="ZorGmTimings.RetryIntervalSeconds"/> of real time until one succeeds.
     /// </summary>
     public static void Initialize(ZorGmConfig config)
     {
@@ -74,11 +72,11 @@ public sealed partial class ZorGm
         form.AddField("adjustId", "NotIntegrated");
 
         Log.Debug("Sending INITIALIZATION request");
-        var timeout = FirstTimeoutSeconds;
+        var timeout = Timings.FirstHandshakeTimeoutSeconds;
         if (_failedOnce)
         {
             Status = InitializationStatus.RetryingToSolveConnectionProblems;
-            timeout = RetryTimeoutSeconds;
+            timeout = Timings.RequestTimeoutSeconds;
         }
         var request = HttpRequest.Post(Endpoint("initialize"), form, timeout).Send();
         yield return request;
@@ -130,7 +128,7 @@ public sealed partial class ZorGm
             request.StatusCode, request.Error, request.Text));
         _failedOnce = true;
         var config = Config!;
-        CoroutineController.DoAfterGivenTime(RetryIntervalInSeconds, () => Initialize(config), null, false, true);
+        CoroutineController.DoAfterGivenTime(Timings.RetryIntervalSeconds, () => Initialize(config), null, false, true);
         Status = InitializationStatus.Failed;
     }
 

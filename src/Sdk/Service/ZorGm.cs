@@ -13,7 +13,6 @@ namespace Sdk.Service;
 /// </summary>
 public sealed partial class ZorGm
 {
-    public const int RetryIntervalInSeconds = 10;
     public const string GameSettingsKey = "gameSettings";
     public const string ServerTimeKey = "serverTime";
     private const double ClientApiVersion = 1.2;
@@ -26,10 +25,11 @@ public sealed partial class ZorGm
     private static DateTime _serverTime;
 
     /// <summary>Sets up the client's services: event reporting, live tuning, then progress tracking.</summary>
-    public ZorGm(ZorGmGameSettings gameSettings)
+    public ZorGm(ZorGmGameSettings gameSettings, ZorGmTimings? timings = null)
     {
         ArgumentNullException.ThrowIfNull(gameSettings);
         GameSettings = gameSettings;
+        Timings = timings ?? new ZorGmTimings();
         Reporting = new ZorGmReporting();
         LiveTune = new ZorGmLiveTune();
         PlayerProgress = new ZorGmPlayerProgress(gameSettings.PersistentProgressEnabled);
@@ -51,6 +51,9 @@ public sealed partial class ZorGm
     public static long PlayerId { get; private set; }
 
     public static ZorGmGameSettings GameSettings { get; private set; } = new();
+
+    /// <summary>The time-outs, retry delay and intervals every request and routine of the client uses.</summary>
+    public static ZorGmTimings Timings { get; private set; } = new();
 
     /// <summary>The service base URL every endpoint path is appended to (no trailing slash).</summary>
     public static string ZorGmTrackerUrl { get; private set; } = "";
@@ -146,6 +149,7 @@ public sealed partial class ZorGm
         _failedOnce = false;
         _parameters = [];
         GameSettings = new ZorGmGameSettings();
+        Timings = new ZorGmTimings();
         _serverClientTimeDiff = TimeSpan.Zero;
         _serverTime = default;
         ZorGmTrackerUrl = "";

@@ -64,6 +64,9 @@ public abstract class ZorGmControllerBase : SingletonBehaviour<ZorGmControllerBa
 
     public GameSettings GameSettings { get; set; } = new();
 
+    /// <summary>The client's time-outs, retry delay and intervals; the production values unless a host shortens them.</summary>
+    public ZorGmTimings Timings { get; set; } = new();
+
     /// <summary>Remote switch: start the tracking-consent flow once initialized.</summary>
     public RemoteBool IdfaAuthenticationOnInitialize { get; }
 
@@ -113,7 +116,7 @@ public abstract class ZorGmControllerBase : SingletonBehaviour<ZorGmControllerBa
         HttpRequest.CertificateValidation = ServerCertificateCheck.Accepts;
         var storeIdentifier = ServicePlatform.IsAndroid ? Application.Identifier : ServicePlatform.IsIos ? GameSettings.AppStoreId : "";
         _ = new ZorGm(new ZorGmGameSettings(storeIdentifier, GameSettings.LegacyMarketingEnabled, GameSettings.SubscriptionEnabled,
-            GameSettings.PersistentProgressEnabled));
+            GameSettings.PersistentProgressEnabled), Timings);
         ZorGm.LiveTune!.QualitySettingsApplied += OnQualitySettingsApplied;
     }
 

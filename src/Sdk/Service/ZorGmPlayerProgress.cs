@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Platform.Json;
 using Platform.Net;
+using Platform.Routines;
 using Platform.Storage;
 using Sdk.Runtime;
 
@@ -9,49 +10,45 @@ namespace Sdk.Service;
 
 /// <summary>
 /// Measures how long the player spends on each step ("GameStart", then each level attempt "L005"...) and how it
-/// ends, merges stopped steps of the same name and outcome until they are delivered, and keeps undelivered results
-/// (and, when persistent, running steps) in the store across restarts.
+/// ends, and delivers every stopped step exactly once: stopped steps are merged into a report that gets a key when
+/// it is first sent and keeps it, unchanged, until the service accepts it (steps stopped meanwhile wait for the next
+/// report), so a repeat after a lost reply is merged once. Everything waits in the store across restarts; running
+/// steps are saved at quit and, when persistent, every persist interval and on pause, so they survive a kill too.
 /// </summary>
 public sealed class ZorGmPlayerProgress
 {
-    public const string PlayerProgressKey = "gmPlayerProgress";
-    public const string NonFinalizedPlayerProgressKey = "gmNonFinalizedPlayerProgress";
+    public const string StoredProgressKey = "gmProgress";
     public const string GameStartKey = "gmProgressGameStart";
     public const string ProgressLevel = "gmProgressLevel";
     public const string SendCoroutineKey = "gmSendProgress";
     public const string RetryCoroutineKey = "gmRetrySendProgress";
-    public const float RetryInterval = 10f;
     private const string GameStartStep = "GameStart";
-    private const float RequestTimeoutSeconds = 10f;
+    // Earlier builds kept stopped steps and, when persistent, running steps under these keys.
+    private const string LegacyStoppedKey = "gmPlayerProgress";
+    private const string LegacyRunningKey = "gmNonFinalizedPlayerProgress";
 
-    private readonly SerializableDictionary<string, PlayerProgress> _nonFinalizedProgressDictionary;
-    private readonly SerializableDictionary<string, PlayerProgress> _finalizedPlayerProgressDictionary;
-    private readonly List<PlayerProgress> _waitingToBeSentProgressList;
-    private bool _isTrackProgressActive;
     private readonly bool _isPersistent;
-    private readonly PlayerProgressCollection _playerProgressCollection;
+    private readonly StoredProgress _stored;
+    private bool _isTrackProgressActive;
+    private bool _waitsForHandshake;
+    private bool _parked;
 
     internal ZorGmPlayerProgress(bool persistentProgressEnabled)
     {
         Log = new ZorLog(nameof(ZorGm), DebugLevels.Debug);
-        _playerProgressCollection = new PlayerProgressCollection();
         _isPersistent = persistentProgressEnabled;
+        _stored = Load();
         ZorGm.DoAfterInitialized((_, gameSettings) => _isTrackProgressActive = gameSettings.TrackProgress);
         ZorGmControllerBase.PauseStateChanged += OnPauseStateChanged;
         ZorGmControllerBase.FocusStateChanged += OnFocusStateChanged;
-        _nonFinalizedProgressDictionary = [];
-        _finalizedPlayerProgressDictionary = [];
-        _waitingToBeSentProgressList = [];
+        ZorGmControllerBase.ApplicationQuit += OnApplicationQuit;
+        if (_isPersistent)
+            CoroutineController.StartCoroutine(SaveRunningInInterval());
 
         if (!GameStartTracked)
             StartProgress(GameStartStep);
-        if (PlayerPrefs.HasKey(PlayerProgressKey))
-        {
-            _finalizedPlayerProgressDictionary = Read(PlayerPrefs.GetString(PlayerProgressKey, ""));
+        if (HasStoppedSteps)
             SendProgress();
-        }
-        if (_isPersistent && PlayerPrefs.HasKey(NonFinalizedPlayerProgressKey))
-            _nonFinalizedProgressDictionary = Read(PlayerPrefs.GetString(NonFinalizedPlayerProgressKey, ""));
     }
 
     public ZorLog Log { get; }
@@ -68,6 +65,8 @@ public sealed class ZorGmPlayerProgress
         get => PlayerPrefs.GetInt(ProgressLevel, 1);
         set => PlayerPrefs.SetInt(ProgressLevel, value);
     }
+
+    private bool HasStoppedSteps => _stored.report.Count > 0 || _stored.next.Count > 0;
 
     /// <summary>Starts the step of the next level to play.</summary>
     public void StartProgress() => StartProgress(NextLevel);
@@ -128,157 +127,122 @@ public sealed class ZorGmPlayerProgress
 
     private void StartProgress(string name)
     {
-        var progress = new PlayerProgress(name);
         Log.Debug("Progress Started: " + name);
-        AddProgressToNonFinalizedDictionary(progress);
-    }
-
-    private void AddProgressToNonFinalizedDictionary(PlayerProgress progress)
-    {
-        if (!_nonFinalizedProgressDictionary.TryGetValue(progress.stepName, out var existing))
-            _nonFinalizedProgressDictionary.Add(progress.stepName, progress);
-        else if (_isPersistent)
+        // A step saved at the last quit (or, when persistent, kept across a kill) goes on counting.
+        if (_stored.running.TryGetValue(name, out var existing))
+        {
             existing.Resume();
-        else
-            Log.Error("Same progress with key: " + progress.stepName + "is ALREADY being tracked!");
+            return;
+        }
+        _stored.running.Add(name, new PlayerProgress(name));
     }
 
     private void PauseProgress(string name)
     {
-        if (GetNonFinalizedProgress(name) is { } progress)
+        if (GetRunning(name, nameof(PauseProgress)) is { } progress)
             progress.Pause();
-        else
-            Log.Error(NotRunning(name), "PauseProgress");
     }
 
     private void ResumeProgress(string name)
     {
-        if (GetNonFinalizedProgress(name) is { } progress)
+        if (GetRunning(name, nameof(ResumeProgress)) is { } progress)
             progress.Resume();
-        else
-            Log.Error(NotRunning(name), "ResumeProgress");
     }
 
     private void StopProgress(string name, int status)
     {
-        if (GetNonFinalizedProgress(name) is not { } progress)
-        {
-            Log.Error(NotRunning(name), "StopProgress");
+        if (GetRunning(name, nameof(StopProgress)) is not { } progress)
             return;
-        }
         Log.Debug(string.Format(CultureInfo.InvariantCulture, "Progress Stopped.Name:{0} Status:{1}", name, status));
         progress.Finalize(status);
-        _nonFinalizedProgressDictionary.Remove(name);
-        SendProgress(progress);
+        _stored.running.Remove(name);
+        Merge(_stored.next, progress);
+        Save();
         if (status == 1 && name.Contains('L', StringComparison.Ordinal))
             NextLevel++;
-    }
-
-    private PlayerProgress? GetNonFinalizedProgress(string name)
-    {
-        if (_nonFinalizedProgressDictionary.TryGetValue(name, out var progress))
-            return progress;
-        Log.Error(NotRunning(name), "GetNonFinalizedProgress");
-        return null;
-    }
-
-    private static string NotRunning(string name) => "Player progress with key " + name + " does NOT exist!";
-
-    private void SendProgress(PlayerProgress progress)
-    {
-        if (CoroutineController.IsCoroutineRunning(SendCoroutineKey))
-        {
-            _waitingToBeSentProgressList.Add(progress);
-            return;
-        }
-        AddProgressToFinalizedDictionary(progress);
         SendProgress();
     }
 
-    private void AddProgressToFinalizedDictionary(PlayerProgress progress)
+    private PlayerProgress? GetRunning(string name, string caller)
     {
-        if (_finalizedPlayerProgressDictionary.TryGetValue(progress.Key, out var existing))
+        if (_stored.running.TryGetValue(name, out var progress))
+            return progress;
+        Log.Error("Player progress with key " + name + " does NOT exist!", caller);
+        return null;
+    }
+
+    private static void Merge(SerializableDictionary<string, PlayerProgress> steps, PlayerProgress progress)
+    {
+        if (steps.TryGetValue(progress.Key, out var existing))
         {
             existing.stepCount += progress.stepCount;
             existing.stepDuration += progress.stepDuration;
             return;
         }
-        _finalizedPlayerProgressDictionary.Add(progress.Key, progress);
+        steps.Add(progress.Key, progress);
     }
 
     private void SendProgress()
     {
-        _playerProgressCollection.ProgressList = GetPlayerProgressList();
-        if (_playerProgressCollection.ProgressList.Count == 0)
-        {
-            Log.Error("PlayerProgressCollection is EMPTY", "SendProgress");
+        if (!HasStoppedSteps || _parked || CoroutineController.IsCoroutineRunning(SendCoroutineKey))
             return;
-        }
-        CoroutineController.StartCoroutine(SendProgressRoutine(JsonRecords.Serialize(_playerProgressCollection)), SendCoroutineKey);
-    }
-
-    private List<PlayerProgress> GetPlayerProgressList() => [.. _finalizedPlayerProgressDictionary.Values];
-
-    private IEnumerator SendProgressRoutine(string json)
-    {
         if (!ZorGm.IsInitialized)
         {
-            Log.Error("ZorGm is NOT Initialized yet!");
-            ZorGm.DoAfterInitialized(SendProgress);
-            MergeWaitingProgress();
-            SaveProgress();
-            yield break;
+            if (!_waitsForHandshake)
+                ZorGm.DoAfterInitialized(SendProgress);
+            _waitsForHandshake = true;
+            return;
         }
+        CoroutineController.StartCoroutine(SendProgressRoutine(), SendCoroutineKey);
+    }
+
+    private IEnumerator SendProgressRoutine()
+    {
         if (!_isTrackProgressActive)
         {
             Log.Error("Player Progress is disabled in GM. Please enable it.");
-            _waitingToBeSentProgressList.Clear();
-            _nonFinalizedProgressDictionary.Clear();
-            _finalizedPlayerProgressDictionary.Clear();
-            DeleteProgress();
+            _stored.report.Clear();
+            _stored.next.Clear();
+            _stored.running.Clear();
+            PlayerPrefs.DeleteKey(StoredProgressKey);
             yield break;
         }
-        var form = ZorGm.CreateRequest();
-        form.AddField("playerId", ZorGm.PlayerId);
-        form.AddField("progress", BareList(json));
-        var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerProgress"), form, RequestTimeoutSeconds).Send();
-        Log.Debug("Sending UpdatePlayerProgress request");
-        yield return request;
-
-        // Only an accepted reply delivers: a refusal, an error status or no answer keeps the results for the retry.
-        var retry = !ZorGmHelper.IsAccepted(request);
-        if (retry)
+        while (HasStoppedSteps)
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "UpdatePlayerProgress REJECTED! responseCode: {0} errorCode: {1}", request.StatusCode, request.Text));
-            CoroutineController.DoAfterGivenTime(RetryInterval, SendProgress, RetryCoroutineKey, true, true);
-        }
-        else
-        {
-            _finalizedPlayerProgressDictionary.Clear();
-            DeleteProgress();
-        }
-        MergeWaitingProgress();
-        if (retry)
-            SaveProgress();
-        else if (_finalizedPlayerProgressDictionary.Count > 0)
-            CoroutineController.DoAfterFixedUpdate(SendProgress, null, true);
-    }
+            if (_stored.report.Count == 0)
+            {
+                // The report is built, and named, once; what stops while it is out waits for the next one.
+                (_stored.report, _stored.next) = (_stored.next, _stored.report);
+                _stored.reportKey = Guid.NewGuid().ToString("N");
+                Save();
+            }
+            var form = ZorGm.CreateRequest();
+            form.AddField("playerId", ZorGm.PlayerId);
+            form.AddField("progress", JsonRecords.SerializeList(_stored.report.Values.ToList()));
+            form.AddField("reportKey", _stored.reportKey);
+            Log.Debug("Sending UpdatePlayerProgress request " + _stored.reportKey);
+            var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerProgress"), form, ZorGm.Timings.RequestTimeoutSeconds).Send();
+            yield return request;
 
-    private void MergeWaitingProgress()
-    {
-        foreach (var waiting in _waitingToBeSentProgressList)
-        {
-            Log.Debug("Adding Waiting Progress: " + waiting.Key + " to Finalized Dictionary");
-            AddProgressToFinalizedDictionary(waiting);
+            var reply = ServiceReply.Of(request);
+            switch (reply.Outcome)
+            {
+                case ReplyOutcome.Accepted:
+                    _stored.report.Clear();
+                    _stored.reportKey = "";
+                    Save();
+                    break;
+                case ReplyOutcome.RetryLater:
+                    Log.Warning($"updatePlayerProgress failed for now ({reply.Reason}); retrying in {ZorGm.Timings.RetryIntervalSeconds} s");
+                    CoroutineController.DoAfterGivenTime(ZorGm.Timings.RetryIntervalSeconds, SendProgress, RetryCoroutineKey, true, true);
+                    yield break;
+                default:
+                    // A repeat cannot mend a refusal: keep the steps for the next launch rather than resend them forever.
+                    Log.Error($"updatePlayerProgress REFUSED ({reply.Reason}); the steps are kept for the next launch");
+                    _parked = true;
+                    yield break;
+            }
         }
-        _waitingToBeSentProgressList.Clear();
-    }
-
-    // The service takes the bare array of records, without the collection's wrapper object.
-    private static string BareList(string collectionJson)
-    {
-        var text = collectionJson.Replace("\"ProgressList\":", "", StringComparison.Ordinal);
-        return text.Length >= 2 ? text[1..^1] : text;
     }
 
     private void OnPauseStateChanged(bool paused)
@@ -300,40 +264,69 @@ public sealed class ZorGmPlayerProgress
     private void PauseAllProgresses()
     {
         if (_isPersistent)
-            SaveNonFinalizedProgress();
-        foreach (var progress in _nonFinalizedProgressDictionary.Values)
+            SaveRunning();
+        foreach (var progress in _stored.running.Values)
             progress.Pause();
     }
 
     private void ResumeAllProgresses()
     {
-        foreach (var progress in _nonFinalizedProgressDictionary.Values)
+        foreach (var progress in _stored.running.Values)
             progress.Resume();
     }
 
-    private void SaveProgress() => PlayerPrefs.SetString(PlayerProgressKey, JsonRecords.Serialize(_finalizedPlayerProgressDictionary));
-
-    private void SaveNonFinalizedProgress()
+    private void OnApplicationQuit()
     {
-        foreach (var progress in _nonFinalizedProgressDictionary.Values)
+        SaveRunning();
+        if (HasStoppedSteps && !_parked && ZorGm.IsInitialized && _isTrackProgressActive)
+            QuitDelivery.Run(SendProgressRoutine());
+    }
+
+    private IEnumerator SaveRunningInInterval()
+    {
+        var interval = new WaitForSecondsRealtime(ZorGm.Timings.PersistIntervalSeconds);
+        while (true)
+        {
+            yield return interval;
+            if (_stored.running.Count > 0)
+                SaveRunning();
+        }
+    }
+
+    /// <summary>Counts the running steps' time so far into what is stored, keeping their clocks as they were.</summary>
+    private void SaveRunning()
+    {
+        foreach (var progress in _stored.running.Values)
             progress.SaveDuration();
-        PlayerPrefs.SetString(NonFinalizedPlayerProgressKey, JsonRecords.Serialize(_nonFinalizedProgressDictionary));
+        Save();
     }
 
-    private void DeleteProgress()
+    private void Save() => PlayerPrefs.SetString(StoredProgressKey, JsonRecords.Serialize(_stored));
+
+    private StoredProgress Load()
     {
-        if (PlayerPrefs.HasKey(PlayerProgressKey))
-            PlayerPrefs.DeleteKey(PlayerProgressKey);
-        if (_isPersistent && PlayerPrefs.HasKey(NonFinalizedPlayerProgressKey))
-            PlayerPrefs.DeleteKey(NonFinalizedPlayerProgressKey);
+        if (JsonRecords.Deserialize<StoredProgress>(PlayerPrefs.GetString(StoredProgressKey, "")) is { } stored)
+        {
+            // Without persistence a running step outlives only the quit that saved it, never a kill after it.
+            if (!_isPersistent && stored.running.Count > 0)
+            {
+                var restored = stored.running;
+                stored.running = [];
+                PlayerPrefs.SetString(StoredProgressKey, JsonRecords.Serialize(stored));
+                stored.running = restored;
+            }
+            return stored;
+        }
+        var legacy = new StoredProgress { next = ReadLegacy(LegacyStoppedKey) };
+        if (_isPersistent)
+            legacy.running = ReadLegacy(LegacyRunningKey);
+        if (legacy.next.Count > 0 || legacy.running.Count > 0)
+            PlayerPrefs.SetString(StoredProgressKey, JsonRecords.Serialize(legacy));
+        PlayerPrefs.DeleteKey(LegacyStoppedKey);
+        PlayerPrefs.DeleteKey(LegacyRunningKey);
+        return legacy;
     }
 
-    private static SerializableDictionary<string, PlayerProgress> Read(string json) =>
-        JsonRecords.Deserialize<SerializableDictionary<string, PlayerProgress>>(json) ?? [];
-
-    /// <summary>The send buffer; its JSON is one object with the single member "ProgressList".</summary>
-    public sealed class PlayerProgressCollection
-    {
-        public List<PlayerProgress> ProgressList = [];
-    }
+    private static SerializableDictionary<string, PlayerProgress> ReadLegacy(string key) =>
+        JsonRecords.Deserialize<SerializableDictionary<string, PlayerProgress>>(PlayerPrefs.GetString(key, "")) ?? [];
 }

@@ -12,11 +12,8 @@ namespace Sdk.Service;
 /// </summary>
 public sealed class ZorGmReporting
 {
-    private const int RetryInterval = 10;
-    private const float RequestTimeoutSeconds = 10f;
-
-    private IEnumerator? _paymentRoutine;
     private readonly ZorGmSessionReporting _zorGmSessionReporting;
+    private readonly PaymentQueue _payments;
 
     internal ZorGmReporting()
     {
@@ -25,10 +22,12 @@ public sealed class ZorGmReporting
         if (ZorGmIDFAController.IDFAAuthorizationStatus == IDFAAuthorizationStatus.NotDetermined)
             ZorGmIDFAController.AuthorizationStatusChanged += OnAuthorizationStatusChanged;
         _zorGmSessionReporting = new ZorGmSessionReporting();
+        _payments = new PaymentQueue(Log);
+        _payments.Send();
     }
 
-    /// <summary>True while the last payment's routine runs; a second payment meanwhile would be refused.</summary>
-    public bool IsPaymentInProgress => _paymentRoutine is not null && CoroutineController.IsCoroutineRunning(_paymentRoutine);
+    /// <summary>True while a payment waits for the service's verdict; a payment made meanwhile waits its turn.</summary>
+    public bool IsPaymentInProgress => _payments.IsBusy;
 
     private ZorLog Log { get; }
 
@@ -39,24 +38,22 @@ public sealed class ZorGmReporting
     public void SaveAdWatched(AdFormat adFormat) => _zorGmSessionReporting.SaveAdWatched(adFormat);
 
     /// <summary>
-    /// Reports a purchase once the client is initialized; <paramref name="callback"/> gets whether the service
-    /// approved it and its reply. Not retried.
+    /// Reports a purchase: it is stored at once and sent after the purchases made before it, once the client is
+    /// initialized. <paramref name="callback"/> fires once: whether the service approved it and its reply, or false
+    /// without a reply when it failed for now and waits, stored, for a retry.
     /// </summary>
     public void Payment(bool isSubscription, string? receipt, bool userInitiated, decimal? price = null, string? currency = null,
         Action<bool, Dictionary<string, object?>?>? callback = null)
     {
-        ZorGm.DoAfterInitialized(() =>
+        if (string.IsNullOrEmpty(receipt))
         {
-            if (string.IsNullOrEmpty(receipt))
-            {
-                Log.Error("Receipt is EMPTY!");
-                callback?.Invoke(false, null);
-                return;
-            }
-            Log.Debug("Payment is started");
-            _paymentRoutine = PaymentRoutine(isSubscription, receipt, userInitiated, price, currency, callback);
-            CoroutineController.StartCoroutine(_paymentRoutine);
-        });
+            Log.Error("Receipt is EMPTY!");
+            callback?.Invoke(false, null);
+            return;
+        }
+        Log.Debug(string.Format(CultureInfo.InvariantCulture, "Payment:\nIsSubscription: {0}\nPrice: {1}\nCurrency: {2}\nIsNewPayment: {3}",
+            isSubscription, price, currency, userInitiated));
+        _payments.Add(PaymentQueue.Of(isSubscription, receipt, userInitiated, price, currency), callback);
     }
 
     /// <summary>No attribution service is integrated.</summary>
@@ -74,45 +71,6 @@ public sealed class ZorGmReporting
     /// <summary>Reports the A/B-test assignment; <paramref name="callback"/> gets whether the service took it. Not retried.</summary>
     public void UpdateAbTestAttributes(int abTestId, int abTestGroup, Action<bool>? callback = null) =>
         CoroutineController.StartCoroutine(UpdateAbTestAttributesCoroutine(abTestId, abTestGroup, callback));
-
-    private IEnumerator PaymentRoutine(bool isSubscription, string receipt, bool userInitiated, decimal? price, string? currency,
-        Action<bool, Dictionary<string, object?>?>? callback)
-    {
-        if (!ZorGm.IsInitialized)
-        {
-            Log.Error("Zorvan GM is NOT initialized yet!", "PaymentRoutine");
-            yield break;
-        }
-        var priceText = price?.ToString(CultureInfo.InvariantCulture);
-        Log.Debug(string.Format(CultureInfo.InvariantCulture, "Payment:\nIsSubscription: {0}\nPrice: {1}\nCurrency: {2}\nIsNewPayment: {3}\nReceipt: {4}",
-            isSubscription, priceText, currency, userInitiated, receipt));
-        var form = ZorGm.CreateRequest();
-        form.AddField("playerId", ZorGm.PlayerId);
-        form.AddField("isSubscription", isSubscription ? "1" : "0");
-        form.AddField("receipt", receipt);
-        if (priceText is not null)
-            form.AddField("price", priceText);
-        if (currency is not null)
-            form.AddField("currency", currency);
-        form.AddField("userInitiated", userInitiated ? "1" : "0");
-        var request = HttpRequest.Post(ZorGm.Endpoint("payment"), form, 0f).Send();
-        Log.Debug("Sending PAYMENT request");
-        yield return request;
-
-        if (request.StatusCode != 200)
-        {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "Payment REJECTED! responseCode: {0} errorCode: {1}", request.StatusCode, request.Text));
-            callback?.Invoke(false, null);
-            yield break;
-        }
-        if (ZorGmHelper.GetServerResult(request.Text, out var result))
-        {
-            callback?.Invoke(true, result);
-            Log.Info("Payment APPROVED!");
-            yield break;
-        }
-        callback?.Invoke(false, result);
-    }
 
     private IEnumerator UpdatePushTokenRoutine(string? pushToken, string? oneSignalId)
     {
@@ -134,7 +92,7 @@ public sealed class ZorGmReporting
         var form = ZorGm.CreateRequest();
         form.AddField("playerId", ZorGm.PlayerId);
         form.AddField("pushToken", pushToken);
-        var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerPushAttributes"), form, RequestTimeoutSeconds).Send();
+        var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerPushAttributes"), form, ZorGm.Timings.RequestTimeoutSeconds).Send();
         Log.Debug(string.Format(CultureInfo.InvariantCulture, "Token: {0}", pushToken), "UpdatePushTokenRoutine");
         yield return request;
 
@@ -146,7 +104,7 @@ public sealed class ZorGmReporting
         }
         Log.Error(string.Format(CultureInfo.InvariantCulture, "Push Attributes Update FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
             request.StatusCode, request.Error, request.Text));
-        CoroutineController.DoAfterGivenTime(RetryInterval, () => UpdatePushToken(pushToken, oneSignalId), null, false, true);
+        CoroutineController.DoAfterGivenTime(ZorGm.Timings.RetryIntervalSeconds, () => UpdatePushToken(pushToken, oneSignalId), null, false, true);
     }
 
     private IEnumerator UpdateAbTestAttributesCoroutine(int abTestId, int abTestGroup, Action<bool>? callback)
@@ -160,7 +118,7 @@ public sealed class ZorGmReporting
         form.AddField("playerId", ZorGm.PlayerId);
         form.AddField("abTestId", abTestId);
         form.AddField("abTestGroup", abTestGroup);
-        var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerAbTestAttributes"), form, RequestTimeoutSeconds).Send();
+        var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerAbTestAttributes"), form, ZorGm.Timings.RequestTimeoutSeconds).Send();
         Log.Debug("Sending updatePlayerAbTestAttributes request");
         yield return request;
 
@@ -210,7 +168,7 @@ public sealed class ZorGmReporting
         var form = ZorGm.CreateRequest();
         form.AddField("playerId", ZorGm.PlayerId);
         form.AddField("advertiserId", advertisingId);
-        var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerAdvertiserId"), form, RequestTimeoutSeconds).Send();
+        var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerAdvertiserId"), form, ZorGm.Timings.RequestTimeoutSeconds).Send();
         Log.Debug("Sending updatePlayerAdvertiserId request");
         yield return request;
 
@@ -221,6 +179,6 @@ public sealed class ZorGmReporting
             yield break;
         }
         Log.Error("Player Advertising Id could NOT be updated! Retrying...");
-        CoroutineController.DoAfterGivenTime(RetryInterval, () => UpdatePlayerAdvertisingId(skipAdvertisingIdUpdated), null, false, true);
+        CoroutineController.DoAfterGivenTime(ZorGm.Timings.RetryIntervalSeconds, () => UpdatePlayerAdvertisingId(skipAdvertisingIdUpdated), null, false, true);
     }
 }

@@ -4,75 +4,54 @@ using Platform.Json;
 using Platform.Net;
 using Platform.Routines;
 using Platform.Storage;
-using Platform.Timing;
 using Sdk.Runtime;
 
 namespace Sdk.Service;
 
 /// <summary>
-/// Measures foreground time, aggregates ad impressions and delivers both. In the impression-based mode every
-/// package is a keyed entry kept in the store until the service accepts it, and accepted keys are kept until they
-/// are acknowledged, so nothing measured is lost whatever the network or the process does.
+/// Measures foreground time, aggregates ad impressions and delivers both. The running time is written to the store
+/// every persist interval, so a kill loses at most that much; time measured before the handshake waits there for
+/// one, in this launch or a later one. In the impression-based mode every package is a keyed entry kept in the
+/// store until the service accepts it, and accepted keys are kept until they are acknowledged; the quit path
+/// packages the running session and delivers it with a bounded wait.
 /// </summary>
 internal sealed class ZorGmSessionReporting
 {
-    private const int RetryInterval = 10;
-    private const int SendSessionDataInterval = 30;
-    private const float RequestTimeoutSeconds = 10f;
-    private const string RetrySessionDataKey = "RetrySessionData";
-    private const string RetrySessionSuccessDataKey = "RetrySessionSuccess";
+    private const string RetryKey = "RetrySessionData";
     private const string RawImpressionDataKey = "gmRawImpressionData";
-    private const string SentSessionDataKey = "gmSentImpressionData";
-    private const string UpdatedSessionDataKeysKey = "gmUpdatedSessionDataKeys";
-    private const string DurationKey = "gmSessionDuration";
     private const string TotalDurationKey = "gmSessionTotalDuration";
+    private const string LastKeySecondsKey = "gmLastSessionKeySeconds";
     private const string EmptyJson = "{}";
 
-    private bool _isSessionDataUpdateInProgress;
+    private readonly Dictionary<string, ImpressionData> _impressionDataCollection = [];
+    private readonly ZorLog _log = new(nameof(ZorGmSessionReporting), DebugLevels.Debug);
+    private readonly ForegroundTime _time = new();
+    private readonly SessionEntries _entries;
     private int _rewardedCountInCurrentSession;
     private int _interstitialCountInCurrentSession;
     private int _bannerCountInCurrentSession;
-    private IEnumerator? _sendSessionDataInIntervalEnumerator;
-    private RealStopwatch _stopwatch;
-    private readonly Dictionary<string, ImpressionData> _impressionDataCollection = [];
-    private readonly ZorLog _log = new(nameof(ZorGmSessionReporting), DebugLevels.Debug);
-    private long _lastKeySeconds;
+    private bool _isDelivering;
+    private bool _parked;
+    private bool _fullLogged;
+    private int _chunkLimit = int.MaxValue;
 
     internal ZorGmSessionReporting()
     {
+        _entries = new SessionEntries(_log);
         ZorGmIDFAController.IDFANativeUiAuthorizationInitiated += OnIDFANativeUiAuthorizationInitiated;
         ZorGmIDFAController.AuthorizationStatusChanged += OnAuthorizationStatusChanged;
-        ZorGmControllerBase.DoAfterInitialized(() =>
-        {
-            ZorGmControllerBase.PauseStateChanged += OnPauseStateChanged;
-            ZorGmControllerBase.FocusStateChanged += OnFocusStateChanged;
-            _stopwatch.Start();
-        });
+        ZorGmControllerBase.PauseStateChanged += OnPauseStateChanged;
+        ZorGmControllerBase.FocusStateChanged += OnFocusStateChanged;
+        ZorGmControllerBase.ApplicationQuit += OnApplicationQuit;
+        _time.Start();
+        CoroutineController.StartCoroutine(PersistInInterval());
         ZorGm.DoAfterInitialized(FlushAtStart);
     }
 
     private static string RawImpressionData
     {
-        get => PlayerPrefs.GetString(RawImpressionDataKey, EmptyJson);
+        get => PlayerPrefs.GetString(RawImpressionDataKey, EmptyJson) ?? EmptyJson;
         set => PlayerPrefs.SetString(RawImpressionDataKey, value);
-    }
-
-    private static string SentSessionData
-    {
-        get => PlayerPrefs.GetString(SentSessionDataKey, EmptyJson);
-        set => PlayerPrefs.SetString(SentSessionDataKey, value);
-    }
-
-    private static string UpdatedSessionDataKeyString
-    {
-        get => PlayerPrefs.GetString(UpdatedSessionDataKeysKey, "");
-        set => PlayerPrefs.SetString(UpdatedSessionDataKeysKey, value);
-    }
-
-    private static int Duration
-    {
-        get => PlayerPrefs.GetInt(DurationKey, 0);
-        set => PlayerPrefs.SetInt(DurationKey, value);
     }
 
     private static int TotalDuration
@@ -122,238 +101,207 @@ internal sealed class ZorGmSessionReporting
     {
         if (LegacyMarketingEnabled)
             return;
-        if (!string.IsNullOrEmpty(SentSessionData))
-            ReportSession(0, false);
-        else if (!string.IsNullOrEmpty(UpdatedSessionDataKeyString))
-            NotifyServerWithKeys();
-        StartIntervalRoutine();
+        // What earlier launches measured, and this one before the handshake, goes out as an entry of its own.
+        Package(includeRunning: false);
+        Deliver();
+        CoroutineController.StartCoroutine(SendInInterval());
     }
 
-    private void OnPauseStateChanged(bool paused) => HandleTimerAndReportSession(paused);
+    private void OnPauseStateChanged(bool paused) => OnForegroundChanged(!paused);
 
-    private void OnFocusStateChanged(bool focused) => HandleTimerAndReportSession(!focused);
+    private void OnFocusStateChanged(bool focused) => OnForegroundChanged(focused);
 
-    private void OnAuthorizationStatusChanged(IDFAAuthorizationStatus status) => HandleTimerAndReportSession(false);
+    private void OnAuthorizationStatusChanged(IDFAAuthorizationStatus status) => OnForegroundChanged(true);
 
-    // The system's tracking dialog at start is not play time; the timer starts afresh once it is answered.
+    // The system's tracking dialog at start is not play time; the clock runs again once it is answered.
     private void OnIDFANativeUiAuthorizationInitiated(bool atStart, bool isInitial, int count)
     {
         if (atStart)
-            _stopwatch.Stop();
+            _time.Stop();
     }
 
-    private void HandleTimerAndReportSession(bool shouldStop)
+    private void OnForegroundChanged(bool foreground)
     {
-        if (shouldStop && _stopwatch.IsRunning)
+        if (foreground)
         {
-            _stopwatch.Stop();
-            ReportSession(ElapsedSeconds(), true);
-        }
-        else if (!shouldStop && !_stopwatch.IsRunning)
-        {
-            RestartTimer();
-        }
-    }
-
-    private int ElapsedSeconds() => (int)Math.Round(_stopwatch.ElapsedSeconds, MidpointRounding.ToEven);
-
-    private void RestartTimer() => _stopwatch.Restart();
-
-    private void StartIntervalRoutine()
-    {
-        StopIntervalRoutine();
-        _sendSessionDataInIntervalEnumerator = SendSessionDataInInterval();
-        CoroutineController.StartCoroutine(_sendSessionDataInIntervalEnumerator);
-    }
-
-    private void StopIntervalRoutine()
-    {
-        if (_sendSessionDataInIntervalEnumerator is null || !CoroutineController.IsCoroutineRunning(_sendSessionDataInIntervalEnumerator))
+            _time.Start();
             return;
-        CoroutineController.StopCoroutine(_sendSessionDataInIntervalEnumerator);
-        _sendSessionDataInIntervalEnumerator = null;
+        }
+        if (!_time.IsRunning)
+            return;
+        _time.Stop();
+        ReportSession();
     }
 
-    private IEnumerator SendSessionDataInInterval()
+    private void OnApplicationQuit()
     {
-        var interval = new WaitForSeconds(SendSessionDataInterval);
-        while (true)
-        {
-            yield return interval;
-            _log.Debug("Interval arrived. Send Session Data!");
-            _stopwatch.Stop();
-            ReportSession(ElapsedSeconds(), true);
-            RestartTimer();
-        }
-    }
-
-    private void ReportSession(int duration, bool updateDuration)
-    {
-        if (updateDuration)
-        {
-            Duration += duration;
-            TotalDuration += duration;
-        }
+        _time.Stop();
         if (!ZorGm.IsInitialized)
             return;
         if (LegacyMarketingEnabled)
         {
-            ReportSessionForLegacyMarketing();
+            QuitDelivery.Run(ReportLegacy());
             return;
         }
-        if (_isSessionDataUpdateInProgress)
-        {
-            _log.Error("Task Is Already Running!");
-            return;
-        }
-        _isSessionDataUpdateInProgress = true;
-        CoroutineWorker.Instance.StartCoroutine(ReportSessionForImpressionBasedMarketing(updateDuration));
+        Package(includeRunning: false);
+        if (!_parked && !QuitDelivery.Run(DeliverRoutine()))
+            _log.Info($"Quit before the service answered: {_entries.Count} session entries wait for the next launch");
     }
 
-    private void ReportSessionForLegacyMarketing()
+    private IEnumerator PersistInInterval()
+    {
+        var interval = new WaitForSecondsRealtime(ZorGm.Timings.PersistIntervalSeconds);
+        while (true)
+        {
+            yield return interval;
+            _time.Fold();
+        }
+    }
+
+    private IEnumerator SendInInterval()
+    {
+        var interval = new WaitForSeconds(ZorGm.Timings.SendIntervalSeconds);
+        while (true)
+        {
+            yield return interval;
+            _log.Debug("Interval arrived. Send Session Data!");
+            ReportSession(includeRunning: true);
+        }
+    }
+
+    private void ReportSession(bool includeRunning = false)
     {
         if (!ZorGm.IsInitialized)
+            return;
+        if (LegacyMarketingEnabled)
         {
-            _log.Error("Zorvan GM is NOT initialized yet!");
+            CoroutineController.StartCoroutine(ReportLegacy());
             return;
         }
-        var duration = Duration;
+        Package(includeRunning);
+        Deliver();
+    }
+
+    // The legacy mode sends the seconds with the session's ad counts, once, whatever the answer.
+    private IEnumerator ReportLegacy()
+    {
+        var duration = _time.TakeWholeSeconds(includeRunning: false);
         if (duration <= 0)
-        {
-            _log.Error("Duration can NOT be lower than 1!");
-            return;
-        }
+            yield break;
+        TotalDuration += duration;
         var form = ZorGm.CreateRequest();
         form.AddField("playerId", ZorGm.PlayerId);
         form.AddField("duration", duration);
         form.AddField("rewardedWatched", _rewardedCountInCurrentSession);
         form.AddField("interstitialWatched", _interstitialCountInCurrentSession);
         form.AddField("bannerWatched", _bannerCountInCurrentSession);
-        HttpRequest.Post(ZorGm.Endpoint("updateSession"), form, 0f).Send();
         _rewardedCountInCurrentSession = 0;
         _interstitialCountInCurrentSession = 0;
         _bannerCountInCurrentSession = 0;
         ClearImpressionData();
+        yield return HttpRequest.Post(ZorGm.Endpoint("updateSession"), form, ZorGm.Timings.RequestTimeoutSeconds).Send();
     }
 
-    private IEnumerator ReportSessionForImpressionBasedMarketing(bool updateDuration)
+    /// <summary>Turns the measured whole seconds and the aggregated impressions into a keyed entry in the store.</summary>
+    private void Package(bool includeRunning)
     {
+        if (_entries.IsFull)
+        {
+            // The time is not lost: it stays measured in the store until entries are delivered.
+            if (!_fullLogged)
+                _log.Warning($"{SessionEntries.MaxEntries} session entries wait for the service: new time waits unpackaged");
+            _fullLogged = true;
+            return;
+        }
+        var seconds = _time.TakeWholeSeconds(includeRunning);
+        var raw = RawImpressionData;
+        if (seconds <= 0 && raw == EmptyJson)
+            return;
+        TotalDuration += seconds;
+        _entries.Add(new SentSessionData { k = NewKey(), d = seconds, i = raw });
+        ClearImpressionData();
+        _log.Debug(string.Format(CultureInfo.InvariantCulture, "New session entry: {0} s, impressions {1}; {2} s in all", seconds, raw, TotalDuration));
+    }
+
+    private void Deliver()
+    {
+        if (_isDelivering || _parked)
+            return;
+        // Set before the routine's first step, a frame away, so a second call meanwhile starts no second routine.
+        _isDelivering = true;
+        CoroutineController.StartCoroutine(DeliverRoutine());
+    }
+
+    /// <summary>Sends the waiting entries, then the accepted keys, in chunks that fit the service's body limit.</summary>
+    private IEnumerator DeliverRoutine()
+    {
+        _isDelivering = true;
         try
         {
-            if (!ZorGm.IsInitialized)
+            while (_entries.Count > 0 || _entries.AckKeyCount > 0)
             {
-                _log.Error("Zorvan GM is NOT initialized yet!");
-                yield break;
-            }
-            var duration = Duration;
-            if (updateDuration && duration <= 0)
-            {
-                _log.Error("Duration can NOT be lower than 1!");
-                yield break;
-            }
-            StopIntervalRoutine();
+                var entries = _entries.Count > 0 ? _entries.NextChunk(_chunkLimit) : null;
+                var keys = entries is null ? _entries.NextAckChunk() : null;
+                var form = ZorGm.CreateRequest();
+                if (entries is not null)
+                {
+                    form.AddField("playerId", ZorGm.PlayerId);
+                    form.AddField("sessionData", JsonRecords.Serialize(new SentSessionDataContainer { impressionDataList = entries }));
+                }
+                else
+                {
+                    form.AddField("keys", string.Join(",", keys!));
+                }
+                var path = entries is not null ? "updateSessionData" : "updateSessionDataSuccess";
+                var request = HttpRequest.Post(ZorGm.Endpoint(path), form, ZorGm.Timings.RequestTimeoutSeconds).Send();
+                yield return request;
 
-            var container = ReadSent(SentSessionData);
-            var sessionData = SentSessionData;
-            var raw = RawImpressionData;
-            if (duration > 0 || raw != EmptyJson)
-            {
-                var entry = new SentSessionData { k = NewKey(), d = duration, i = raw };
-                _log.Debug(string.Format(CultureInfo.InvariantCulture, "NewSessionData: Duration: {0}, ImpressionData: {1} ", duration, raw));
-                container.impressionDataList.Add(entry);
-                sessionData = JsonRecords.Serialize(container);
-                SentSessionData = sessionData;
-                ClearImpressionData();
+                var reply = ServiceReply.Of(request);
+                switch (reply.Outcome)
+                {
+                    case ReplyOutcome.Accepted when entries is not null:
+                        _entries.Accept(entries);
+                        break;
+                    case ReplyOutcome.Accepted:
+                        _entries.Acknowledged(keys!);
+                        break;
+                    case ReplyOutcome.TooLarge when entries is { Count: > 1 }:
+                        _chunkLimit = entries.Count / 2;
+                        _log.Info($"{path}: {entries.Count} entries are over the service's body limit; sending {_chunkLimit} at a time");
+                        break;
+                    case ReplyOutcome.TooLarge when entries is not null:
+                        _log.Error($"{path}: entry {entries[0].k} of {entries[0].d} s is over the service's body limit alone and is dropped");
+                        _entries.Remove(entries);
+                        break;
+                    case ReplyOutcome.RetryLater:
+                        _log.Warning($"{path} failed for now ({reply.Reason}); retrying in {ZorGm.Timings.RetryIntervalSeconds} s");
+                        CoroutineController.DoAfterGivenTime(ZorGm.Timings.RetryIntervalSeconds, Deliver, RetryKey, true, true);
+                        yield break;
+                    default:
+                        // A repeat cannot mend a refusal: keep everything for the next launch rather than resend it forever.
+                        _log.Error($"{path} REFUSED ({reply.Reason}); {_entries.Count} entries and {_entries.AckKeyCount} keys kept for the next launch");
+                        _parked = true;
+                        yield break;
+                }
             }
-            var keys = container.impressionDataList.Select(static e => e.k).ToList();
-            if (keys.Count == 0)
-                yield break;
-
-            _log.Debug(string.Format(CultureInfo.InvariantCulture, "Sending Session Data:\n{0}", sessionData));
-            _log.Error("******Total Duration: " + TotalDuration);
-            var form = ZorGm.CreateRequest();
-            form.AddField("playerId", ZorGm.PlayerId);
-            form.AddField("sessionData", sessionData);
-            var request = HttpRequest.Post(ZorGm.Endpoint("updateSessionData"), form, RequestTimeoutSeconds).Send();
-            yield return request;
-
-            if (!ZorGmHelper.IsAccepted(request))
-            {
-                _log.Error(string.Format(CultureInfo.InvariantCulture, "ReportSessionForNewMarketing FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
-                    request.StatusCode, request.Error, request.Text));
-                CoroutineController.DoAfterGivenTime(RetryInterval, () => ReportSession(duration, false), RetrySessionDataKey, false, true);
-                yield break;
-            }
-            foreach (var key in keys)
-            {
-                var index = container.impressionDataList.FindLastIndex(e => e.k == key);
-                if (index >= 0)
-                    container.impressionDataList.RemoveAt(index);
-            }
-            SentSessionData = container.impressionDataList.Count > 0 ? JsonRecords.Serialize(container) : EmptyJson;
-            var joined = string.Join(",", keys);
-            var pending = UpdatedSessionDataKeyString;
-            UpdatedSessionDataKeyString = string.IsNullOrEmpty(pending) ? joined : pending + "," + joined;
-            NotifyServerWithKeys();
-            StartIntervalRoutine();
         }
         finally
         {
-            _isSessionDataUpdateInProgress = false;
+            _isDelivering = false;
         }
     }
 
-    // Keys must be unique: the service stores a key once, so two packages in one second would lose the second.
-    private string NewKey()
+    // Keys must be unique across launches: the service stores a key once, so a repeated key would lose its entry.
+    private static string NewKey()
     {
-        var seconds = Math.Max(new DateTimeOffset(ZorGm.ServerTimeNow).ToUnixTimeSeconds(), _lastKeySeconds + 1);
-        _lastKeySeconds = seconds;
+        var seconds = Math.Max(new DateTimeOffset(ZorGm.ServerTimeNow).ToUnixTimeSeconds(), PlayerPrefs.GetLong(LastKeySecondsKey, 0L) + 1);
+        PlayerPrefs.SetLong(LastKeySecondsKey, seconds);
         return string.Create(CultureInfo.InvariantCulture, $"{ZorGm.PlayerId}_{seconds}");
-    }
-
-    private void NotifyServerWithKeys()
-    {
-        if (string.IsNullOrEmpty(UpdatedSessionDataKeyString))
-        {
-            _log.Error("No keys to notify server!", "NotifyServer");
-            return;
-        }
-        CoroutineController.StartCoroutine(NotifyServerWithKeysRoutine());
-    }
-
-    private IEnumerator NotifyServerWithKeysRoutine()
-    {
-        if (!ZorGm.IsInitialized)
-        {
-            _log.Error("Zorvan GM is NOT initialized yet!");
-            yield break;
-        }
-        var keys = UpdatedSessionDataKeyString;
-        var form = ZorGm.CreateRequest();
-        form.AddField("keys", keys);
-        _log.Debug("Sending UpdateSessionDataSuccess with: " + keys);
-        var request = HttpRequest.Post(ZorGm.Endpoint("updateSessionDataSuccess"), form, RequestTimeoutSeconds).Send();
-        yield return request;
-        if (!ZorGmHelper.IsAccepted(request))
-        {
-            _log.Error(string.Format(CultureInfo.InvariantCulture, "NotifyServer FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
-                request.StatusCode, request.Error, request.Text));
-            CoroutineController.DoAfterGivenTime(RetryInterval, NotifyServerWithKeys, RetrySessionSuccessDataKey, false, true);
-            yield break;
-        }
-        _log.Debug("UpdateSessionDataSuccess successful");
-        // Keys accepted while this request ran were not in it: keep them for the next acknowledgement.
-        var sent = keys.Split(',').ToHashSet();
-        UpdatedSessionDataKeyString = string.Join(",", UpdatedSessionDataKeyString.Split(',', StringSplitOptions.RemoveEmptyEntries).Where(k => !sent.Contains(k)));
     }
 
     private void ClearImpressionData()
     {
         _impressionDataCollection.Clear();
         RawImpressionData = EmptyJson;
-        Duration = 0;
     }
-
-    private static SentSessionDataContainer ReadSent(string json) =>
-        (json == EmptyJson ? null : JsonRecords.Deserialize<SentSessionDataContainer>(json)) ?? new SentSessionDataContainer();
 }

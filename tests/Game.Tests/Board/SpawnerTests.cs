@@ -64,4 +64,28 @@ public sealed class SpawnerTests
 
         Assert.Equal([4, 4], spawned.Select(e => e.ID));
     }
+
+    [Fact]
+    public void EnemyPutAwayAfterItsFall_ComesBackAsTheSameObject_StandingOnTheStartingCell()
+    {
+        using var level = LevelFixture.Start(Level(1, respawn: true));
+        var spawner = level.Level.GetComponentInChildren<EnemySpawnController>()!;
+        var spawned = new List<EnemyBehaviour>();
+        spawner.Spawned += spawned.Add;
+        level.Swipe(new Vector2(40f, 40f));
+        level.Run(1.5f);
+        var first = spawned[0];
+        first.PhysicsBody!.IsKinematic = false;
+        first.PhysicsBody.UseGravity = true;
+        first.Die();
+        level.Run(5f);
+        Assert.False(first.GameObject.ActiveSelf);
+
+        spawned[1].Die();
+        level.Run(1.6f);
+
+        Assert.Same(first, spawned[2]);
+        Assert.True(first.GameObject.ActiveSelf && first.IsAliveOnBoard && first.PhysicsBody.IsKinematic);
+        Assert.Equal(level.Board.StartingCell.Center() + first.OffsetFromCellCube, first.Transform.Position);
+    }
 }

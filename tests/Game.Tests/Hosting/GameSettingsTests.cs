@@ -20,6 +20,25 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal((540, 960), (settings.WindowWidth, settings.WindowHeight));
         Assert.False(settings.Headless || settings.Autoplay || settings.Debug || settings.PlayRecord);
         Assert.Null(settings.Frames);
+        Assert.Equal(new Sdk.Service.ZorGmTimings(), settings.Timings);
+    }
+
+    [Fact]
+    public void ServiceTimings_ComeFromTheFileTheEnvironmentAndTheCommandLine()
+    {
+        File.WriteAllText(Path.Combine(_dir, "appsettings.json"), """{ "Service": { "Timings": { "RetryIntervalSeconds": 2, "QuitWaitSeconds": 1.5 } } }""");
+        Environment.SetEnvironmentVariable("RIRU_Service__Timings__PersistIntervalSeconds", "0.5");
+        try
+        {
+            var timings = Read(["--Service:Timings:RequestTimeoutSeconds", "0.25"]).Timings;
+
+            Assert.Equal((0.25f, 2f, 0.5f, 1.5f, 30f), (timings.RequestTimeoutSeconds, timings.RetryIntervalSeconds, timings.PersistIntervalSeconds,
+                timings.QuitWaitSeconds, timings.SendIntervalSeconds));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("RIRU_Service__Timings__PersistIntervalSeconds", null);
+        }
     }
 
     [Theory]
@@ -62,6 +81,8 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("--width", "-5", "Window:Width")]
     [InlineData("--Logging:Debug", "maybe", "Logging:Debug")]
     [InlineData("--show-screen", "shop", "ShowScreen")]
+    [InlineData("--Service:Timings:SendIntervalSeconds", "0", "Service:Timings:SendIntervalSeconds")]
+    [InlineData("--Service:Timings:RequestTimeoutSeconds", "soon", "Service:Timings:RequestTimeoutSeconds")]
     public void UnusableValue_IsRefusedWithTheSettingNamed(string key, string value, string named)
     {
         var error = Assert.Throws<SettingsException>(() => Read([key, value]));

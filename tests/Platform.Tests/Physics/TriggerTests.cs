@@ -67,6 +67,44 @@ public sealed class TriggerTests
         Assert.Empty(player.Contacts);
     }
 
+    public static TheoryData<string, Vector3> Layouts => new()
+    {
+        // A long bar on a row of small tiles: it starts far from the figure yet reaches under it.
+        { "bar", new Vector3(9.5f, 0f, 0f) },
+        // A tower of boxes: they spread up, not across.
+        { "tower", new Vector3(0f, 7f, 0f) },
+        // A tile whose bounds are not numbers sits first in the row; the tiles after it still count.
+        { "row", new Vector3(5f, 0f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void FigureAmongManyColliders_TouchesExactlyTheOnesItOverlaps(string layout, Vector3 at)
+    {
+        var colliders = new List<(GameObject Box, bool Touches)>();
+        for (var i = 0; i < 20; i++)
+        {
+            var box = new GameObject($"box {i}").AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Transform.Position = layout == "tower" ? new Vector3(0f, i, 0f) : new Vector3(i, 0f, 0f);
+            if (layout == "row" && i == 0)
+                box.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+            var touches = layout == "tower" ? MathF.Abs(i - at.Y) <= 1f : MathF.Abs(i - at.X) <= 1f;
+            colliders.Add((box.GameObject, touches && !(layout == "row" && i == 0)));
+        }
+        if (layout == "bar")
+        {
+            var bar = new GameObject("bar").AddComponent<BoxCollider>();
+            bar.IsTrigger = true;
+            bar.Size = new Vector3(10f, 1f, 1f);
+            bar.Transform.Position = new Vector3(5f, 0f, 0f);
+            colliders.Add((bar.GameObject, true));
+        }
+        var figure = Creature("figure", true, false, at);
+        _host.Step(0.02f);
+        Assert.Equal(colliders.Where(c => c.Touches).Select(c => c.Box.Name), figure.Contacts);
+    }
+
     private static Recorder Creature(string name, bool body, bool trigger, Vector3 position)
     {
         var gameObject = new GameObject(name);

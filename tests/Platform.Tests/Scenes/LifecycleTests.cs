@@ -37,6 +37,19 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Stall_RunsAtMostTheMaximumFrameTimeOfFixedSteps_AndGameTimeGoesOn()
+    {
+        new GameObject("a").AddComponent<Recorder>().Journal = _journal;
+        _host.Step(5f);
+        Assert.Equal(16, _journal.Count(e => e == "a.FixedUpdate"));
+        Assert.Equal(5f, Platform.Timing.Time.GameTime, 3);
+
+        _journal.Clear();
+        _host.Step(0.02f);
+        Assert.Equal(1, _journal.Count(e => e == "a.FixedUpdate"));
+    }
+
+    [Fact]
     public void Template_AwakesOnlyOnceTheWholeTreeExists()
     {
         var seen = new List<int>();

@@ -51,4 +51,26 @@ public sealed class UiTweenTests
 
         Assert.False(tween.IsActive());
     }
+
+    [Fact]
+    public void StartingAndPlayingUiTweens_AllocatesNothing_OnceThePoolHasGrown()
+    {
+        var group = _image.GameObject.AddComponent<CanvasGroup>();
+        var rect = _image.RectTransform;
+        void Round()
+        {
+            _image.DOColor(Color.Black, 0.1f);
+            group.DOFade(0.5f, 0.1f);
+            rect.DOAnchorPos(new Vector2(30, 40), 0.1f, snapping: true);
+            rect.DOSizeDelta(new Vector2(50, 60), 0.1f);
+            _host.Run(0.2f);
+        }
+        Round();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((Color.Black, 0.5f, new Vector2(30, 40), new Vector2(50, 60)), (_image.Color, group.Alpha, rect.AnchoredPosition, rect.SizeDelta));
+    }
 }

@@ -1,6 +1,8 @@
 using Platform.Logging;
+using Platform.Scenes;
 using Sdk.Navigation;
 using Sdk.Navigation.Examples;
+using Sdk.Runtime;
 
 namespace Sdk.Tests.Navigation;
 
@@ -82,6 +84,39 @@ public sealed class AsyncPopupViewTests
         Assert.False(_popup.GameObject.ActiveSelf);
         Assert.Null(_scene.Overlays.ActiveView);
         Assert.Null(_scene.Popups.ActiveView);
+    }
+
+    [Fact]
+    public void OverAnotherOverlay_PreparesWithoutTheLoadingOverlay_AndLeavesTheOtherClosable()
+    {
+        var other = _scene.AddOverlay<MyOverlay>(CommonContentTypes.NoInternetOverlay);
+        _scene.Overlays.Open(new OverlayParams(CommonContentTypes.NoInternetOverlay, ignoreCloseButton: true, showBackgroundImage: false, animationEnabled: false));
+        _scene.Popups.Register(new AsyncPopupParams("Shop"));
+        _scene.Run(0.5f);
+
+        Assert.Same(other, _scene.Overlays.ActiveView);
+        Assert.False(_loading.GameObject.ActiveSelf);
+        _popup.IsContentReady = true;
+        _scene.Run(0.5f);
+        Assert.True(_popup.GameObject.ActiveSelf);
+        Assert.Same(other, _scene.Overlays.ActiveView);
+
+        _scene.Overlays.Close();
+        Assert.False(other.GameObject.ActiveSelf);
+        Assert.Null(_scene.Overlays.ActiveView);
+    }
+
+    [Fact]
+    public void SceneChange_WhilePreparing_EndsItsRoutines()
+    {
+        _scene.Popups.Register(new AsyncPopupParams("Shop"));
+        _scene.Run(0.5f);
+        Assert.NotEmpty(CoroutineWorker.Instance.ActiveCoroutines);
+
+        Scene.Load(() => new GameObject("next level"));
+        _scene.Run(0.5f);
+
+        Assert.Empty(CoroutineWorker.Instance.ActiveCoroutines);
     }
 
     private sealed class RefusingPopup : AsyncPopupView

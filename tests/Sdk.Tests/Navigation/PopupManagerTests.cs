@@ -85,7 +85,7 @@ public sealed class PopupManagerTests
     }
 
     [Fact]
-    public void PanelThatDoesNotAllowThePopup_HoldsIt_UntilAnAllowingPanelReportsItsOpening()
+    public void PanelThatDoesNotAllowThePopup_HoldsIt_UntilAnotherPanelIsActive_ThoughNoPanelReportsItsOpening()
     {
         _popups.PanelBlackList.Add("A", new ListContainer("X"));
         _scene.Panels.Open("A");
@@ -95,10 +95,6 @@ public sealed class PopupManagerTests
         Assert.Null(Active);
         _scene.Panels.ChangePanel("B");
         _scene.Run(0.1f);
-        Assert.Null(Active);
-
-        _scene.Panels.ActivePanelView!.OnOpened();
-        _scene.Step();
         Assert.Equal("Y", Active);
     }
 

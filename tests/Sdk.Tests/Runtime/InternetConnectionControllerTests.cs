@@ -1,5 +1,7 @@
 using Platform.Device;
+using Platform.Logging;
 using Platform.Runtime;
+using Platform.Scenes;
 using Sdk.Runtime;
 using static Platform.Device.NetworkReachability;
 
@@ -102,5 +104,68 @@ public sealed class InternetConnectionControllerTests
         _reachability = ReachableViaCarrierDataNetwork;
         _host.Run(1f, Frame);
         Assert.True(InternetConnectionController.HasConnection);
+    }
+
+    [Fact]
+    public void ThrowingSubscriber_IsLogged_TheOthersStillHear_AndThePollGoesOn()
+    {
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        var ranDeferred = 0;
+        InternetConnectionController.DoAfterConnectionAvailable(() =>
+        {
+            ranDeferred++;
+            throw new InvalidOperationException("broken deferred action");
+        });
+        InternetConnectionController.StatusChanged += _ => throw new InvalidOperationException("broken subscriber");
+        InternetConnectionController.StatusChanged += connected => _events.Add($"late {connected}");
+        InternetConnectionController.Initialize();
+
+        foreach (var reachability in new[] { ReachableViaLocalAreaNetwork, NotReachable, ReachableViaLocalAreaNetwork })
+        {
+            _reachability = reachability;
+            _host.Run(1.5f, Frame);
+        }
+
+        Assert.Equal(["late True", "late False", "late True"], _events.Where(e => e.StartsWith("late", StringComparison.Ordinal)));
+        Assert.Equal(1, ranDeferred);
+        Assert.Equal(4, sink.Entries.Count(e => e.Kind == LogKind.Exception));
+    }
+
+    public static TheoryData<string> WorkerLosses => ["destroyed", "deactivated"];
+
+    [Theory]
+    [MemberData(nameof(WorkerLosses))]
+    public void LossOfTheWorker_PollingGoesOnOnAFreshOne(string loss)
+    {
+        InternetConnectionController.Initialize();
+        _host.Step(Frame);
+        var worker = CoroutineWorker.Instance.GameObject;
+        if (loss == "destroyed")
+            EngineObject.DestroyImmediate(worker);
+        else
+            worker.SetActive(false);
+
+        _reachability = ReachableViaLocalAreaNetwork;
+        _host.Run(1.5f, Frame);
+        Assert.True(InternetConnectionController.HasConnection);
+    }
+
+    [Fact]
+    public void Initialize_AfterThePollEnded_StartsItAgain()
+    {
+        DeviceInfo.ReachabilitySource = () => _queries++ == 0 ? NotReachable : throw new InvalidOperationException("no reading");
+        InternetConnectionController.Initialize();
+        _host.Run(1.5f, Frame);
+
+        DeviceInfo.ReachabilitySource = () => _reachability;
+        _reachability = ReachableViaLocalAreaNetwork;
+        _host.Run(1.5f, Frame);
+        Assert.False(InternetConnectionController.HasConnection);
+        InternetConnectionController.Initialize();
+        Assert.True(InternetConnectionController.HasConnection);
+        _reachability = NotReachable;
+        _host.Run(1.5f, Frame);
+        Assert.False(InternetConnectionController.HasConnection);
     }
 }

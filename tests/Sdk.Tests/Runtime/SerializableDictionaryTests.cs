@@ -1,5 +1,6 @@
 using System.Collections;
 using Platform.Json;
+using Sdk.Navigation;
 using Sdk.Runtime;
 
 namespace Sdk.Tests.Runtime;
@@ -23,6 +24,24 @@ public sealed class SerializableDictionaryTests
         Assert.Equal([1, 2], read.Values.Select(v => v.Points));
         Assert.Null(read.StoredKeys);
     }
+
+    [Fact]
+    public void Json_RoundTripsListContainers_AndNullValues()
+    {
+        var allowed = new PanelBlackListDictionary { ["A"] = new ListContainer("X", "Y"), ["B"] = null!, ["C"] = new ListContainer() };
+
+        var read = JsonRecords.Deserialize<PanelBlackListDictionary>(JsonRecords.Serialize(allowed))!;
+
+        Assert.Equal(["X", "Y"], read["A"].List);
+        Assert.Null(read["B"]);
+        Assert.Empty(read["C"].List);
+    }
+
+    [Theory]
+    [InlineData("""{"m_keys":["A"],"m_values":[{}]}""")]
+    [InlineData("""{"m_keys":["A"],"m_values":[{"List":null}]}""")]
+    public void Json_ListContainerWithoutItsList_ReadsAsAnEmptyList(string text) =>
+        Assert.Empty(JsonRecords.Deserialize<PanelBlackListDictionary>(text)!["A"].List);
 
     [Fact]
     public void Json_OfAnEmptyDictionary_HasTwoEmptyArrays() =>

@@ -23,6 +23,9 @@ internal sealed class ClientUnderTest : IDisposable
 
     public MemoryPrefsStore Prefs { get; } = new();
 
+    /// <summary>Boots with the SQLite store file in the data directory, as the game does, instead of <see cref="Prefs"/>.</summary>
+    public bool StoreInDataDir { get; init; }
+
     public MemoryLogSink Log { get; private set; } = new();
 
     public HeadlessHost Host { get; private set; } = null!;
@@ -40,7 +43,7 @@ internal sealed class ClientUnderTest : IDisposable
         Host = HeadlessHost.Boot(new BootOptions
         {
             DataDir = _directory,
-            PrefsStore = Prefs,
+            PrefsStore = StoreInDataDir ? null : Prefs,
             Version = Version,
             LogSinks = [Log],
             Scene = () =>

@@ -23,7 +23,8 @@ public sealed class ProgressTests : ClientAndTrackerTests
             _client.Settle(() => !Sending(), "the send to end");
         }
 
-        Assert.Contains("\"m_keys\":[\"GameStart1\",\"L0050\",\"L0051\"]", PlayerPrefs.GetString(ZorGmPlayerProgress.PlayerProgressKey), StringComparison.Ordinal);
+        // The first report went out with GameStart and the first loss; the rest waits, merged, for the next report.
+        Assert.Contains("\"next\":{\"m_keys\":[\"L0050\",\"L0051\"]", PlayerPrefs.GetString(ZorGmPlayerProgress.StoredProgressKey), StringComparison.Ordinal);
         Assert.Equal(2, PlayerPrefs.GetInt(ZorGmPlayerProgress.ProgressLevel));
         _tracker.Start();
         _client.Advance(10.1f);
@@ -32,7 +33,10 @@ public sealed class ProgressTests : ClientAndTrackerTests
         _client.Settle(() => (steps = [.. _tracker.Query((store, cancel) => store.GetProgressAsync(ZorGm.PlayerId, cancel))]).Length == 3, "the merged steps");
         Assert.Equal(["GameStart1 x1", "L0050 x3", "L0051 x1"], steps.Select(s => $"{s.Key} x{s.StepCount}"));
         Assert.Equal(16, steps.Where(s => s.StepName == "L005").Sum(s => s.StepDuration));
-        _client.Settle(() => !PlayerPrefs.HasKey(ZorGmPlayerProgress.PlayerProgressKey), "the delivered results to be forgotten");
+        _client.Settle(() => !PlayerPrefs.GetString(ZorGmPlayerProgress.StoredProgressKey)!.Contains("stepName", StringComparison.Ordinal), "the delivered results to be forgotten");
+        var form = _tracker.Requests.Last(r => r.Path == "updatePlayerProgress").Form;
+        Assert.StartsWith("[{\"stepName\":\"L005\"", form["progress"], StringComparison.Ordinal);
+        Assert.Matches("^[0-9a-f]{32}$", form["reportKey"]);
     }
 
     [Fact]
@@ -42,9 +46,7 @@ public sealed class ProgressTests : ClientAndTrackerTests
         _client.Boot(_tracker.Url, gameSettings: persistent);
         _client.Settle(() => ZorGmControllerBase.IsInitialized, "the client to be initialized");
         ZorGm.PlayerProgress!.StartProgress();
-        _client.Advance(5f);
-        _client.Host.Pause(true);
-        Assert.Contains("\"stepName\":\"L001\",\"stepCount\":0,\"stepDuration\":5", PlayerPrefs.GetString(ZorGmPlayerProgress.NonFinalizedPlayerProgressKey), StringComparison.Ordinal);
+        _client.Advance(6f);
 
         _client.Host.Dispose();
         _client.Boot(_tracker.Url, gameSettings: persistent);
@@ -53,9 +55,66 @@ public sealed class ProgressTests : ClientAndTrackerTests
         _client.Advance(3f);
         ZorGm.PlayerProgress.StopProgress(1);
 
-        ProgressStep? won = null;
-        _client.Settle(() => (won = _tracker.Query((store, cancel) => store.GetProgressAsync(ZorGm.PlayerId, cancel)).FirstOrDefault(s => s.Key == "L0011")) is not null, "the won level");
-        Assert.Equal((1, 8), (won!.StepCount, won.StepDuration));
+        var (count, duration) = WonLevelOne();
+        Assert.Equal(1, count);
+        Assert.InRange(duration, 3 + 6 - 5, 3 + 6);
+    }
+
+    [Fact]
+    public void TheStepRunningAtAQuit_IsSaved_AndGoesOnCountingInTheNextLaunch()
+    {
+        _client.Boot(_tracker.Url);
+        _client.Settle(() => ZorGmControllerBase.IsInitialized, "the client to be initialized");
+        ZorGm.PlayerProgress!.StartProgress();
+        _client.Advance(4f);
+        _client.Host.Quit();
+
+        _client.Boot(_tracker.Url);
+        _client.Settle(() => ZorGmControllerBase.IsInitialized, "the restarted client");
+        ZorGm.PlayerProgress!.StartProgress();
+        _client.Advance(3f);
+        ZorGm.PlayerProgress.StopProgress(1);
+
+        Assert.Equal((1, 7), WonLevelOne());
+    }
+
+    [Fact]
+    public void AReportStoredButAnsweredAfterTheTimeOut_IsRetriedUnderItsKey_AndCountedOnce()
+    {
+        _client.Boot(_tracker.Url);
+        _client.Settle(() => ZorGmControllerBase.IsInitialized, "the client to be initialized");
+        ZorGm.PlayerProgress!.StartProgress();
+        _client.Settle(() => _tracker.Count("updatePlayerProgress") == 1 && !Sending(), "the game start");
+        _tracker.Fail("updatePlayerProgress", TrackerFault.StoredButNoReplyInTime);
+        _client.Advance(2f);
+        ZorGm.PlayerProgress.StopProgress(1);
+        _client.Advance(10.1f);
+        _client.Settle(() => _client.Count(LogKind.Warning, "updatePlayerProgress failed for now (time-out)") == 1, "the time-out");
+        _client.Advance(10.1f);
+        _client.Settle(() => !Sending() && _tracker.Count("updatePlayerProgress") == 3, "the retry");
+
+        Assert.Equal((1, 2), WonLevelOne());
+        var keys = _tracker.Requests.Where(r => r.Path == "updatePlayerProgress").Select(r => r.Form["reportKey"]).ToList();
+        Assert.Equal(keys[1], keys[2]);
+    }
+
+    [Fact]
+    public void ARefusedReport_IsLoggedWithItsReason_ParkedForTheLaunch_AndDeliveredByTheNext()
+    {
+        _client.Boot(_tracker.Url);
+        _client.Settle(() => ZorGmControllerBase.IsInitialized, "the client to be initialized");
+        _tracker.Fail("updatePlayerProgress", TrackerFault.RefusalEnvelope);
+        ZorGm.PlayerProgress!.StartProgress();
+        _client.Advance(2f);
+        ZorGm.PlayerProgress.StopProgress(1);
+        _client.Settle(() => _client.Count(LogKind.Error, "updatePlayerProgress REFUSED (HTTP 200, code 7") == 1, "the refusal");
+        _client.Advance(25f);
+        Assert.Equal(1, _tracker.Count("updatePlayerProgress"));
+
+        _client.Host.Dispose();
+        _client.Boot(_tracker.Url);
+
+        Assert.Equal((1, 2), WonLevelOne());
         Assert.Equal(2, PlayerPrefs.GetInt(ZorGmPlayerProgress.ProgressLevel));
     }
 
@@ -70,8 +129,15 @@ public sealed class ProgressTests : ClientAndTrackerTests
         _client.Advance(1f);
 
         Assert.True(_client.Log.Contains(LogKind.Error, "Player Progress is disabled in GM. Please enable it."));
-        Assert.False(PlayerPrefs.HasKey(ZorGmPlayerProgress.PlayerProgressKey));
+        Assert.False(PlayerPrefs.HasKey(ZorGmPlayerProgress.StoredProgressKey));
         Assert.Equal(0, tracker.Count("updatePlayerProgress"));
+    }
+
+    private (int Count, int Duration) WonLevelOne()
+    {
+        ProgressStep? won = null;
+        _client.Settle(() => !Sending() && (won = _tracker.Query((store, cancel) => store.GetProgressAsync(ZorGm.PlayerId, cancel)).FirstOrDefault(s => s.Key == "L0011")) is not null, "the won level");
+        return (won!.StepCount, won.StepDuration);
     }
 
     private static bool Sending() => Sdk.Runtime.CoroutineController.IsCoroutineRunning(ZorGmPlayerProgress.SendCoroutineKey);

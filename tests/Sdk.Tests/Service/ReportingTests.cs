@@ -18,7 +18,7 @@ public sealed class ReportingTests : ClientAndTrackerTests
         _client.Settle(() => verdicts.Count == 2, "the replay's verdict");
 
         Assert.Equal([true, false], verdicts);
-        Assert.True(_client.Log.Contains(LogKind.Error, "Payment REJECTED! responseCode: 409"));
+        Assert.True(_client.Log.Contains(LogKind.Error, "Payment REJECTED! (HTTP 409, code 5: receipt already seen)"));
         var form = _tracker.Requests.First(r => r.Path == "payment").Form;
         Assert.Equal(["clientApiVersion", "secretKey", "gameId", "playerId", "isSubscription", "receipt", "price", "currency", "userInitiated"], form.Keys);
         Assert.Equal(("4.90", "0", "1"), (form["price"], form["isSubscription"], form["userInitiated"]));
@@ -40,6 +40,31 @@ public sealed class ReportingTests : ClientAndTrackerTests
         var form = Assert.Single(_tracker.Requests, r => r.Path == "payment").Form;
         Assert.DoesNotContain("price", form.Keys);
         Assert.DoesNotContain("currency", form.Keys);
+    }
+
+    [Fact]
+    public void APaymentToAStalledService_CallsBackOnce_TheNextWaitsItsTurn_AndBothAreStoredOnce_AfterARestart()
+    {
+        _client.Boot(_tracker.Url);
+        _client.Settle(() => ZorGm.IsInitialized, "the handshake");
+        _tracker.Fail("payment", TrackerFault.NoReplyInTime);
+        var verdicts = new List<string>();
+        ZorGm.Reporting!.Payment(false, "receipt-a", true, 1.99m, "EUR", (approved, reply) => verdicts.Add($"a {approved} {reply is null}"));
+        ZorGm.Reporting.Payment(false, "receipt-b", true, 2.99m, "EUR", (approved, reply) => verdicts.Add($"b {approved} {reply is null}"));
+        _client.Settle(() => _tracker.Count("payment") == 1, "the first payment to be sent");
+        Assert.True(ZorGm.Reporting.IsPaymentInProgress);
+        _client.Advance(10.1f);
+        _client.Settle(() => verdicts.Count == 1, "the time-out");
+        Assert.Equal(["a False True"], verdicts);
+
+        _client.Host.Dispose();
+        _client.Boot(_tracker.Url);
+
+        _client.Settle(() => !ZorGm.Reporting!.IsPaymentInProgress, "the queue to be sent");
+        var receipts = _tracker.Query((store, cancel) => store.GetPaymentsAsync(ZorGm.PlayerId, cancel)).Select(p => p.Receipt);
+        Assert.Equal(["receipt-a", "receipt-b"], receipts.Order());
+        Assert.Equal(["a False True"], verdicts);
+        Assert.Equal(["receipt-a", "receipt-a", "receipt-b"], _tracker.Requests.Where(r => r.Path == "payment").Select(r => r.Form["receipt"]));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Platform.Json;
 using Platform.Logging;
 using Platform.Storage;
 using Sdk.Service;
@@ -8,7 +10,7 @@ namespace Sdk.Tests.Service;
 [Collection("Runtime")]
 public sealed class SessionPipelineTests : ClientAndTrackerTests
 {
-    private const string Failed = "ReportSessionForNewMarketing FAILED!";
+    private const string Failed = "updateSessionData failed for now";
 
     [Fact]
     public void APause_PackagesTheForegroundTime_DeliversIt_AndAcknowledgesItsKey()
@@ -28,7 +30,6 @@ public sealed class SessionPipelineTests : ClientAndTrackerTests
     [Theory]
     [InlineData(TrackerFault.Status500)]
     [InlineData(TrackerFault.MalformedJson)]
-    [InlineData(TrackerFault.RefusalEnvelope)]
     [InlineData(TrackerFault.NoReplyInTime)]
     public void AFailedDelivery_IsLogged_AndRetriedTenSecondsLater_WithNothingLost(TrackerFault fault)
     {
@@ -39,7 +40,7 @@ public sealed class SessionPipelineTests : ClientAndTrackerTests
         _client.Settle(() => _tracker.Count("updateSessionData") == 1, "the first delivery");
         if (fault == TrackerFault.NoReplyInTime)
             _client.Advance(10.1f);
-        _client.Settle(() => _client.Count(LogKind.Error, Failed) == 1, "the failure");
+        _client.Settle(() => _client.Count(LogKind.Warning, Failed) == 1, "the failure");
         Assert.Contains("\"d\":8", PlayerPrefs.GetString("gmSentImpressionData"), StringComparison.Ordinal);
 
         _client.Advance(10.1f);
@@ -55,15 +56,15 @@ public sealed class SessionPipelineTests : ClientAndTrackerTests
         _tracker.Stop();
         _client.Advance(5f);
         _client.Host.Pause(true);
-        _client.Settle(() => _client.Count(LogKind.Error, Failed) == 1, "the refused delivery");
+        _client.Settle(() => _client.Count(LogKind.Warning, Failed) == 1, "the refused delivery");
         _client.Host.Pause(false);
         _client.Advance(3f);
         _client.Host.Pause(true);
-        _client.Settle(() => _client.Count(LogKind.Error, Failed) == 2, "the second refused delivery");
+        _client.Settle(() => _client.Count(LogKind.Warning, Failed) == 2, "the second refused delivery");
         _client.Advance(10.1f);
-        _client.Settle(() => _client.Count(LogKind.Error, Failed) == 3, "the first retry");
+        _client.Settle(() => _client.Count(LogKind.Warning, Failed) == 3, "the first retry");
         _client.Advance(10.1f);
-        _client.Settle(() => _client.Count(LogKind.Error, Failed) == 4, "the second retry");
+        _client.Settle(() => _client.Count(LogKind.Warning, Failed) == 4, "the second retry");
 
         _tracker.Start();
         _client.Advance(10.1f);
@@ -81,7 +82,7 @@ public sealed class SessionPipelineTests : ClientAndTrackerTests
         _tracker.Fail("updateSessionData", TrackerFault.Status500);
         _client.Advance(7f);
         _client.Host.Pause(true);
-        _client.Settle(() => _client.Count(LogKind.Error, Failed) == 1, "the failed delivery");
+        _client.Settle(() => _client.Count(LogKind.Warning, Failed) == 1, "the failed delivery");
         var stored = PlayerPrefs.GetString("gmSentImpressionData");
 
         _client.Host.Dispose();
@@ -90,6 +91,102 @@ public sealed class SessionPipelineTests : ClientAndTrackerTests
         var entry = Assert.Single(AcknowledgedEntries(1));
         Assert.Equal(7, entry.Duration);
         Assert.Contains(entry.Key, stored, StringComparison.Ordinal);
+        AssertNothingPending();
+    }
+
+    [Fact]
+    public void AQuit_DeliversAndAcknowledgesTheRunningSession_BeforeItReturns()
+    {
+        StartOnline();
+        _client.Advance(7f);
+        _client.Host.Quit();
+
+        var entry = Assert.Single(_tracker.Query((store, cancel) => store.GetSessionDataAsync(ZorGm.PlayerId, cancel)));
+        Assert.Equal((7, true), (entry.Duration, entry.Acknowledged));
+        Assert.Equal("{}", PlayerPrefs.GetString("gmSentImpressionData"));
+    }
+
+    [Fact]
+    public void AQuitToAStalledTracker_WaitsNoLongerThanTheQuitWait_AndTheNextLaunchDeliversTheSameEntry()
+    {
+        StartOnline();
+        _tracker.Fail("updateSessionData", TrackerFault.NoReplyInTime);
+        _client.Advance(6f);
+        var clock = Stopwatch.StartNew();
+        _client.Host.Quit();
+        Assert.InRange(clock.Elapsed.TotalSeconds, 1.9, 3.0);
+        var stored = PlayerPrefs.GetString("gmSentImpressionData");
+
+        _client.Boot(_tracker.Url);
+
+        var entry = Assert.Single(AcknowledgedEntries(1));
+        Assert.Equal(6, entry.Duration);
+        Assert.Contains(entry.Key, stored, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AKill_LosesNoMoreThanThePersistInterval_AndTheNextLaunchDeliversTheRest()
+    {
+        StartOnline();
+        _client.Advance(13f);
+        _client.Host.Dispose();
+
+        _client.Boot(_tracker.Url);
+
+        Assert.InRange(Assert.Single(AcknowledgedEntries(1)).Duration, 13 - 5, 13);
+    }
+
+    [Fact]
+    public void TimeBeforeAnyHandshake_WaitsAcrossLaunches_AndIsDeliveredOnce_WithTheSubSecondRestCarried()
+    {
+        _tracker.Stop();
+        foreach (var played in new[] { 4.6f, 3.7f })
+        {
+            _client.Boot(_tracker.Url);
+            _client.Advance(played);
+            _client.Host.Quit();
+        }
+        _tracker.Start();
+
+        _client.Boot(_tracker.Url);
+
+        Assert.Equal(8, Assert.Single(AcknowledgedEntries(1)).Duration);
+        Assert.InRange(PlayerPrefs.GetLong("gmSessionMillis"), 200, 999);
+    }
+
+    [Fact]
+    public void ARefusal_IsLoggedWithItsReason_AndParkedUntilTheNextLaunch()
+    {
+        StartOnline();
+        _tracker.Fail("updateSessionData", TrackerFault.RefusalEnvelope);
+        _client.Advance(5f);
+        _client.Host.Pause(true);
+        _client.Settle(() => _client.Count(LogKind.Error, "updateSessionData REFUSED (HTTP 200, code 7") == 1, "the refusal");
+        _client.Host.Pause(false);
+        _client.Advance(25f);
+        _client.Host.Pause(true);
+        _client.Advance(1f);
+        Assert.Equal(1, _tracker.Count("updateSessionData"));
+
+        _client.Host.Dispose();
+        _client.Boot(_tracker.Url);
+
+        Assert.Equal([5, 25], AcknowledgedEntries(2).Select(e => e.Duration).Order());
+    }
+
+    [Fact]
+    public void ThousandsOfWaitingEntries_GoInChunksThatFitTheBody_AndA413HalvesTheChunk()
+    {
+        StartOnline();
+        var waiting = Enumerable.Range(0, 3000).Select(i => new SentSessionData { k = $"{ZorGm.PlayerId}_{1000 + i}", d = 1, i = "{}" }).ToList();
+        PlayerPrefs.SetString("gmSentImpressionData", JsonRecords.Serialize(new SentSessionDataContainer { impressionDataList = waiting }));
+        _client.Host.Dispose();
+        _tracker.Fail("updateSessionData", TrackerFault.Status413);
+
+        _client.Boot(_tracker.Url);
+
+        Assert.Equal(3000, AcknowledgedEntries(3000).Sum(e => e.Duration));
+        Assert.True(_client.Log.Contains(LogKind.Info, "are over the service's body limit"));
         AssertNothingPending();
     }
 

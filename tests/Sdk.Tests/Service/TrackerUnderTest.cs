@@ -13,9 +13,13 @@ namespace Sdk.Tests.Service;
 public enum TrackerFault
 {
     Status500,
+    Status413,
     MalformedJson,
     RefusalEnvelope,
     NoReplyInTime,
+
+    /// <summary>The request is handled and stored, but its reply comes only after the client's time-out.</summary>
+    StoredButNoReplyInTime,
 }
 
 /// <summary>
@@ -44,9 +48,12 @@ internal sealed class TrackerUnderTest : IDisposable
 
     public ITrackerStore Store => TrackerApp.Store(_app ?? throw new InvalidOperationException("The tracker is stopped."));
 
-    public static TrackerUnderTest Start(Action<GameOptions>? configureGame = null)
+    /// <summary>Starts a tracker; with <paramref name="database"/>, on a copy of that SQLite file.</summary>
+    public static TrackerUnderTest Start(Action<GameOptions>? configureGame = null, string? database = null)
     {
         var tracker = new TrackerUnderTest(configureGame);
+        if (database is not null)
+            File.Copy(database, Path.Combine(tracker._directory, "tracker.db"));
         tracker.Start();
         return tracker;
     }
@@ -131,6 +138,9 @@ internal sealed class TrackerUnderTest : IDisposable
             case TrackerFault.Status500:
                 context.Response.StatusCode = 500;
                 break;
+            case TrackerFault.Status413:
+                context.Response.StatusCode = 413;
+                break;
             case TrackerFault.MalformedJson:
                 await context.Response.WriteAsync("{\"ServerReturnCode\":0,", context.RequestAborted);
                 break;
@@ -139,6 +149,13 @@ internal sealed class TrackerUnderTest : IDisposable
                 break;
             case TrackerFault.NoReplyInTime:
                 await Task.Delay(TimeSpan.FromSeconds(30), context.RequestAborted).ContinueWith(static _ => { }, TaskScheduler.Default);
+                break;
+            case TrackerFault.StoredButNoReplyInTime:
+                var reply = context.Response.Body;
+                context.Response.Body = new MemoryStream();
+                await next(context);
+                await Task.Delay(TimeSpan.FromSeconds(30), context.RequestAborted).ContinueWith(static _ => { }, TaskScheduler.Default);
+                context.Response.Body = reply;
                 break;
         }
     }

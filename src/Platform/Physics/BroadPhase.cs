@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// Narrows the pairs a physics step tests to those whose bounds may meet and that involve a body. Colliders without
+/// a body (a board's cells, which only code moves) are sorted along the axis they spread most on, so a query reads a
+/// narrow window of them instead of all. Rebuilt every step; allocates nothing once its arrays have grown.
+/// </summary>
+internal sealed class BroadPhase
+{
+    private IReadOnlyList<Aabb> _bounds = [];
+    private int[] _order = [];
+    private float[] _starts = [];
+    private int _count;
+    private int _axis;
+    private float _widest;
+
+    /// <summary>Indices of the colliders that move with a body, in ascending order.</summary>
+    public List<int> Movers { get; } = [];
+
+    /// <summary>Sorts the colliders of this step: <paramref name="bounds"/> and <paramref name="bodies"/> side by side.</summary>
+    public void Build(IReadOnlyList<Aabb> bounds, IReadOnlyList<Rigidbody?> bodies)
+    {
+        _bounds = bounds;
+        Movers.Clear();
+        _count = 0;
+        if (_order.Length < bounds.Count)
+        {
+            _order = new int[bounds.Count];
+            _starts = new float[bounds.Count];
+        }
+        for (var i = 0; i < bounds.Count; i++)
+            if (bodies[i] is null)
+                _order[_count++] = i;
+            else
+                Movers.Add(i);
+        _axis = WidestSpread();
+        _widest = 0f;
+        var kept = 0;
+        for (var k = 0; k < _count; k++)
+        {
+            var box = bounds[_order[k]];
+            var start = box.Min[_axis];
+            // A box with no number for a bound meets nothing; left in, it would break the sorted order's search.
+            if (float.IsNaN(start) || float.IsNaN(box.Max[_axis]))
+                continue;
+            _widest = MathF.Max(_widest, box.Max[_axis] - start);
+            _order[kept] = _order[k];
+            _starts[kept++] = start;
+        }
+        _count = kept;
+        Array.Sort(_starts, _order, 0, _count);
+    }
+
+    /// <summary>Adds the bodiless colliders whose bounds meet <paramref name="box"/> to <paramref name="into"/>, in ascending index order.</summary>
+    public void Query(Aabb box, List<int> into)
+    {
+        var first = into.Count;
+        var end = box.Max[_axis];
+        // A box that meets the query starts no later than its end, and no earlier than its start less the widest box.
+        for (var k = FirstStartingAt(box.Min[_axis] - _widest); k < _count && _starts[k] <= end; k++)
+            if (_bounds[_order[k]].Intersects(box))
+                into.Add(_order[k]);
+        into.Sort(first, into.Count - first, null);
+    }
+
+    private int WidestSpread()
+    {
+        if (_count == 0)
+            return 0;
+        var low = new Vector3(float.PositiveInfinity);
+        var high = new Vector3(float.NegativeInfinity);
+        for (var k = 0; k < _count; k++)
+        {
+            var box = _bounds[_order[k]];
+            var centre = (box.Min + box.Max) * 0.5f;
+            low = Vector3.Min(low, centre);
+            high = Vector3.Max(high, centre);
+        }
+        var spread = high - low;
+        return spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Z >= spread.Y ? 2 : 1;
+    }
+
+    private int FirstStartingAt(float value)
+    {
+        int low = 0, high = _count;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (_starts[middle] < value)
+                low = middle + 1;
+            else
+                high = middle;
+        }
+        return low;
+    }
+}
