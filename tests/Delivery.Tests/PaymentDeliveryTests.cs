@@ -93,6 +93,7 @@ public sealed class PaymentDeliveryTests(ITestOutputHelper output)
                 controller.GameId = 1;
                 controller.SecretKey = TrackerApp.DevelopmentSecretKey;
                 controller.TrackerUrl = trackerUrl;
+                controller.Timings = ClientTimings.Client;
             },
         }));
 
