@@ -117,21 +117,38 @@ internal sealed partial class GameProcess : IDisposable
     public bool HasExited => _process.HasExited;
 
     /// <summary>Runs xdotool against the game's display and returns its output.</summary>
-    public string Xdotool(params string[] args)
+    public string Xdotool(params string[] args) => OnDisplay("xdotool", args);
+
+    /// <summary>What the window shows now, read back from the display (ImageMagick's import).</summary>
+    public Screenshot Capture(string window)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"riru-capture-{Guid.NewGuid():N}.png");
+        try
+        {
+            OnDisplay("import", "-window", window, "png:" + path);
+            return Screenshot.Load(path);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    private string OnDisplay(string tool, params string[] args)
     {
         Assert.True(WaitForLine("window-test display=", WindowEnvironment.Patience), "The wrapper never reported the display.\n" + Output);
         var match = WrapperLine().Match(Output);
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["DISPLAY"] = match.Groups["display"].Value;
         if (match.Groups["auth"].Value is { Length: > 0 } auth)
             start.Environment["XAUTHORITY"] = auth;
-        using var xdotool = Process.Start(start)!;
-        var output = xdotool.StandardOutput.ReadToEnd();
-        var error = xdotool.StandardError.ReadToEnd();
-        Assert.True(xdotool.WaitForExit(20_000), "xdotool did not finish.");
-        Assert.True(xdotool.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
+        using var run = Process.Start(start)!;
+        var output = run.StandardOutput.ReadToEnd();
+        var error = run.StandardError.ReadToEnd();
+        Assert.True(run.WaitForExit(20_000), $"{tool} did not finish.");
+        Assert.True(run.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed: {error}");
         return output.Trim();
     }
 

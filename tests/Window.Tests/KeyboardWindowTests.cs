@@ -58,6 +58,41 @@ public sealed class KeyboardWindowTests
         Assert.DoesNotContain("Level lost", game.Output);
     }
 
+    [SkippableFact]
+    public void TheSwipeHint_IsGoneAfterTheFirstKeyHop()
+    {
+        WindowEnvironment.Require("xdotool", "import");
+        using var game = GameProcess.Start("--Scene", "level", "--Level", "1");
+        Assert.True(game.WaitForLine("Level 1 started", Patience), game.Output);
+        var window = game.WindowId();
+
+        // The hint's caption and hand are pure white, over a board and sky that have next to none.
+        Assert.True(WaitForWhite(game, window, white => white > 2500, Patience), "The hint never showed.");
+        Hold(game, window, "Up", 0.1);
+        Assert.True(WaitForWhite(game, window, white => white < 1500, TimeSpan.FromSeconds(10)), "The hint stayed after the hop.");
+
+        Assert.DoesNotContain("Level 1 won", game.Output);
+    }
+
+    private static bool WaitForWhite(GameProcess game, string window, Func<int, bool> condition, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        do
+        {
+            var shot = game.Capture(window);
+            var white = 0;
+            for (var y = 0; y < shot.Height; y++)
+                for (var x = 0; x < shot.Width; x++)
+                    if (shot[x, y] is { R: >= 248, G: >= 248, B: >= 248 })
+                        white++;
+            if (condition(white))
+                return true;
+            Thread.Sleep(200);
+        }
+        while (DateTime.UtcNow < deadline);
+        return false;
+    }
+
     /// <summary>Taps the key until the line shows: the panel's button takes presses only once its animation lets it.</summary>
     private static void Press(GameProcess game, string window, string key, string until)
     {

@@ -19,6 +19,8 @@ public class CharacterBehaviour : Behaviour
     private const float BounceShare = 0.85f;
 
     protected internal MeshRenderer? Renderer;
+    /// <summary>What the character paints with, when that is not its body's material (a body shaded apart from its paint).</summary>
+    protected internal Material? PaintMaterial;
     protected internal Template? PuffParticles;
     protected internal float JumpDuration = 0.5f;
     public Vector3 OffsetFromCellCube;
@@ -79,8 +81,7 @@ public class CharacterBehaviour : Behaviour
         CurrentCell = startingCell;
         IsPlayer = isPlayer;
         Transform.Position = startingCell.Center() + OffsetFromCellCube;
-        if (Renderer is not null)
-            _selfMaterial = Renderer.Material;
+        _selfMaterial = PaintMaterial ?? Renderer?.Material ?? _selfMaterial;
         startingCell.Paint(_selfMaterial, IsPlayer, true);
     }
 

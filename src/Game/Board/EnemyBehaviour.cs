@@ -149,7 +149,8 @@ public partial class EnemyBehaviour : CharacterBehaviour
     {
         var untilHop = new WaitForSeconds(_moveFrequencyInSeconds - JumpDuration);
         var hop = new WaitForSeconds(JumpDuration);
-        while (_path is not null && _path.GetRemainingCellCount(this) > 0)
+        // A hop can kill the enemy (off its route or off the board): a dead one stops walking and stays fallen.
+        while (_isAlive && _path is not null && _path.GetRemainingCellCount(this) > 0)
         {
             var next = _path.GetNextCell(this)!;
             if (!_isIndicated)
@@ -163,6 +164,8 @@ public partial class EnemyBehaviour : CharacterBehaviour
             AttempToMove((CurrentCell!.Transform.Position - next.Transform.Position).ConvertToMovementDirection());
             yield return hop;
         }
+        if (!_isAlive)
+            yield break;
         yield return new WaitForSeconds(_moveFrequencyInSeconds);
         AttempToMove(_path?.GetDirectionToJumpOnPathEnd() ?? MoveDirection.None);
     }

@@ -9,6 +9,8 @@ namespace Game.Board;
 public sealed class SphereEnemyBehaviour : EnemyBehaviour
 {
     public const string BreathParameter = "Breath";
+    public const string RestState = "Rest";
+    public const string BreatheState = "Breathe";
     private static int s_breath = Animator.StringToHash(BreathParameter);
 
     private Animator? _animator;
@@ -18,6 +20,7 @@ public sealed class SphereEnemyBehaviour : EnemyBehaviour
     {
         base.Awake();
         _animator = GetComponent<Animator>();
+        _animator?.SetBool(s_breath, true);
         _defaultScale = Transform.LocalScale;
     }
 

@@ -8,12 +8,21 @@ public sealed class StickBehaviour : CharacterBehaviour
 {
     private const float SpinDuration = 0.5f;
 
+    private Quaternion _facing = Quaternion.Identity;
+    private float _spin;
+    private Func<float>? _getSpin;
+    private Action<float>? _setSpin;
+    private Tween _spinTween;
+
     public override MoveRequestResult Move(MoveDirection dir)
     {
+        // An arrow can push the stick on in the frame its spin ends: finish the spin before the hop turns it.
+        if (!IsMoving)
+            _spinTween.Kill(complete: true);
         var takeOff = CurrentCell;
         var result = base.Move(dir);
         if (result == MoveRequestResult.Moveable && takeOff?.VectorPlate == MoveDirection.None)
-            Transform.DOLocalRotate(360f * Transform.Forward, SpinDuration, RotateMode.FastBeyond360);
+            Spin();
         return result;
     }
 
@@ -21,5 +30,24 @@ public sealed class StickBehaviour : CharacterBehaviour
     {
         Fall(Vector3.UnitZ + 3f * Vector3.UnitY);
         base.Die();
+    }
+
+    /// <summary>
+    /// A roll about the axis the hop faces (local z), from and back to the facing the hop set, so the stick ends
+    /// looking where it went whichever way that is. Targets the transform, so a fall kills it with the hop.
+    /// </summary>
+    private void Spin()
+    {
+        _facing = Transform.Rotation;
+        _spin = 0f;
+        _getSpin ??= () => _spin;
+        _setSpin ??= SetSpin;
+        _spinTween = Tween.To(_getSpin, _setSpin, 360f, SpinDuration).SetTarget(Transform);
+    }
+
+    private void SetSpin(float degrees)
+    {
+        _spin = degrees;
+        Transform.Rotation = _facing * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
     }
 }

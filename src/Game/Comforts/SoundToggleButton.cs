@@ -8,7 +8,7 @@ using Platform.UI;
 
 namespace Game.Comforts;
 
-/// <summary>A small pill in the top-left corner that switches sound off and on; its caption follows the switch.</summary>
+/// <summary>A small pill in the top-left corner that switches sound off and on; its caption follows the switch and says when there is no sound at all.</summary>
 public sealed class SoundToggleButton : Behaviour
 {
     internal TextLabel? _caption;
@@ -33,15 +33,23 @@ public sealed class SoundToggleButton : Behaviour
     protected override void OnEnable()
     {
         SoundSwitch.Switched += Show;
-        Show(AudioOutput.Muted);
+        AudioOutput.Installed += ShowCurrent;
+        ShowCurrent();
     }
 
-    protected override void OnDisable() => SoundSwitch.Switched -= Show;
+    protected override void OnDisable()
+    {
+        SoundSwitch.Switched -= Show;
+        AudioOutput.Installed -= ShowCurrent;
+    }
 
+    private void ShowCurrent() => Show(AudioOutput.Muted);
+
+    /// <summary>Without a sound device the switch still flips (it is kept for a machine with one), but nothing sounds.</summary>
     private void Show(bool muted)
     {
         if (_caption is not null)
-            _caption.Text = muted ? "SOUND OFF" : "SOUND ON";
+            _caption.Text = !AudioOutput.HasDevice ? "NO SOUND" : muted ? "SOUND OFF" : "SOUND ON";
     }
 
     [ResetOnBoot]

@@ -53,6 +53,7 @@ internal static class GameLauncher
         "cube-board" => CubeBoardScene.Build,
         "level" => LevelPlayScene.Builder(settings.Level, settings.Autoplay),
         "showcase" => ShowcaseScene.Build,
+        "character" => CharacterScene.Builder(settings.Character),
         _ => MainScene.Builder(settings),
     };
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Screens.Service;
+using Game.Showcase;
 using Microsoft.Extensions.Configuration;
 using Sdk.Service;
 
@@ -53,7 +54,8 @@ internal sealed record GameSettings
 
     /// <summary>
     /// The scene to open: "main" (the game), "showcase", "cube-board" (the frame-time measurement's board) or
-    /// "level" (the board played level after level on its own) or "editor" (the level editor; <c>--editor</c>).
+    /// "level" (the board played level after level on its own), "character" (one character alone) or "editor" (the
+    /// level editor; <c>--editor</c>).
     /// </summary>
     public string Scene { get; init; } = "main";
 
@@ -65,6 +67,9 @@ internal sealed record GameSettings
     /// takes a file path here.
     /// </summary>
     public string? Level { get; init; }
+
+    /// <summary>The character the "character" scene shows alone: stick, jelly, spring or sphere.</summary>
+    public string Character { get; init; } = CharacterScene.Kinds[0];
 
     /// <summary>A folder whose level files are rewritten in the canonical form, after which the game exits.</summary>
     public string? ResaveLevels { get; init; }
@@ -101,14 +106,21 @@ internal sealed record GameSettings
                 var screen when ServiceScreenPreview.Screens.Contains(screen) => screen,
                 var other => throw new SettingsException($"Setting ShowScreen must be one of {string.Join(", ", ServiceScreenPreview.Screens)}, not \"{other}\"."),
             },
+            Character = configuration["Character"] switch
+            {
+                null or "" => CharacterScene.Kinds[0],
+                var kind when CharacterScene.Kinds.Contains(kind) => kind,
+                var other => throw new SettingsException($"Setting Character must be one of {string.Join(", ", CharacterScene.Kinds)}, not \"{other}\"."),
+            },
             Scene = Bool(configuration, "Editor") is true ? "editor" : configuration["Scene"] switch
             {
                 null or "" or "main" => "main",
                 "showcase" => "showcase",
                 "cube-board" => "cube-board",
                 "level" => "level",
+                "character" => "character",
                 "editor" => "editor",
-                var other => throw new SettingsException($"Setting Scene must be main, showcase, cube-board, level or editor, not \"{other}\"."),
+                var other => throw new SettingsException($"Setting Scene must be main, showcase, cube-board, level, character or editor, not \"{other}\"."),
             },
         };
     }

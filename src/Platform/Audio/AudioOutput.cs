@@ -14,8 +14,18 @@ public static class AudioOutput
     /// <summary>While true nothing is played (clips asked for are dropped, not queued).</summary>
     public static bool Muted { get; set; }
 
+    /// <summary>False while the silent stand-in plays: nothing can be heard, whatever the switch says.</summary>
+    public static bool HasDevice => Current is not SilentAudioOutput;
+
+    /// <summary>A host put its output in use; the window opens its sound device after the scene is built.</summary>
+    public static event Action? Installed;
+
     /// <summary>Puts <paramref name="output"/> in use; its owner closes it.</summary>
-    public static void Install(IAudioOutput output) => Current = output ?? throw new ArgumentNullException(nameof(output));
+    public static void Install(IAudioOutput output)
+    {
+        Current = output ?? throw new ArgumentNullException(nameof(output));
+        Installed?.Invoke();
+    }
 
     /// <summary>Plays <paramref name="clip"/> unless muted.</summary>
     public static void Play(AudioClip clip, float volume = 1f)
@@ -29,5 +39,6 @@ public static class AudioOutput
     {
         Current = new SilentAudioOutput();
         Muted = false;
+        Installed = null;
     }
 }

@@ -169,4 +169,32 @@ public sealed class CharacterTests
         level.Run(1f);
         Assert.Same(level.Cell(1, 0), level.Character.CurrentCell);
     }
+    [Theory]
+    [InlineData(MoveDirection.UpLeft)]
+    [InlineData(MoveDirection.UpRight)]
+    [InlineData(MoveDirection.DownLeft)]
+    [InlineData(MoveDirection.DownRight)]
+    public void Stick_SpinsAboutTheWayItHops_AndEndsFacingIt(MoveDirection direction)
+    {
+        using var level = LevelFixture.Start("""
+            { "characters": ["Stick"], "start": [1, 1],
+              "cells": [ { "at": [1, 0, 1] }, { "at": [0, 0, 1] }, { "at": [2, 0, 1] }, { "at": [1, 0, 0] }, { "at": [1, 0, 2] } ] }
+            """);
+        var stick = level.Character.Transform;
+        var way = direction.ConvertToDirectionVector();
+        var lowestUp = 1f;
+
+        Assert.Equal(MoveRequestResult.Moveable, level.Character.Move(direction));
+        while (level.Character.IsMoving)
+        {
+            level.Host.Step(LevelFixture.Frame);
+            Assert.True(Vector3.Distance(way, stick.Forward) < 1e-3f, $"{direction}: facing {stick.Forward} mid-spin");
+            lowestUp = MathF.Min(lowestUp, stick.Up.Y);
+        }
+        level.Run(0.1f);
+
+        Assert.True(lowestUp < -0.9f, $"{direction}: the stick never turned over ({lowestUp})");
+        Assert.True(Vector3.Distance(way, stick.Forward) < 1e-3f, $"{direction}: ends facing {stick.Forward}");
+        Assert.True(Vector3.Distance(Vector3.UnitY, stick.Up) < 1e-3f, $"{direction}: ends leaning, up {stick.Up}");
+    }
 }

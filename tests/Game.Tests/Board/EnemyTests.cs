@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Board;
 using Game.Board.Levels;
 using Game.Board.Templates;
+using Platform.Animation;
 using Platform.Scenes;
 
 namespace Game.Tests.Board;
@@ -120,6 +121,62 @@ public sealed class EnemyTests
         Assert.Equal(["Cell (0, 0)", "Cell (1, 0)", "Cell (1, 1)", "Cell (1, 2)"], visits);
         Assert.True(level.RunUntil(() => died, 2f));
         Assert.False(level.Cell(1, 2).IsPainted);
+    }
+
+    [Fact]
+    public void PathEnemy_ThatFallsOffItsRoute_StopsHoppingAndDiesOnce()
+    {
+        // The route's second step skips a cell: the enemy falls there, and its later cells and end hop are void.
+        using var level = LevelFixture.Start("""
+            { "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [1, 0, 0] }, { "at": [3, 0, 0], "mustBePainted": false },
+              { "at": [3, 0, 1], "mustBePainted": false }, { "at": [3, 0, 2], "mustBePainted": false } ] }
+            """);
+        var path = new GameObject("Path").AddComponent<EnemyPath>();
+        path._path = [level.Cell(1, 0), level.Cell(3, 0), level.Cell(3, 1), level.Cell(3, 2)];
+        path._directionToJumpOnPathEnd = MoveDirection.UpLeft;
+        var enemy = Spawn(level, EnemyBehaviour.MovementType.Path, 1f, path: path);
+        var deaths = 0;
+        enemy.Died += _ => deaths++;
+        var hopsAfterDeath = 0;
+        void OnHop(CharacterBehaviour who)
+        {
+            if (who == enemy && deaths > 0)
+                hopsAfterDeath++;
+        }
+        CharacterBehaviour.Hopped += OnHop;
+
+        Assert.True(level.RunUntil(() => deaths > 0, 5f));
+        var height = enemy.Transform.Position.Y;
+        level.Run(3.5f);
+
+        Assert.Equal(1, deaths);
+        Assert.Equal(0, hopsAfterDeath);
+        Assert.Same(level.Cell(1, 0), enemy.CurrentCell);
+        Assert.True(enemy.Transform.Position.Y < height - 3f, "the dead enemy did not keep falling");
+    }
+
+    [Fact]
+    public void SphereEnemy_BreathesWhileItRests_AndNotWhileItHops()
+    {
+        using var level = LevelFixture.Start(Field);
+        var enemy = Spawn(level, EnemyBehaviour.MovementType.Random, 3f, redirection: 100f);
+        var animator = enemy.GetComponent<Animator>()!;
+        var body = enemy.Transform.Find("Body")!;
+        var heights = new List<float>();
+
+        for (var t = 0f; t < 1.2f; t += LevelFixture.Frame)
+        {
+            level.Host.Step(LevelFixture.Frame);
+            heights.Add(body.LocalScale.Y);
+        }
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(SphereEnemyBehaviour.BreatheState));
+        Assert.True(heights.Max() > 1.04f && heights.Min() < 0.96f, $"the body swelled between {heights.Min()} and {heights.Max()}");
+
+        Assert.True(level.RunUntil(() => enemy.IsMoving, 3f));
+        level.Host.Step(LevelFixture.Frame);
+        level.Host.Step(LevelFixture.Frame);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(SphereEnemyBehaviour.RestState));
+        Assert.Equal(Vector3.One, body.LocalScale);
     }
 
     private static EnemyBehaviour Spawn(LevelFixture level, EnemyBehaviour.MovementType movement, float period, float redirection = 3f, EnemyPath? path = null)

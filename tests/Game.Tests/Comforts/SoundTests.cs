@@ -74,12 +74,43 @@ public sealed class SoundTests
                 var output = Assert.IsType<SilentAudioOutput>(AudioOutput.Current);
                 SoundCues.CoinArrived();
                 Assert.Equal(0, output.TotalPlays);
-                Assert.Equal("SOUND OFF", EngineObject.FindObjectOfType<SoundToggleButton>()!._caption!.Text);
+                // A headless run has no sound device, and the button says so rather than what the switch holds.
+                Assert.Equal("NO SOUND", EngineObject.FindObjectOfType<SoundToggleButton>()!._caption!.Text);
             }
         }
         finally
         {
             Directory.Delete(dataDir, recursive: true);
+        }
+    }
+    [Theory]
+    [InlineData(false, false, "NO SOUND")]
+    [InlineData(false, true, "NO SOUND")]
+    [InlineData(true, false, "SOUND ON")]
+    [InlineData(true, true, "SOUND OFF")]
+    public void SoundButton_SaysWhatIsTrue_WithAndWithoutADevice(bool device, bool muted, string caption)
+    {
+        using var host = HeadlessHost.Boot(new BootOptions { Scene = DesktopComforts.Build });
+        var button = EngineObject.FindObjectOfType<SoundToggleButton>()!;
+        Assert.Equal("NO SOUND", button._caption!.Text);
+
+        // As in the window, the device is opened after the scene is built.
+        if (device)
+            AudioOutput.Install(new DeviceStandIn());
+        if (muted)
+        {
+            InputFeed.SetKey(KeyCode.M, true);
+            host.Step(1f / 60f);
+        }
+
+        Assert.Equal(muted, AudioOutput.Muted);
+        Assert.Equal(caption, button._caption.Text);
+    }
+
+    private sealed class DeviceStandIn : IAudioOutput
+    {
+        public void Play(AudioClip clip, float volume)
+        {
         }
     }
 }

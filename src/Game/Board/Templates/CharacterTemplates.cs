@@ -28,11 +28,13 @@ internal static class CharacterTemplates
         switch (kind)
         {
             case CharacterKind.Stick:
+                // The capsule mesh is half a unit across, so this stick's radius is 0.085.
                 character.Renderer = Look.Mesh(root.Transform, "Stick", MeshShape.Capsule, paint, new Vector3(0f, 0.55f, 0f), new Vector3(0.34f, 1.1f, 0.34f));
-                AddEyes(root.Transform, 0.85f, 0.16f);
+                AddEyes(root.Transform, 0.85f, 0.085f, 0.045f, 0.07f);
                 break;
             case CharacterKind.Jelly:
                 character.Renderer = BuildJellyCube(root, paint);
+                character.PaintMaterial = new Material(paint);
                 break;
             default:
                 BuildSpring(root, character, paint);
@@ -48,10 +50,16 @@ internal static class CharacterTemplates
         enemy._moveFrequencyInSeconds = definition.MoveFrequency;
         enemy._redirectionFrequencyInSeconds = definition.RedirectionFrequency;
         enemy.OffsetFromCellCube = new Vector3(0f, 0.3f, 0f);
-        enemy.Renderer = Look.Mesh(root.Transform, "Ball", MeshShape.Sphere, EnemyColor, Vector3.Zero, new Vector3(0.6f));
-        AddEyes(root.Transform, 0.1f, 0.27f, Color.White);
+        // The hop squashes the root; breathing swells this body inside it, eyes and all.
+        var body = new GameObject("Body", root.Transform).Transform;
+        enemy.Renderer = Look.Mesh(body, "Ball", MeshShape.Sphere, EnemyColor, Vector3.Zero, new Vector3(0.6f));
+        // On the ball's ring 0.1 above its centre, of radius √(0.3² − 0.1²).
+        AddEyes(body, 0.1f, 0.283f, 0.08f, 0.08f, Color.White);
         var animator = root.AddComponent<Animator>();
-        animator.AddState("Breathe", 1.2f);
+        animator.AddState(SphereEnemyBehaviour.RestState, 1f, _ => body.LocalScale = Vector3.One);
+        animator.AddState(SphereEnemyBehaviour.BreatheState, 1.2f, t => body.LocalScale = Breath(t), loop: true);
+        animator.AddTransition(SphereEnemyBehaviour.RestState, SphereEnemyBehaviour.BreathParameter, true, SphereEnemyBehaviour.BreatheState);
+        animator.AddTransition(SphereEnemyBehaviour.BreatheState, SphereEnemyBehaviour.BreathParameter, false, SphereEnemyBehaviour.RestState);
         AddBody(root, 0.28f);
     });
 
@@ -86,10 +94,22 @@ internal static class CharacterTemplates
         trigger.Center = new Vector3(0f, radius, 0f);
     }
 
-    private static void AddEyes(Transform parent, float height, float front, Color? color = null)
+    /// <summary>
+    /// Two eyes <paramref name="apart"/> either side of the middle, their centres on the body's front where its
+    /// horizontal section at <paramref name="height"/> has <paramref name="radius"/>: half sunk, never floating.
+    /// </summary>
+    private static void AddEyes(Transform parent, float height, float radius, float apart, float size, Color? color = null)
     {
-        foreach (var x in new[] { -0.08f, 0.08f })
-            Look.Mesh(parent, "Eye", MeshShape.Sphere, color ?? Eye, new Vector3(x, height, front), new Vector3(0.08f), unlit: color is not null);
+        var front = MathF.Sqrt(radius * radius - apart * apart);
+        foreach (var x in new[] { -apart, apart })
+            Look.Mesh(parent, "Eye", MeshShape.Sphere, color ?? Eye, new Vector3(x, height, front), new Vector3(size), unlit: color is not null);
+    }
+
+    /// <summary>A slow swell: taller and a little narrower, then back, keeping the volume about the same.</summary>
+    private static Vector3 Breath(float t)
+    {
+        var swell = 0.06f * MathF.Sin(MathF.Tau * t);
+        return new Vector3(1f - swell / 2f, 1f + swell, 1f - swell / 2f);
     }
 
     /// <summary>A coil that cartwheels over to the next cell; its clips pose the coil, the root lands at the end.</summary>
@@ -100,7 +120,8 @@ internal static class CharacterTemplates
             Look.Mesh(coil, "Turn", MeshShape.Torus, paint, new Vector3(0f, 0.08f + i * 0.14f, 0f), new Vector3(0.45f, 0.12f, 0.45f));
         character.Renderer = coil.GetChild(0).GetComponent<MeshRenderer>();
         Look.Mesh(coil, "Cap", MeshShape.Cylinder, Look.Shade(paint, 0.8f), new Vector3(0f, 0.62f, 0f), new Vector3(0.4f, 0.06f, 0.4f));
-        AddEyes(coil, 0.4f, 0.22f);
+        // On the outer rim (0.225 out) of the top turn; the turns are thin, so between them an eye would float.
+        AddEyes(coil, 0.5f, 0.225f, 0.08f, 0.08f);
         var animator = coil.GameObject.AddComponent<Animator>();
         animator.AddState("Idle", 1f, t => Pose(coil, Vector3.Zero, 0f, Vector3.UnitZ));
         // "Move" faces the hop turned a quarter: the hop runs along the coil's −x, and it flips about z.
@@ -138,7 +159,8 @@ internal static class CharacterTemplates
         var center = new GameObject("Center", root.Transform).Transform;
         center.LocalPosition = lift;
         jelly._center = center;
-        var body = Look.Mesh(center, "Jelly", MeshShape.RoundedCube, paint with { A = 0.92f }, Vector3.Zero, new Vector3(0.98f));
+        // A deeper shade than the paint it leaves, so the jelly stands out on the cells it has painted.
+        var body = Look.Mesh(center, "Jelly", MeshShape.RoundedCube, Look.Shade(paint, 0.72f) with { A = 0.92f }, Vector3.Zero, new Vector3(0.98f));
         foreach (var x in new[] { -0.16f, 0.16f })
             Look.Mesh(center, "Eye", MeshShape.Sphere, Eye, new Vector3(x, 0.12f, 0.5f), new Vector3(0.12f));
         return body;
