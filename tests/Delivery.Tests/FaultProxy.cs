@@ -30,7 +30,7 @@ internal sealed record DeliveredExchange(string Path, string Body, int Status);
 /// </summary>
 internal sealed class FaultProxy : IDisposable
 {
-    private readonly int _upstreamPort;
+    private readonly Func<int> _upstreamPort;
     private readonly TimeSpan _replyDelay;
     private readonly Lock _lock = new();
     private readonly ConcurrentDictionary<TcpClient, byte> _open = new();
@@ -40,15 +40,16 @@ internal sealed class FaultProxy : IDisposable
     private TcpListener? _listener;
     private ProxyFault _fault;
 
-    public FaultProxy(int upstreamPort, TimeSpan replyDelay)
+    /// <summary>A proxy to the port <paramref name="upstreamPort"/> gives at each new connection (a restarted tracker may move).</summary>
+    public FaultProxy(Func<int> upstreamPort, TimeSpan replyDelay)
     {
         _upstreamPort = upstreamPort;
         _replyDelay = replyDelay;
-        Port = FreePort();
         Listen();
     }
 
-    public int Port { get; }
+    /// <summary>Chosen by the system at the first bind, kept across refusals.</summary>
+    public int Port { get; private set; }
 
     public string TrackerUrl => $"http://127.0.0.1:{Port}/tracker";
 
@@ -98,6 +99,7 @@ internal sealed class FaultProxy : IDisposable
         // Connections closed by the last listener may linger in TIME_WAIT on this port.
         listener.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
         listener.Start();
+        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         _listener = listener;
         _ = AcceptAsync(listener);
     }
@@ -134,7 +136,7 @@ internal sealed class FaultProxy : IDisposable
                 if (upstream is null)
                 {
                     upstream = new TcpClient();
-                    await upstream.ConnectAsync(IPAddress.Loopback, _upstreamPort, _stop.Token);
+                    await upstream.ConnectAsync(IPAddress.Loopback, _upstreamPort(), _stop.Token);
                     fromUpstream = new HttpMessageReader(upstream.GetStream());
                 }
                 await upstream.GetStream().WriteAsync(request.Bytes, _stop.Token);
@@ -183,12 +185,5 @@ internal sealed class FaultProxy : IDisposable
         {
             // already closed
         }
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 }

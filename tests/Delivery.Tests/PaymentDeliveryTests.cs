@@ -24,7 +24,7 @@ public sealed class PaymentDeliveryTests(ITestOutputHelper output)
         var root = Directory.CreateTempSubdirectory("riru-payments-").FullName;
         using var tracker = new TrackerProcess(Path.Combine(root, "tracker.db"));
         await tracker.StartAsync();
-        using var proxy = new FaultProxy(tracker.Port, ClientTimings.SlowReplyDelay);
+        using var proxy = new FaultProxy(() => tracker.Port, ClientTimings.SlowReplyDelay);
         var callbacks = new Dictionary<string, List<bool>>();
         // The runtime makes the thread that boots it its main thread; a thread of its own keeps the test's awaits off it.
         var playerId = await Task.Factory.StartNew(() => Purchase(root, proxy, callbacks), CancellationToken.None,

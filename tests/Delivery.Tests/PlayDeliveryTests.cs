@@ -37,7 +37,7 @@ public sealed class PlayDeliveryTests(ITestOutputHelper output)
         output.WriteLine("Data and game output: " + root);
         using var tracker = new TrackerProcess(Path.Combine(root, "tracker.db"));
         await tracker.StartAsync();
-        using var proxy = new FaultProxy(tracker.Port, ClientTimings.SlowReplyDelay);
+        using var proxy = new FaultProxy(() => tracker.Port, ClientTimings.SlowReplyDelay);
         var clock = Stopwatch.StartNew();
         var installations = Enumerable.Range(0, Installations).Select(i => new Installation(root, $"player{i}")).ToList();
 

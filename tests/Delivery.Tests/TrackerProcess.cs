@@ -1,66 +1,47 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
+using System.Text.RegularExpressions;
 
 namespace Delivery.Tests;
 
 /// <summary>
-/// The real tracker as its own process on one loopback port and one SQLite file, so that it can be killed with
-/// SIGKILL and started again where the game expects it.
+/// The real tracker as its own process on one SQLite file, so that it can be killed with SIGKILL and started again.
+/// It binds a port of the system's choosing and says which: a port picked here and bound later by the child could
+/// be taken meanwhile by another test's server.
 /// </summary>
-internal sealed class TrackerProcess : IDisposable
+internal sealed partial class TrackerProcess(string databasePath) : IDisposable
 {
-    private readonly ProcessStartInfo _start;
     private Process? _process;
 
-    public TrackerProcess(string databasePath)
+    /// <summary>The port of the running process (a restart may get another).</summary>
+    public int Port { get; private set; }
+
+    public string DatabasePath { get; } = databasePath;
+
+    /// <summary>Starts the process and waits until it says where it listens.</summary>
+    public async Task StartAsync()
     {
-        DatabasePath = databasePath;
-        using (var listener = new TcpListener(IPAddress.Loopback, 0))
-        {
-            listener.Start();
-            Port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        }
-        _start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo("dotnet")
         {
             ArgumentList =
             {
-                Path.Combine(AppContext.BaseDirectory, "RiruDovivo.Tracker.dll"), $"--urls=http://127.0.0.1:{Port}",
-                $"--Tracker:DatabasePath={databasePath}", "--Logging:LogLevel:Default=Warning",
+                Path.Combine(AppContext.BaseDirectory, "RiruDovivo.Tracker.dll"), "--urls=http://127.0.0.1:0",
+                $"--Tracker:DatabasePath={DatabasePath}", "--Logging:LogLevel:Default=Warning",
+                "--Logging:LogLevel:RiruDovivo.Tracker=Information",
             },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-    }
-
-    public int Port { get; }
-
-    public string DatabasePath { get; }
-
-    /// <summary>Starts the process and waits until it answers its health check.</summary>
-    public async Task StartAsync()
-    {
-        _process = Process.Start(_start)!;
-        _process.OutputDataReceived += (_, _) => { };
+        var listening = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _process = Process.Start(start)!;
+        _process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && ListeningLine().Match(line) is { Success: true } match)
+                listening.TrySetResult(int.Parse(match.Groups["port"].Value, System.Globalization.CultureInfo.InvariantCulture));
+        };
         _process.ErrorDataReceived += (_, _) => { };
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
-        using var health = new HttpClient { Timeout = TimeSpan.FromSeconds(1) };
-        for (var waited = 0; waited < 15_000; waited += 100)
-        {
-            Assert.False(_process.HasExited, "The tracker process ended while starting.");
-            try
-            {
-                if ((await health.GetAsync($"http://127.0.0.1:{Port}/tracker/health")).IsSuccessStatusCode)
-                    return;
-            }
-            catch (HttpRequestException)
-            {
-                // not listening yet
-            }
-            await Task.Delay(100);
-        }
-        Assert.Fail("The tracker process did not answer within 15 s.");
+        Port = await listening.Task.WaitAsync(TimeSpan.FromSeconds(15));
     }
 
     /// <summary>SIGKILL: no shutdown, nothing flushed that was not already durable.</summary>
@@ -73,4 +54,7 @@ internal sealed class TrackerProcess : IDisposable
     }
 
     public void Dispose() => Kill();
+
+    [GeneratedRegex(@"Tracker on http://127\.0\.0\.1:(?<port>\d+)/tracker")]
+    private static partial Regex ListeningLine();
 }
