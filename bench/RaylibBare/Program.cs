@@ -37,4 +37,4 @@ for (var frame = -120; frame < frames; frame++)
 CloseWindow();
 Array.Sort(times);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"bare: frames={frames} median={times[frames / 2]:F3} ms p10={times[frames / 10]:F3} ms p90={times[frames * 9 / 10]:F3} ms"));
+    $"bare: frames={frames} median={times[frames / 2]:F3} ms p99={times[(int)Math.Ceiling(frames * 0.99) - 1]:F3} ms p10={times[frames / 10]:F3} ms p90={times[frames * 9 / 10]:F3} ms"));

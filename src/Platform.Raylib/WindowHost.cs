@@ -21,23 +21,20 @@ public static class WindowHost
         }
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync && options.BenchFrames is null)
-            flags |= ConfigFlags.VSyncHint;
-        if (options.Msaa)
-            flags |= ConfigFlags.Msaa4xHint;
-        SetConfigFlags(flags);
-        InitWindow(options.Width, options.Height, options.Title);
+        var multisampling = WindowOpener.Open(options);
         // Escape is the game's back key, not a way out.
         SetExitKey(KeyboardKey.Null);
         try
         {
             Runtime.Runtime.Boot(boot);
+            Log.Info(multisampling);
             using var audio = DeviceAudioOutput.Open();
             using var frame = new FrameDrawer(options);
             TextLabel.Measurer = new FontTextMeasurer(frame.Fonts);
-            FrameLoop.AddSystem(FramePhase.Render, frame.Draw);
-            RunLoop(options, new WindowInput());
+            var bench = options.BenchFrames is { } count ? new FrameBench(count) : null;
+            Action draw = frame.Draw;
+            FrameLoop.AddSystem(FramePhase.Render, bench is null ? draw : () => bench.Draw(draw));
+            RunLoop(options, new WindowInput(), bench);
             if (options.ScreenshotPath is { } path)
                 frame.Capture(path);
             Application.NotifyQuit();
@@ -49,9 +46,8 @@ public static class WindowHost
         return 0;
     }
 
-    private static void RunLoop(WindowOptions options, WindowInput input)
+    private static void RunLoop(WindowOptions options, WindowInput input, FrameBench? bench)
     {
-        var bench = options.BenchFrames is { } count ? new FrameBench(count) : null;
         var frames = 0;
         while (!Application.QuitRequested && !WindowShouldClose())
         {

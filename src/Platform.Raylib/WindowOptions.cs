@@ -11,8 +11,11 @@ public sealed record WindowOptions
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>Multisampling of the window's own surface; often unavailable under a virtual display.</summary>
-    public bool Msaa { get; init; }
+    /// <summary>
+    /// Multisampling of the window's own surface: on or off, or null to let the machine decide (on with a graphics
+    /// processor, off under a software renderer, where it costs more than the scene).
+    /// </summary>
+    public bool? Msaa { get; init; }
 
     /// <summary>Stop after this many frames; null runs until the player quits.</summary>
     public int? Frames { get; init; }

@@ -62,6 +62,7 @@ public static class TrackerApp
         var app = builder.Build();
         // Open the database now, so that a wrong path or an unreachable server stops the start, not a request.
         app.Services.GetRequiredService<ISqlRunner>();
+        app.UseMiddleware<ExpectedRefusals>();
         app.MapTrackerEndpoints();
         app.MapDashboard();
         app.Lifetime.ApplicationStarted.Register(() => LogStarted(app));
@@ -84,6 +85,7 @@ public static class TrackerApp
             Games = GameOptionsReader.ReadAll(section.GetSection(nameof(TrackerOptions.Games))),
         };
         options.MaxRequestBytes = section.GetValue(nameof(TrackerOptions.MaxRequestBytes), options.MaxRequestBytes);
+        options.BehindTlsProxy = section.GetValue(nameof(TrackerOptions.BehindTlsProxy), options.BehindTlsProxy);
         return options;
     }
 

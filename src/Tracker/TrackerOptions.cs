@@ -16,6 +16,12 @@ public sealed class TrackerOptions
     /// <summary>The dashboard's login password; empty (the default) turns the dashboard off.</summary>
     public string DashboardPassword { get; set; } = "";
 
+    /// <summary>
+    /// True when the tracker sits behind a proxy that ends TLS and forwards plain HTTP: the dashboard's cookies are
+    /// then always Secure, and its login takes passwords from off this machine, since they crossed the network encrypted.
+    /// </summary>
+    public bool BehindTlsProxy { get; set; }
+
     /// <summary>Upper bound of one request body; larger requests are refused before they are read.</summary>
     public int MaxRequestBytes { get; set; } = 64 * 1024;
 

@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Tracker.Storage;
 
 namespace Tracker.Tests;
@@ -30,6 +31,43 @@ public sealed class DashboardFiguresTests
             figures.Funnel);
         Assert.Equal([new RevenueTotal("EUR", 2, 9.80m), new RevenueTotal("USD", 1, 0.99m)], figures.Revenue);
         Assert.Equal([new QualityPerformance(6, 2, 30, 49), new QualityPerformance(10, 1, 60, 60)], figures.Performance);
+    }
+
+    [Fact]
+    public async Task Dashboard_HostileStoredPaymentsAndHugeProgress_AddUpAndTheDashboardLoads()
+    {
+        await using var tracker = await TrackerServer.StartAsync();
+        var buyer = await tracker.RegisterAsync("device-a");
+        var other = await tracker.RegisterAsync("device-b");
+        await tracker.PostForPlayerAsync("payment", buyer, ("isSubscription", "0"), ("receipt", "largest"), ("price", "1000000000"), ("currency", "EUR"), ("userInitiated", "1"));
+        foreach (var player in new[] { buyer, other })
+            await tracker.PostForPlayerAsync("updatePlayerProgress", player, ("progress", """[{"stepName":"L001","stepCount":2147483647,"stepDuration":2147483647,"status":1}]"""));
+        // What an older tracker took: the largest decimal twice, a negative price, text that is no number.
+        using (var db = new SqliteConnection($"Data Source={Path.Combine(tracker.DataDirectory, "tracker.db")};Pooling=False"))
+        {
+            db.Open();
+            foreach (var (receipt, price) in new[] { ("a", "79228162514264337593543950335"), ("b", "79228162514264337593543950335"), ("c", "-500"), ("d", "lots") })
+            {
+                using var insert = db.CreateCommand();
+                insert.CommandText = """
+                    INSERT INTO payments (game_id, player_id, receipt_hash, receipt, is_subscription, user_initiated, price, currency, at)
+                    VALUES ($game, $player, randomblob(32), $receipt, 0, 1, $price, 'EUR', 0);
+                    """;
+                insert.Parameters.AddWithValue("$game", TrackerServer.GameId);
+                insert.Parameters.AddWithValue("$player", buyer);
+                insert.Parameters.AddWithValue("$receipt", receipt);
+                insert.Parameters.AddWithValue("$price", price);
+                insert.ExecuteNonQuery();
+            }
+        }
+        var today = DateOnly.FromDateTime(DateTime.UtcNow);
+
+        var figures = await tracker.Store.GetDashboardAsync(TrackerServer.GameId, today.AddDays(-29), today, default);
+        var page = Dashboard.DashboardPage.Render([TrackerServer.GameId], TrackerServer.GameId, figures, today.AddDays(-29), today);
+
+        Assert.Equal([new RevenueTotal("EUR", 5, 1_000_000_000m)], figures.Revenue);
+        Assert.Equal(new FunnelStep("L001", 2, 4_294_967_294, 4_294_967_294, 1), Assert.Single(figures.Funnel));
+        Assert.Contains("4,294,967,294", page, StringComparison.Ordinal);
     }
 
     [Fact]

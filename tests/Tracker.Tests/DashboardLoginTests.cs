@@ -1,4 +1,6 @@
 using System.Net;
+using System.Net.Sockets;
+using System.Text;
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
@@ -146,22 +148,106 @@ public sealed partial class DashboardLoginTests
         Assert.False(login.Headers.Contains("Set-Cookie"));
     }
 
+    [Fact]
+    public async Task Login_AttemptsSentTogetherWithTheirBodiesHeldOpen_TryAtMostTheAllowedPasswords()
+    {
+        await using var tracker = await StartWithPasswordAsync();
+        using var browser = Browser(tracker);
+        var (csrfCookie, csrfField) = await OpenLoginAsync(browser);
+        var body = Encoding.ASCII.GetBytes($"csrf={Uri.EscapeDataString(csrfField)}&password=wrong+password");
+        const int attempts = 20;
+
+        // Every attempt sends its headers and the first byte of its body, then holds the rest back.
+        var connections = new List<(TcpClient Client, NetworkStream Stream)>();
+        for (var i = 0; i < attempts; i++)
+        {
+            var client = new TcpClient();
+            await client.ConnectAsync(IPAddress.Loopback, new Uri(tracker.Url).Port);
+            var stream = client.GetStream();
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(
+                "POST /dashboard/login HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/x-www-form-urlencoded\r\n" +
+                $"Cookie: {csrfCookie}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"));
+            await stream.WriteAsync(body.AsMemory(0, 1));
+            connections.Add((client, stream));
+        }
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        foreach (var (_, stream) in connections)
+            await stream.WriteAsync(body.AsMemory(1));
+
+        var statuses = await Task.WhenAll(connections.Select(c => StatusLineAsync(c.Stream)));
+        foreach (var (client, _) in connections)
+            client.Dispose();
+        using var right = await PostLoginAsync(browser, csrfCookie, csrfField, Password);
+
+        Assert.Equal(LoginThrottle.MaxFailures, statuses.Count(s => s == 401));
+        Assert.Equal(attempts - LoginThrottle.MaxFailures, statuses.Count(s => s == 429));
+        Assert.Equal(HttpStatusCode.TooManyRequests, right.StatusCode);
+    }
+
+    [Theory, OnEachDatabase]
+    public async Task Logout_EndsTheSession_ForEveryTrackerOnTheDatabase(TrackerDatabase database)
+    {
+        // The twin owns the shared directory and removes it; the first tracker only stops.
+        var tracker = await TrackerServer.StartAsync(database, configure: o => o.DashboardPassword = Password);
+        await using var twin = await TrackerServer.StartAsync(database, directory: tracker.DataDirectory, configure: o => o.DashboardPassword = Password);
+        HttpResponseMessage loggedOut, here, there;
+        try
+        {
+            using var browser = Browser(tracker);
+            var (csrfCookie, csrfField) = await OpenLoginAsync(browser);
+            using var login = await PostLoginAsync(browser, csrfCookie, csrfField, Password);
+            var session = login.Headers.GetValues("Set-Cookie").Single(c => c.StartsWith("dashboard_session=", StringComparison.Ordinal)).Split(';')[0];
+            using var opened = await GetAsync(Browser(twin), "dashboard", session);
+            Assert.Equal(HttpStatusCode.OK, opened.StatusCode);
+
+            var logout = new HttpRequestMessage(HttpMethod.Post, "dashboard/logout");
+            logout.Headers.Add("Cookie", session);
+            loggedOut = await browser.SendAsync(logout);
+            here = await GetAsync(browser, "dashboard", session);
+            there = await GetAsync(Browser(twin), "dashboard", session);
+        }
+        finally
+        {
+            await tracker.StopAsync();
+        }
+
+        Assert.Equal(HttpStatusCode.SeeOther, loggedOut.StatusCode);
+        Assert.Equal((HttpStatusCode.Redirect, HttpStatusCode.Redirect), (here.StatusCode, there.StatusCode));
+    }
+
     [Theory]
-    [InlineData("203.0.113.9", false, false)]
-    [InlineData("203.0.113.9", true, true)]
-    [InlineData("2001:db8::5", false, false)]
-    [InlineData("::ffff:203.0.113.9", false, false)]
-    [InlineData("127.0.0.1", false, true)]
-    [InlineData("127.0.0.2", false, true)]
-    [InlineData("::1", false, true)]
-    [InlineData("::ffff:127.0.0.1", false, true)]
-    [InlineData(null, false, false)]
-    public void Password_TravelsOnlyOverHttpsOrFromLoopback(string? remote, bool https, bool allowed)
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public async Task Cookies_AreSecure_WhenTheTrackerSitsBehindATlsProxy(bool behindTlsProxy, bool secure)
+    {
+        await using var tracker = await TrackerServer.StartAsync(configure: o => (o.DashboardPassword, o.BehindTlsProxy) = (Password, behindTlsProxy));
+        using var browser = Browser(tracker);
+
+        using var form = await GetAsync(browser, "dashboard/login", null);
+        var (csrfCookie, csrfField) = await OpenLoginAsync(browser);
+        using var login = await PostLoginAsync(browser, csrfCookie, csrfField, Password);
+
+        Assert.All(form.Headers.GetValues("Set-Cookie").Concat(login.Headers.GetValues("Set-Cookie")),
+            cookie => Assert.Equal(secure, cookie.Contains("; secure", StringComparison.OrdinalIgnoreCase)));
+    }
+
+    [Theory]
+    [InlineData("203.0.113.9", false, false, false)]
+    [InlineData("203.0.113.9", true, false, true)]
+    [InlineData("203.0.113.9", false, true, true)]
+    [InlineData("2001:db8::5", false, false, false)]
+    [InlineData("::ffff:203.0.113.9", false, false, false)]
+    [InlineData("127.0.0.1", false, false, true)]
+    [InlineData("127.0.0.2", false, false, true)]
+    [InlineData("::1", false, false, true)]
+    [InlineData("::ffff:127.0.0.1", false, false, true)]
+    [InlineData(null, false, false, false)]
+    public void Password_TravelsOnlyOverHttpsOrFromLoopback(string? remote, bool https, bool behindTlsProxy, bool allowed)
     {
         var context = new DefaultHttpContext { Request = { Scheme = https ? "https" : "http" } };
         context.Connection.RemoteIpAddress = remote is null ? null : IPAddress.Parse(remote);
 
-        Assert.Equal(allowed, ClientAddress.CanCarryPassword(context));
+        Assert.Equal(allowed, ClientAddress.CanCarryPassword(context, behindTlsProxy));
     }
 
     [Theory]
@@ -187,6 +273,13 @@ public sealed partial class DashboardLoginTests
         var error = Assert.Throws<TrackerSettingsException>(() => TrackerApp.Build([], o => o.DashboardPassword = "pw1234"));
         Assert.Contains("Tracker:DashboardPassword", error.Message);
         Assert.DoesNotContain("pw1234", error.Message);
+    }
+
+    private static async Task<int> StatusLineAsync(NetworkStream stream)
+    {
+        using var reader = new StreamReader(stream, Encoding.ASCII, leaveOpen: true);
+        var line = await reader.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(10));
+        return int.Parse(line!.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static Task<TrackerServer> StartWithPasswordAsync() =>

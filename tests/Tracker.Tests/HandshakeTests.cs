@@ -65,6 +65,8 @@ public sealed class HandshakeTests
     [Theory]
     [InlineData("6f1c2a9e-1111-4aaa-9bbb-123456789abc", true)]
     [InlineData("00000000-0000-0000-0000-000000000000", false)]
+    [InlineData(" 0000 0000-0000 ", false)]
+    [InlineData("\t ", false)]
     public async Task Handshake_AdvertisingId_StoredOnlyWhenItNamesSomeone(string advertisingId, bool stored)
     {
         await using var tracker = await TrackerServer.StartAsync();

@@ -16,7 +16,7 @@ public sealed class LoginThrottleTests
 
         FailUntilLocked(throttle, IPAddress.Parse(failing));
 
-        Assert.Equal(locked ? LoginThrottle.Lockout : TimeSpan.Zero, throttle.LockedFor(IPAddress.Parse(asking)));
+        Assert.Equal(!locked, throttle.Begin(IPAddress.Parse(asking)).Admitted);
     }
 
     [Fact]
@@ -30,17 +30,18 @@ public sealed class LoginThrottleTests
         for (var i = 2; i < 40; i++)
         {
             clock.Advance(TimeSpan.FromSeconds(1));
-            throttle.Fail(IPAddress.Parse($"198.51.100.{i}"));
+            throttle.Begin(IPAddress.Parse($"198.51.100.{i}"));
         }
 
         Assert.Equal(3, throttle.Count);
-        Assert.NotEqual(TimeSpan.Zero, throttle.LockedFor(locked));
+        Assert.False(throttle.Begin(locked).Admitted);
     }
 
     private static void FailUntilLocked(LoginThrottle throttle, IPAddress address)
     {
         for (var i = 1; i < LoginThrottle.MaxFailures; i++)
-            Assert.False(throttle.Fail(address));
-        Assert.True(throttle.Fail(address));
+            Assert.Equal(new LoginThrottle.Admission(true, TimeSpan.Zero, false), throttle.Begin(address));
+        Assert.Equal(new LoginThrottle.Admission(true, TimeSpan.Zero, true), throttle.Begin(address));
+        Assert.Equal(new LoginThrottle.Admission(false, LoginThrottle.Lockout, false), throttle.Begin(address));
     }
 }

@@ -40,6 +40,10 @@ public sealed class PaymentTests
     [InlineData("receipt", "")]
     [InlineData("isSubscription", "yes")]
     [InlineData("price", "4,90")]
+    [InlineData("price", "-0.01")]
+    [InlineData("price", "1000000000.01")]
+    [InlineData("price", "79228162514264337593543950335")]
+    [InlineData("currency", "EUR\0")]
     public async Task Payment_BadField_IsRefused(string field, string value)
     {
         await using var tracker = await TrackerServer.StartAsync();

@@ -1,5 +1,7 @@
 using System.Net;
 using System.Text;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Tracker.Tests;
 
@@ -98,5 +100,61 @@ public sealed class RefusalTests
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, status);
         Assert.Equal(6, body.GetProperty("ServerReturnCode").GetInt32());
         Assert.Null(await tracker.Store.FindPlayerByDeviceAsync(TrackerServer.GameId, "device-a", default));
+    }
+
+    [Fact]
+    public async Task Field_HoldingANul_IsRefusedSayingSo()
+    {
+        await using var tracker = await TrackerServer.StartAsync();
+
+        var (status, body) = await tracker.PostAsync("initialize", TrackerServer.With(TrackerServer.HandshakeForm("device-a"), ("deviceModel", "Desk\0top")));
+
+        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.Equal("field deviceModel holds a NUL character", body.GetProperty("message").GetString());
+        Assert.Null(await tracker.Store.FindPlayerByDeviceAsync(TrackerServer.GameId, "device-a", default));
+    }
+
+    [Fact]
+    public async Task RequestsRefusedForTheirShape_AreAnsweredAndLoggedWithoutAnyStackTrace()
+    {
+        await using var tracker = await TrackerServer.StartAsync(configure: o => o.DashboardPassword = "correct horse battery");
+        var logs = new LogRecorder();
+        tracker.Services.GetRequiredService<ILoggerFactory>().AddProvider(logs);
+        const string form = "Content-Type: application/x-www-form-urlencoded\r\n";
+
+        // Too large for the dashboard's login, cut short on a tracker endpoint, and a body that stops arriving.
+        var statuses = await Task.WhenAll(
+            RawRequestAsync(tracker, $"POST /dashboard/login HTTP/1.1\r\nHost: x\r\n{form}Content-Length: 100000\r\n\r\n", TimeSpan.Zero),
+            RawRequestAsync(tracker, $"POST /tracker/initialize HTTP/1.1\r\nHost: x\r\n{form}Content-Length: 50\r\n\r\ngameId=7", null),
+            RawRequestAsync(tracker, $"POST /tracker/initialize HTTP/1.1\r\nHost: x\r\n{form}Content-Length: 50\r\n\r\ng", TimeSpan.FromSeconds(8)));
+
+        Assert.Equal(413, statuses[0]);
+        Assert.DoesNotContain(logs.Entries, e => e.Exception is not null || e.Level >= LogLevel.Error);
+    }
+
+    /// <summary>
+    /// Sends <paramref name="head"/> and then holds the connection open for <paramref name="hold"/>, or closes its
+    /// sending side at once when null; the status of the reply, 0 when none came.
+    /// </summary>
+    private static async Task<int> RawRequestAsync(TrackerServer tracker, string head, TimeSpan? hold)
+    {
+        using var client = new System.Net.Sockets.TcpClient();
+        await client.ConnectAsync(IPAddress.Loopback, new Uri(tracker.Url).Port);
+        var stream = client.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+        if (hold is { } wait)
+            await Task.Delay(wait);
+        else
+            client.Client.Shutdown(System.Net.Sockets.SocketShutdown.Send);
+        using var reader = new StreamReader(stream, Encoding.ASCII);
+        try
+        {
+            var line = await reader.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(10));
+            return line is null ? 0 : int.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
     }
 }

@@ -33,8 +33,8 @@ internal sealed partial class GameProcess : IDisposable
                 start.ArgumentList.Add(arg);
         foreach (var arg in new[] { "-c", Wrapper, GamePath() })
             start.ArgumentList.Add(arg);
-        // Multisampling is not always offered by a virtual display; the tests do not depend on it.
-        foreach (var arg in gameArgs.Concat(["--data-dir", _dataDir, "--Window:Msaa", "false"]))
+        // Multisampling is not always offered by a virtual display; the tests do not depend on it unless they say so.
+        foreach (var arg in new[] { "--Window:Msaa", "false" }.Concat(gameArgs).Concat(["--data-dir", _dataDir]))
             start.ArgumentList.Add(arg);
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => Add(e.Data);

@@ -1,3 +1,4 @@
+using Game.Board.Levels;
 using Game.Comforts;
 using Game.Flow.Play;
 using Game.Screens.Service;
@@ -26,6 +27,16 @@ internal static class GameLauncher
         }
         if (settings.ResaveLevels is { } folder)
             return LevelResave.Run(folder);
+        LevelDefinition? fixture;
+        try
+        {
+            fixture = LevelFixture(settings);
+        }
+        catch (Exception exception) when (exception is LevelFileException or IOException)
+        {
+            Console.Error.WriteLine("error: " + exception.Message);
+            return 1;
+        }
 
         var boot = new BootOptions
         {
@@ -37,7 +48,7 @@ internal static class GameLauncher
                 ZorLog.IsDebugModeOn = settings.Debug;
                 if (settings.PlayRecord)
                     PlayRecord.Start(settings.DataDir);
-                SceneBuilder(settings)();
+                SceneBuilder(settings, fixture)();
                 if (settings.ShowScreen is { } screen)
                     ServiceScreenPreview.OpenAfterFirstFrame(screen);
                 DesktopComforts.Build();
@@ -48,14 +59,20 @@ internal static class GameLauncher
         return WindowHost.Run(WindowOptions(settings), boot);
     }
 
-    private static Action SceneBuilder(GameSettings settings) => settings.Scene switch
+    private static Action SceneBuilder(GameSettings settings, LevelDefinition? fixture) => settings.Scene switch
     {
         "cube-board" => CubeBoardScene.Build,
-        "level" => LevelPlayScene.Builder(settings.Level, settings.Autoplay),
+        "level" => LevelPlayScene.Builder(settings.Level, settings.Autoplay, fixture),
         "showcase" => ShowcaseScene.Build,
         "character" => CharacterScene.Builder(settings.Character),
         _ => MainScene.Builder(settings),
     };
+
+    /// <summary>The level file the board scene plays when its level is given as a path to a .json file.</summary>
+    private static LevelDefinition? LevelFixture(GameSettings settings) =>
+        settings.Scene == "level" && settings.Level is { } level && level.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
+            ? LevelFileReader.ReadFile(level)
+            : null;
 
     private static int RunHeadless(GameSettings settings, BootOptions boot)
     {

@@ -32,8 +32,8 @@ internal sealed record GameSettings
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>Multisampled edges; on by default, cheap on a graphics card, costly under software rendering.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>Multisampled edges: on or off, or null (the default) to leave it to the machine, which turns them off under a software renderer.</summary>
+    public bool? Msaa { get; init; }
 
     public bool Debug { get; init; }
 
@@ -63,8 +63,8 @@ internal sealed record GameSettings
     public string? ShowScreen { get; init; }
 
     /// <summary>
-    /// The level the "level" scene starts with (a name of the level list); the first when unset. The editor also
-    /// takes a file path here.
+    /// The level the "level" scene starts with (a name of the level list); the first when unset. A path to a .json
+    /// level file plays that file on its own instead of the list. The editor also takes a file path here.
     /// </summary>
     public string? Level { get; init; }
 
@@ -90,7 +90,7 @@ internal sealed record GameSettings
             WindowWidth = Positive(configuration, "Window:Width") ?? DefaultWidth,
             WindowHeight = Positive(configuration, "Window:Height") ?? DefaultHeight,
             VSync = Bool(configuration, "Window:VSync") ?? true,
-            Msaa = Bool(configuration, "Window:Msaa") ?? true,
+            Msaa = Bool(configuration, "Window:Msaa"),
             Debug = Bool(configuration, "Logging:Debug") ?? false,
             Headless = Bool(configuration, "Headless") ?? false,
             Frames = frames,

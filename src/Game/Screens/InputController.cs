@@ -69,7 +69,7 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
         _dragStart = eventData.Position;
         // The event object is reused by the event system; keep what this drag began with.
         var begin = Copy(eventData);
-        CoroutineController.StartCoroutine(WaitForJoystickEnabled(), WaitJoystickCoroutineKey, true, stopped =>
+        CoroutineController.StartCoroutine(this, WaitForJoystickEnabled(), WaitJoystickCoroutineKey, true, stopped =>
         {
             if (stopped)
                 return;

@@ -12,6 +12,8 @@ namespace Platform.Raylib.Drawing;
 /// </summary>
 internal sealed class EffectsRenderer(RoundedRectShader roundShader)
 {
+    private const int Triangles = 0x0004;
+
     private readonly List<LineRenderer> _lines = [];
     private readonly List<ParticleSystem> _bursts = [];
 
@@ -45,7 +47,7 @@ internal sealed class EffectsRenderer(RoundedRectShader roundShader)
         var color = line.Color.ToRaylib();
         Rlgl.CheckRenderBatchLimit((points.Length - 1) * 6);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(MeshBatch.Triangles);
+        Rlgl.Begin(Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var (previousLeft, previousRight) = Edge(points, 0, toWorld, halfWidth, view);
         for (var i = 1; i < points.Length; i++)

@@ -47,5 +47,14 @@ internal readonly struct SceneView
 
     public Raylib_cs.Color SkyBottom { get; }
 
+    /// <summary>How many pixels of a viewport <paramref name="height"/> pixels tall one world unit spans at <paramref name="world"/>.</summary>
+    public float PixelsPerUnit(float height, Vector3 world)
+    {
+        if (Camera.Projection == CameraProjection.Orthographic)
+            return height / Camera.FovY;
+        var distance = MathF.Max(Vector3.Dot(ToRaylib(world) - Camera.Position, Forward), Near);
+        return height / (2f * distance * MathF.Tan(Camera.FovY * MathF.PI / 360f));
+    }
+
     public static Vector3 ToRaylib(Vector3 world) => new(world.X, world.Y, -world.Z);
 }

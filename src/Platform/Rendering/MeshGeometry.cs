@@ -8,7 +8,7 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class MeshGeometry
 {
-    private static readonly MeshGeometry?[] Cache = new MeshGeometry?[Enum.GetValues<MeshShape>().Length];
+    private static readonly MeshGeometry?[,] Cache = new MeshGeometry?[Enum.GetValues<MeshShape>().Length, MeshDetail.Levels];
 
     private readonly Vector3[] _positions;
     private readonly Vector3[] _normals;
@@ -32,6 +32,10 @@ public sealed class MeshGeometry
     /// <summary>Three indices per triangle.</summary>
     public ReadOnlySpan<int> Indices => _indices;
 
-    /// <summary>The shared geometry of a shape, built on first use.</summary>
-    public static MeshGeometry Of(MeshShape shape) => Cache[(int)shape] ??= PrimitiveMeshes.Build(shape);
+    /// <summary>The shared geometry of a shape at its finest detail, built on first use.</summary>
+    public static MeshGeometry Of(MeshShape shape) => Of(shape, MeshDetail.Levels - 1);
+
+    /// <summary>The shared geometry of a shape at a level of <see cref="MeshDetail"/>, built on first use.</summary>
+    public static MeshGeometry Of(MeshShape shape, int detail) =>
+        Cache[(int)shape, detail] ??= new PrimitiveMeshes(MeshDetail.Segments(detail)).Build(shape);
 }

@@ -2,13 +2,20 @@ using System.Numerics;
 
 namespace Platform.Rendering;
 
-/// <summary>Generators of the built-in shapes, each about one unit across and centred on the origin.</summary>
-internal static class PrimitiveMeshes
+/// <summary>
+/// Generators of the built-in shapes, each about one unit across and centred on the origin, with
+/// <paramref name="segments"/> steps around a full turn (half as many from pole to pole).
+/// </summary>
+internal readonly struct PrimitiveMeshes(int segments)
 {
-    private const int Segments = 24;
-    private const int Rings = 12;
+    private int Segments => segments;
 
-    public static MeshGeometry Build(MeshShape shape)
+    private int Rings => segments / 2;
+
+    // A quarter turn of a rounded edge gets an eighth of the segments: the edge is small beside the face.
+    private int BandSteps => Math.Max(1, segments / 8);
+
+    public MeshGeometry Build(MeshShape shape)
     {
         var mesh = new MeshBuilder();
         switch (shape)
@@ -17,16 +24,18 @@ internal static class PrimitiveMeshes
                 RoundedBox(mesh, 0f, 1);
                 break;
             case MeshShape.RoundedCube:
-                RoundedBox(mesh, 0.12f, 3);
+                RoundedBox(mesh, 0.12f, BandSteps);
                 break;
             case MeshShape.Sphere:
-                Lathe(mesh, Rings * 2, i => SpherePoint(MathF.PI * i / (Rings * 2), 0.5f, 0f));
+                var rings = Rings;
+                Lathe(mesh, rings * 2, i => SpherePoint(MathF.PI * i / (rings * 2), 0.5f, 0f));
                 break;
             case MeshShape.Capsule:
                 // Radius 0.25 hemispheres joined by a 0.5 tall cylinder: one unit tall in all.
-                Lathe(mesh, Rings * 2 + 1, i => i <= Rings
-                    ? SpherePoint(MathF.PI / 2f * i / Rings, 0.25f, 0.25f)
-                    : SpherePoint(MathF.PI / 2f * (i - 1) / Rings, 0.25f, -0.25f));
+                var half = Rings;
+                Lathe(mesh, half * 2 + 1, i => i <= half
+                    ? SpherePoint(MathF.PI / 2f * i / half, 0.25f, 0.25f)
+                    : SpherePoint(MathF.PI / 2f * (i - 1) / half, 0.25f, -0.25f));
                 break;
             case MeshShape.Cylinder:
                 Lathe(mesh, 1, i => (new Vector2(0.5f, 0.5f - i), Vector2.UnitX));
@@ -68,7 +77,7 @@ internal static class PrimitiveMeshes
     /// Sweeps a profile around the y axis. The profile maps ring 0..<paramref name="steps"/> (top to bottom) to a
     /// radius-and-height point and its outward normal in that half-plane.
     /// </summary>
-    private static void Lathe(MeshBuilder mesh, int steps, Func<int, (Vector2 Point, Vector2 Normal)> profile)
+    private void Lathe(MeshBuilder mesh, int steps, Func<int, (Vector2 Point, Vector2 Normal)> profile)
     {
         var first = mesh.VertexCount;
         for (var i = 0; i <= steps; i++)
@@ -86,7 +95,7 @@ internal static class PrimitiveMeshes
         mesh.Grid(first, steps, Segments);
     }
 
-    private static void Cap(MeshBuilder mesh, float height, bool up)
+    private void Cap(MeshBuilder mesh, float height, bool up)
     {
         var normal = up ? Vector3.UnitY : -Vector3.UnitY;
         var centre = mesh.Vertex(new Vector3(0f, height, 0f), normal, new Vector2(0.5f, 0.5f));
@@ -100,7 +109,7 @@ internal static class PrimitiveMeshes
             mesh.Triangle(centre, first + j, first + j + 1);
     }
 
-    private static void Torus(MeshBuilder mesh, float major, float minor)
+    private void Torus(MeshBuilder mesh, float major, float minor)
     {
         var first = mesh.VertexCount;
         for (var i = 0; i <= Segments; i++)

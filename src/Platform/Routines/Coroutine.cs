@@ -21,6 +21,9 @@ public sealed class Coroutine
 
     internal Behaviour? Owner { get; }
 
+    /// <summary>An object whose destruction also ends the routine, though another component hosts it.</summary>
+    internal EngineObject? BoundTo { get; init; }
+
     internal int Depth { get; private set; }
 
     internal IEnumerator Top => _stack[Depth - 1];

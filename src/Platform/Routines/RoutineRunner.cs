@@ -14,7 +14,7 @@ internal static class RoutineRunner
 
     public static int Count => Running.Count;
 
-    public static Coroutine Start(Behaviour owner, IEnumerator routine)
+    public static Coroutine Start(Behaviour owner, IEnumerator routine, EngineObject? boundTo = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
@@ -22,7 +22,7 @@ internal static class RoutineRunner
             Log.Error($"Coroutine couldn't be started because the game object '{owner.Name}' is inactive or destroyed.");
             return Coroutine.Finished(routine);
         }
-        var coroutine = new Coroutine(owner, routine);
+        var coroutine = new Coroutine(owner, routine) { BoundTo = boundTo };
         owner.RoutineCount++;
         Running.Add(coroutine);
         Advance(coroutine);
@@ -60,7 +60,12 @@ internal static class RoutineRunner
         for (var i = 0; i < count; i++)
         {
             var coroutine = Running[i];
-            if (!coroutine.IsDone && coroutine.Wait != WaitKind.EndOfFrame && coroutine.WaitFrame != Time.FrameCount && IsReady(coroutine))
+            if (coroutine.IsDone)
+                continue;
+            // A waiting routine is not advanced, so its bound object's end is checked here.
+            if (coroutine.BoundTo is { IsAlive: false })
+                Stop(coroutine);
+            else if (coroutine.Wait != WaitKind.EndOfFrame && coroutine.WaitFrame != Time.FrameCount && IsReady(coroutine))
                 Advance(coroutine);
         }
     }
@@ -112,7 +117,7 @@ internal static class RoutineRunner
     {
         while (!coroutine.IsDone)
         {
-            if (coroutine.Owner is { } owner && (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy))
+            if ((coroutine.Owner is { } owner && (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)) || coroutine.BoundTo is { IsAlive: false })
             {
                 Stop(coroutine);
                 return;

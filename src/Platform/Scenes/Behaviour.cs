@@ -17,6 +17,17 @@ namespace Platform.Scenes;
 /// </list>
 /// Update hooks run only while the component is enabled and its object active. Hooks are empty virtuals:
 /// overriding one need not call the base.
+/// <para>What an object takes with it:</para>
+/// <list type="bullet">
+/// <item>Deactivated (itself or an ancestor): every behaviour of it and of its active children gets
+/// <see cref="OnDisable"/>, and the routines started on them stop (their <c>finally</c> blocks run). Tweens keep
+/// playing. Reactivated: <see cref="OnEnable"/> again, <see cref="Start"/> for those that have not started.</item>
+/// <item>Destroyed: its children are destroyed with it; each behaviour gets <see cref="OnDisable"/> then
+/// <see cref="OnDestroy"/>, its routines stop, and tweens of the object are killed without completing.</item>
+/// <item>Scene change: every root not kept across scenes is destroyed, as above.</item>
+/// </list>
+/// The tree is walked over a copy of the children taken at the start of each walk, so a child that reparents or
+/// destroys something in its callback cannot make a sibling miss its own call.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -55,6 +66,12 @@ public abstract class Behaviour : Component
     /// after <see cref="Update"/>, as its yield instructions allow. Routines stop when the object is deactivated or destroyed.
     /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine) => RoutineRunner.Start(this, routine);
+
+    /// <summary>
+    /// Starts a routine hosted by this component that also ends when <paramref name="boundTo"/> is destroyed: an
+    /// object's routine run by a host that outlives it (and keeps running while the object is inactive).
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine, EngineObject boundTo) => RoutineRunner.Start(this, routine, boundTo);
 
     public void StopCoroutine(Coroutine? routine) => RoutineRunner.Stop(routine);
 

@@ -65,4 +65,7 @@ public readonly struct Tween : ITweenHandle, IEquatable<Tween>
     public static bool operator ==(Tween left, Tween right) => left.Equals(right);
 
     public static bool operator !=(Tween left, Tween right) => !left.Equals(right);
+
+    [Runtime.ResetOnBoot]
+    private static void Reset() => DefaultEase = Ease.OutQuad;
 }

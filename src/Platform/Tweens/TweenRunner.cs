@@ -229,6 +229,5 @@ internal static class TweenRunner
         // Handles from before the boot may still reach their objects: those stay dead, and keep their slots.
         for (var i = 0; i < _slots; i++)
             _states[i] = new TweenState { Killed = true };
-        Tween.DefaultEase = Ease.OutQuad;
     }
 }

@@ -9,7 +9,8 @@ namespace Sdk.Navigation;
 /// A popup that prepares its content (<see cref="InitializeContent"/>) before it becomes visible. While it prepares
 /// it stays hidden, a loading overlay may be shown and a time-out is armed; when the preparation ends the overlay
 /// closes and the popup opens, when the time-out passes first the popup closes without ever being seen.
-/// The preparation and time-out routines are keyed by their kind, so one popup of a class prepares at a time.
+/// The preparation and time-out routines are keyed by their kind, so one popup of a class prepares at a time, and
+/// belong to the popup: they end when it is destroyed.
 /// </summary>
 public abstract class AsyncPopupView : PopupView
 {
@@ -53,9 +54,9 @@ public abstract class AsyncPopupView : PopupView
                 ignoreCloseButton: false, showBackgroundImage: false, animationEnabled: false)) is not null;
         _toBeClosedAt = PopupParams.WaitTimeInSeconds == -1 ? DateTime.MaxValue : Clock.UtcNow.AddSeconds(PopupParams.WaitTimeInSeconds);
         _waitTimerCoroutine = WaitTimer();
-        CoroutineController.StartCoroutine(_waitTimerCoroutine);
+        CoroutineController.StartCoroutine(this, _waitTimerCoroutine);
         _contentInitializationCoroutine = InitializeContent();
-        CoroutineController.StartCoroutine(_contentInitializationCoroutine, onFinished: _contentInitializationFinished);
+        CoroutineController.StartCoroutine(this, _contentInitializationCoroutine, onFinished: _contentInitializationFinished);
         return true;
     }
 
@@ -81,10 +82,7 @@ public abstract class AsyncPopupView : PopupView
         _popupOpened = true;
     }
 
-    /// <summary>
-    /// Its preparation routines run on the shared worker, which outlives scenes: they end with the popup, so a popup of
-    /// this class in the next scene can prepare. Overrides must call the base.
-    /// </summary>
+    /// <summary>Its preparation routines end with it; this lets go of its loading overlay. Overrides must call the base.</summary>
     protected override void OnDestroy()
     {
         StopPreparing();

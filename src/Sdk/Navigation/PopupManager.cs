@@ -240,7 +240,7 @@ public class PopupManager : ContentManagerBase
     private void RestartOpenRoutine(bool skipAnimations)
     {
         _openFromQueueCoroutine = OpenFromQueue(skipAnimations);
-        CoroutineController.StartCoroutine(_openFromQueueCoroutine, overrideIfExists: true);
+        CoroutineController.StartCoroutine(this, _openFromQueueCoroutine, overrideIfExists: true);
     }
 
     private IEnumerator OpenFromQueue(bool skipAnimations)

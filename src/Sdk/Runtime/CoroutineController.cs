@@ -1,6 +1,7 @@
 using System.Collections;
 using Platform.Routines;
 using Platform.Runtime;
+using Platform.Scenes;
 using Platform.Timing;
 
 namespace Sdk.Runtime;
@@ -32,7 +33,21 @@ public static class CoroutineController
     /// (logged) unless <paramref name="overrideIfExists"/>, which stops the registered routine first.
     /// <paramref name="onFinished"/> gets true when the routine was stopped, false when it ran to its end.
     /// </summary>
-    public static void StartCoroutine(IEnumerator? iEnumerator, string? key, bool overrideIfExists = false, Action<bool>? onFinished = null)
+    public static void StartCoroutine(IEnumerator? iEnumerator, string? key, bool overrideIfExists = false, Action<bool>? onFinished = null) =>
+        StartKeyed(iEnumerator, key, overrideIfExists, onFinished, null);
+
+    /// <summary>
+    /// Starts a keyed routine that belongs to <paramref name="owner"/>: as <see cref="StartCoroutine(IEnumerator, string, bool, Action{bool})"/>,
+    /// and it is stopped (its key released, onFinished(true)) when the owner is destroyed, a scene change included.
+    /// It runs on the worker, so it goes on while the owner is inactive.
+    /// </summary>
+    public static void StartCoroutine(EngineObject owner, IEnumerator? iEnumerator, string? key = null, bool overrideIfExists = false, Action<bool>? onFinished = null)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        StartKeyed(iEnumerator, key, overrideIfExists, onFinished, owner);
+    }
+
+    private static void StartKeyed(IEnumerator? iEnumerator, string? key, bool overrideIfExists, Action<bool>? onFinished, EngineObject? owner)
     {
         if (string.IsNullOrEmpty(key))
             key = GenerateKey(iEnumerator);
@@ -46,7 +61,7 @@ public static class CoroutineController
             Log.Info(string.Format("Coroutine already exists! It will be OVERRIDEN! Key: {0}", key));
             StopCoroutine(key);
         }
-        StartCoroutine(key, iEnumerator, onFinished);
+        StartCoroutine(key, iEnumerator, onFinished, owner);
     }
 
     /// <summary>Stops the routine registered under the key of this routine's method; any routine object of that method serves.</summary>
@@ -106,7 +121,7 @@ public static class CoroutineController
             StartCoroutine(key, routine);
     }
 
-    private static void StartCoroutine(string key, IEnumerator? iEnumerator, Action<bool>? onFinished = null)
+    private static void StartCoroutine(string key, IEnumerator? iEnumerator, Action<bool>? onFinished = null, EngineObject? owner = null)
     {
         // Only the keyed start checks for an existing key; the do-after calls come here directly, and a pending
         // routine under their key is replaced rather than left running unregistered, where its end would remove
@@ -114,7 +129,7 @@ public static class CoroutineController
         if (Coroutines.ContainsKey(key))
             StopCoroutine(key);
         Log.Debug("Coroutine will be started. Key: " + key);
-        var routine = new ZorCoroutine(key, iEnumerator, onFinished);
+        var routine = new ZorCoroutine(key, iEnumerator, onFinished) { Owner = owner };
         routine.Finished += OnCoroutineFinished;
         routine.Start();
         Coroutines.Add(key, routine);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Platform.Scenes;
 using EngineLog = Platform.Logging.Log;
 
 namespace Sdk.Runtime;
@@ -21,13 +22,20 @@ public sealed class ZorCoroutine(string key, IEnumerator? iEnumerator, Action<bo
 
     public string Key { get; set; } = key;
 
+    /// <summary>An object whose destruction stops the routine; none for a routine of the process.</summary>
+    public EngineObject? Owner { get; init; }
+
     /// <summary>True from <see cref="Start"/> until the wrapper sees the end or a stop.</summary>
     public bool Running => _running;
 
     public void Start()
     {
         _running = true;
-        CoroutineWorker.Instance.StartCoroutine(CallWrapper());
+        var worker = CoroutineWorker.Instance;
+        if (Owner is null)
+            worker.StartCoroutine(CallWrapper());
+        else
+            worker.StartCoroutine(CallWrapper(), Owner);
     }
 
     /// <summary>

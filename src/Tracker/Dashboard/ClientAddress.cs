@@ -10,9 +10,10 @@ internal static class ClientAddress
         context.Connection.RemoteIpAddress is { IsIPv4MappedToIPv6: true } mapped ? mapped.MapToIPv4() : context.Connection.RemoteIpAddress;
 
     /// <summary>
-    /// Whether a password may travel on this request: over HTTPS, or from this machine, where plain HTTP never
-    /// crosses a network. An unknown peer is not assumed to be local.
+    /// Whether a password may travel on this request: over HTTPS (also when <paramref name="behindTlsProxy"/> says a
+    /// proxy ended it), or from this machine, where plain HTTP never crosses a network. An unknown peer is not
+    /// assumed to be local.
     /// </summary>
-    public static bool CanCarryPassword(HttpContext context) =>
-        context.Request.IsHttps || Of(context) is { } address && IPAddress.IsLoopback(address);
+    public static bool CanCarryPassword(HttpContext context, bool behindTlsProxy) =>
+        context.Request.IsHttps || behindTlsProxy || Of(context) is { } address && IPAddress.IsLoopback(address);
 }

@@ -5,9 +5,11 @@ using System.Text;
 namespace Tracker.Dashboard;
 
 /// <summary>
-/// The dashboard's login. The session cookie carries its expiry and an HMAC of it under a key derived from the
-/// password, so any tracker with the same password accepts it (several trackers behind one balancer) and changing
-/// the password ends every session. Nothing is kept in memory, and the password itself never leaves this class.
+/// The dashboard's login. The session cookie carries its expiry, a random nonce and an HMAC of both under a key
+/// derived from the password, so any tracker with the same password accepts it (several trackers behind one
+/// balancer) and changing the password ends every session. A logout ends one session: the store keeps its
+/// <see cref="SessionId"/> until the session would have expired, for every tracker to see. The password itself
+/// never leaves this class.
 /// </summary>
 internal sealed class DashboardAccess
 {
@@ -46,16 +48,24 @@ internal sealed class DashboardAccess
     public bool IsPassword(string candidate) =>
         CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(candidate)), _passwordHash);
 
-    public string NewSession() => Sign(_time.GetUtcNow().Add(s_sessionLifetime).ToUnixTimeSeconds());
+    public string NewSession() => Sign(string.Create(CultureInfo.InvariantCulture,
+        $"{_time.GetUtcNow().Add(s_sessionLifetime).ToUnixTimeSeconds()}.{Base64Url(RandomNumberGenerator.GetBytes(16))}"));
 
-    public bool IsSession(string? cookie)
+    /// <summary>True for a cookie this password signed that has not expired; <paramref name="expires"/> says when it will.</summary>
+    public bool IsSession(string? cookie, out DateTimeOffset expires)
     {
+        expires = default;
         var dot = cookie?.IndexOf('.', StringComparison.Ordinal) ?? -1;
-        if (dot <= 0 || !long.TryParse(cookie.AsSpan(0, dot), NumberStyles.None, CultureInfo.InvariantCulture, out var expires))
+        var signature = cookie?.LastIndexOf('.') ?? -1;
+        if (dot <= 0 || signature <= dot || !long.TryParse(cookie.AsSpan(0, dot), NumberStyles.None, CultureInfo.InvariantCulture, out var seconds)
+            || seconds <= _time.GetUtcNow().ToUnixTimeSeconds() || seconds > DateTimeOffset.MaxValue.ToUnixTimeSeconds())
             return false;
-        return expires > _time.GetUtcNow().ToUnixTimeSeconds()
-            && CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(cookie!), Encoding.ASCII.GetBytes(Sign(expires)));
+        expires = DateTimeOffset.FromUnixTimeSeconds(seconds);
+        return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(cookie!), Encoding.ASCII.GetBytes(Sign(cookie![..signature])));
     }
+
+    /// <summary>What the store keeps of a revoked session: a hash, so the database never holds a usable cookie.</summary>
+    public static byte[] SessionId(string cookie) => SHA256.HashData(Encoding.ASCII.GetBytes(cookie));
 
     /// <summary>A random token for the login form, also set as a cookie: a form posted from elsewhere cannot know it.</summary>
     public static string NewCsrfToken() => Base64Url(RandomNumberGenerator.GetBytes(32));
@@ -64,20 +74,17 @@ internal sealed class DashboardAccess
         !string.IsNullOrEmpty(cookie) && !string.IsNullOrEmpty(field)
         && CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(cookie), Encoding.ASCII.GetBytes(field));
 
-    public static CookieOptions CookieOptions(HttpRequest request, DateTimeOffset? expires = null) => new()
+    /// <summary>The cookies' options; Secure over HTTPS, and always when <paramref name="behindTlsProxy"/> says TLS ends before this server.</summary>
+    public static CookieOptions CookieOptions(HttpRequest request, bool behindTlsProxy, DateTimeOffset? expires = null) => new()
     {
         HttpOnly = true,
         SameSite = SameSiteMode.Strict,
-        Secure = request.IsHttps,
+        Secure = request.IsHttps || behindTlsProxy,
         Path = DashboardRoutes.Path,
         Expires = expires,
     };
 
-    private string Sign(long expires)
-    {
-        var text = expires.ToString(CultureInfo.InvariantCulture);
-        return text + "." + Base64Url(HMACSHA256.HashData(_sessionKey, Encoding.ASCII.GetBytes(text)));
-    }
+    private string Sign(string text) => text + "." + Base64Url(HMACSHA256.HashData(_sessionKey, Encoding.ASCII.GetBytes(text)));
 
     private static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 }

@@ -39,7 +39,7 @@ internal sealed partial class DashboardEndpoints(
             await RefuseDisabledAsync(context);
             return;
         }
-        if (!access.IsSession(context.Request.Cookies[DashboardAccess.SessionCookie]))
+        if (!await IsLiveSessionAsync(access, context))
         {
             context.Response.Redirect($"{DashboardRoutes.Path}/login", permanent: false);
             return;
@@ -61,7 +61,7 @@ internal sealed partial class DashboardEndpoints(
     {
         if (_access is null)
             return RefuseDisabledAsync(context);
-        if (!ClientAddress.CanCarryPassword(context))
+        if (!ClientAddress.CanCarryPassword(context, options.BehindTlsProxy))
             return RefusePlainHttpAsync(context);
         return WriteLoginAsync(context, StatusCodes.Status200OK, wrongPassword: false);
     }
@@ -73,18 +73,9 @@ internal sealed partial class DashboardEndpoints(
             await RefuseDisabledAsync(context);
             return;
         }
-        if (!ClientAddress.CanCarryPassword(context))
+        if (!ClientAddress.CanCarryPassword(context, options.BehindTlsProxy))
         {
             await RefusePlainHttpAsync(context);
-            return;
-        }
-        var address = ClientAddress.Of(context);
-        if (_throttle.LockedFor(address) is var wait && wait > TimeSpan.Zero)
-        {
-            var seconds = (int)Math.Ceiling(wait.TotalSeconds);
-            context.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
-            await WriteTextAsync(context, StatusCodes.Status429TooManyRequests,
-                $"Too many wrong passwords from this address; try again in {seconds} seconds.");
             return;
         }
         if (!context.Request.HasFormContentType)
@@ -92,6 +83,19 @@ internal sealed partial class DashboardEndpoints(
             await WriteTextAsync(context, StatusCodes.Status400BadRequest, "Log in with the form.");
             return;
         }
+        // Counted before the body is read: attempts sent together, or with their bodies held open, each count.
+        var address = ClientAddress.Of(context);
+        var admission = _throttle.Begin(address);
+        if (!admission.Admitted)
+        {
+            var seconds = (int)Math.Ceiling(admission.Wait.TotalSeconds);
+            context.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+            await WriteTextAsync(context, StatusCodes.Status429TooManyRequests,
+                $"Too many wrong passwords from this address; try again in {seconds} seconds.");
+            return;
+        }
+        if (admission.LocksOut)
+            LogLockedOut(address?.ToString() ?? "?", LoginThrottle.Lockout.TotalSeconds);
         var form = await context.Request.ReadFormAsync(context.RequestAborted);
         if (!DashboardAccess.IsCsrfToken(context.Request.Cookies[DashboardAccess.CsrfCookie], form[DashboardAccess.CsrfField]))
         {
@@ -102,25 +106,38 @@ internal sealed partial class DashboardEndpoints(
         if (!access.IsPassword(form[DashboardAccess.PasswordField].ToString()))
         {
             LogWrongPassword(address?.ToString() ?? "?");
-            if (_throttle.Fail(address))
-                LogLockedOut(address?.ToString() ?? "?", LoginThrottle.Lockout.TotalSeconds);
             await WriteLoginAsync(context, StatusCodes.Status401Unauthorized, wrongPassword: true);
             return;
         }
         _throttle.Succeed(address);
-        context.Response.Cookies.Append(DashboardAccess.SessionCookie, access.NewSession(), DashboardAccess.CookieOptions(context.Request));
-        context.Response.Cookies.Delete(DashboardAccess.CsrfCookie, DashboardAccess.CookieOptions(context.Request));
+        context.Response.Cookies.Append(DashboardAccess.SessionCookie, access.NewSession(), Cookies(context));
+        context.Response.Cookies.Delete(DashboardAccess.CsrfCookie, Cookies(context));
         SeeOther(context, DashboardRoutes.Path);
     }
 
-    public Task LogoutAsync(HttpContext context)
+    /// <summary>Ends the session for every tracker sharing the database, not only in this browser.</summary>
+    public async Task LogoutAsync(HttpContext context)
     {
-        if (_access is null)
-            return RefuseDisabledAsync(context);
-        context.Response.Cookies.Delete(DashboardAccess.SessionCookie, DashboardAccess.CookieOptions(context.Request));
+        if (_access is not { } access)
+        {
+            await RefuseDisabledAsync(context);
+            return;
+        }
+        var cookie = context.Request.Cookies[DashboardAccess.SessionCookie];
+        if (access.IsSession(cookie, out var expires))
+            await store.RevokeDashboardSessionAsync(DashboardAccess.SessionId(cookie!), expires, time.GetUtcNow(), context.RequestAborted);
+        context.Response.Cookies.Delete(DashboardAccess.SessionCookie, Cookies(context));
         SeeOther(context, $"{DashboardRoutes.Path}/login");
-        return Task.CompletedTask;
     }
+
+    private async Task<bool> IsLiveSessionAsync(DashboardAccess access, HttpContext context)
+    {
+        var cookie = context.Request.Cookies[DashboardAccess.SessionCookie];
+        return access.IsSession(cookie, out _)
+            && !await store.IsDashboardSessionRevokedAsync(DashboardAccess.SessionId(cookie!), context.RequestAborted);
+    }
+
+    private CookieOptions Cookies(HttpContext context) => DashboardAccess.CookieOptions(context.Request, options.BehindTlsProxy);
 
     private Task RefuseDisabledAsync(HttpContext context)
     {
@@ -139,7 +156,7 @@ internal sealed partial class DashboardEndpoints(
     private Task WriteLoginAsync(HttpContext context, int status, bool wrongPassword)
     {
         var token = DashboardAccess.NewCsrfToken();
-        context.Response.Cookies.Append(DashboardAccess.CsrfCookie, token, DashboardAccess.CookieOptions(context.Request));
+        context.Response.Cookies.Append(DashboardAccess.CsrfCookie, token, Cookies(context));
         return WritePageAsync(context, status, LoginPage.Render(token, wrongPassword));
     }
 

@@ -4,9 +4,11 @@ using System.Net.Sockets;
 namespace Tracker.Dashboard;
 
 /// <summary>
-/// Slows password guessing: <see cref="MaxFailures"/> wrong passwords from one address within <see cref="Window"/>
-/// lock that address out for <see cref="Lockout"/>; a right one clears its count. At most <c>capacity</c> addresses
-/// are remembered, so a flood of addresses cannot grow the table without end.
+/// Slows password guessing: an address may begin at most <see cref="MaxFailures"/> password attempts within
+/// <see cref="Window"/>; the one that reaches the limit locks the address out for <see cref="Lockout"/>, and a right
+/// password clears its count. An attempt counts when it begins, before its body is read, so attempts sent at once
+/// or with a body held open count like any other. At most <c>capacity</c> addresses are remembered, so a flood of
+/// addresses cannot grow the table without end.
 /// </summary>
 internal sealed class LoginThrottle(TimeProvider time, int capacity = LoginThrottle.DefaultCapacity)
 {
@@ -28,16 +30,11 @@ internal sealed class LoginThrottle(TimeProvider time, int capacity = LoginThrot
         }
     }
 
-    /// <summary>How long the address must still wait; zero when it may try a password.</summary>
-    public TimeSpan LockedFor(IPAddress? address)
-    {
-        var now = time.GetUtcNow();
-        lock (_lock)
-            return _failures.TryGetValue(Key(address), out var failures) && failures.LockedUntil > now ? failures.LockedUntil - now : TimeSpan.Zero;
-    }
-
-    /// <summary>Counts a wrong password; true when it is the one that starts a lockout.</summary>
-    public bool Fail(IPAddress? address)
+    /// <summary>
+    /// Counts a password attempt as it begins. Refused (with how long to wait) while the address is locked out;
+    /// an admitted attempt that reaches the limit says it locks the address out after it.
+    /// </summary>
+    public Admission Begin(IPAddress? address)
     {
         var now = time.GetUtcNow();
         var key = Key(address);
@@ -48,15 +45,19 @@ internal sealed class LoginThrottle(TimeProvider time, int capacity = LoginThrot
                 MakeRoom(now);
                 _failures[key] = failures = new Failures { Since = now };
             }
+            else if (failures.LockedUntil > now)
+            {
+                return new Admission(false, failures.LockedUntil - now, false);
+            }
             else if (now - failures.Since >= Window)
             {
                 (failures.Since, failures.Count) = (now, 0);
             }
             failures.LastAt = now;
             if (++failures.Count < MaxFailures)
-                return false;
+                return new Admission(true, TimeSpan.Zero, false);
             (failures.Since, failures.Count, failures.LockedUntil) = (now, 0, now + Lockout);
-            return true;
+            return new Admission(true, TimeSpan.Zero, true);
         }
     }
 
@@ -89,6 +90,9 @@ internal sealed class LoginThrottle(TimeProvider time, int capacity = LoginThrot
         Array.Clear(bytes, 8, 8);
         return new IPAddress(bytes);
     }
+
+    /// <summary>Whether an attempt may go on; <see cref="Wait"/> when not, <see cref="LocksOut"/> when it is the last one allowed.</summary>
+    public readonly record struct Admission(bool Admitted, TimeSpan Wait, bool LocksOut);
 
     private sealed class Failures
     {

@@ -9,6 +9,12 @@ namespace Tracker.Endpoints;
 /// </summary>
 internal sealed class PaymentEndpoint(ITrackerStore store) : ITrackerEndpoint
 {
+    /// <summary>
+    /// The highest price taken: far above any real purchase in any currency, and low enough that the dashboard's
+    /// sums over every payment a database can hold stay exact.
+    /// </summary>
+    public const decimal MaxPrice = 1_000_000_000m;
+
     public string Path => "payment";
 
     public async Task<TrackerReply> HandleAsync(TrackerRequest request, CancellationToken cancellationToken)
@@ -21,7 +27,7 @@ internal sealed class PaymentEndpoint(ITrackerStore store) : ITrackerEndpoint
             form.NonEmptyText("receipt"),
             form.Flag("isSubscription"),
             form.Flag("userInitiated"),
-            form.OptionalDecimal("price"),
+            form.OptionalDecimal("price", MaxPrice),
             form.OptionalText("currency"),
             request.ReceivedAt);
         return await store.AddPaymentAsync(payment, cancellationToken)

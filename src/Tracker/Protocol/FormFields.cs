@@ -44,13 +44,16 @@ internal static class FormFields
         _ => throw Refusal.MalformedField(name),
     };
 
-    public static decimal? OptionalDecimal(this IFormCollection form, string name)
+    /// <summary>An optional decimal within 0…<paramref name="max"/>, both included.</summary>
+    public static decimal? OptionalDecimal(this IFormCollection form, string name, decimal max)
     {
         var text = form.OptionalText(name);
         if (text is null)
             return null;
-        return decimal.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value)
+        if (!decimal.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value))
+            throw Refusal.MalformedField(name);
+        return value is >= 0m && value <= max
             ? value
-            : throw Refusal.MalformedField(name);
+            : throw new Refusal(ReturnCode.MalformedRequest, string.Create(CultureInfo.InvariantCulture, $"field {name} must lie between 0 and {max}"));
     }
 }

@@ -1,6 +1,7 @@
 using System.Data.Common;
 using System.Globalization;
-using Microsoft.AspNetCore.Http.Features;
+using System.Text;
+using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Net.Http.Headers;
 using Tracker.Games;
 
@@ -12,14 +13,6 @@ namespace Tracker.Protocol;
 /// </summary>
 internal sealed partial class RequestDispatcher(GameCatalog games, TrackerOptions options, TimeProvider time, ILogger<RequestDispatcher> log)
 {
-    private readonly FormOptions _formOptions = new()
-    {
-        ValueLengthLimit = options.MaxRequestBytes,
-        KeyLengthLimit = 256,
-        ValueCountLimit = 64,
-        BufferBodyLengthLimit = options.MaxRequestBytes,
-    };
-
     public async Task DispatchAsync(HttpContext context, ITrackerEndpoint endpoint)
     {
         TrackerReply reply;
@@ -59,9 +52,22 @@ internal sealed partial class RequestDispatcher(GameCatalog games, TrackerOption
         {
             throw new Refusal(ReturnCode.MalformedRequest, "expected an application/x-www-form-urlencoded body");
         }
-        var feature = new FormFeature(context.Request, _formOptions);
-        context.Features.Set<IFormFeature>(feature);
-        return await feature.ReadFormAsync(context.RequestAborted);
+        // The stream reader, not the request's own form feature: that one refuses a NUL with the message of a form
+        // over its limits, and a client deserves to hear which field was wrong.
+        using var reader = new FormReader(context.Request.Body, Encoding.UTF8)
+        {
+            ValueLengthLimit = options.MaxRequestBytes,
+            KeyLengthLimit = 256,
+            ValueCountLimit = 64,
+        };
+        var form = new FormCollection(await reader.ReadFormAsync(context.RequestAborted));
+        // No field of the protocol holds a NUL; PostgreSQL could not store one, and a log line would end at it.
+        foreach (var (name, values) in form)
+        {
+            if (name.Contains('\0', StringComparison.Ordinal) || values.Any(value => value?.Contains('\0', StringComparison.Ordinal) == true))
+                throw new Refusal(ReturnCode.MalformedRequest, $"field {name.Replace('\0', '?')} holds a NUL character");
+        }
+        return form;
     }
 
     private Game Authenticate(IFormCollection form)

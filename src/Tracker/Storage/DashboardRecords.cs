@@ -17,10 +17,13 @@ public readonly record struct DayValue(DateOnly Day, double Value);
 /// A progress step over every player of the game: players who reached it, finished attempts, wins, and the median
 /// seconds of one attempt (each merged report counts as its attempts, each lasting the report's mean).
 /// </summary>
-public sealed record FunnelStep(string StepName, int Players, int Attempts, int Wins, int MedianSeconds);
+public sealed record FunnelStep(string StepName, long Players, long Attempts, long Wins, long MedianSeconds);
 
-/// <summary>Payments in one currency ("" when the client sent none); Amount sums the prices that were given.</summary>
-public sealed record RevenueTotal(string Currency, int Payments, decimal Amount);
+/// <summary>
+/// Payments in one currency ("" when the client sent none); Amount sums the prices that were given and lie within
+/// the bounds the tracker takes today (a price stored before them, negative or huge, is counted but not summed).
+/// </summary>
+public sealed record RevenueTotal(string Currency, long Payments, decimal Amount);
 
 /// <summary>Performance reports of one quality level; the initial rate averages only reports that measured one.</summary>
-public sealed record QualityPerformance(int QualitySetting, int Reports, double? AverageInitialFps, double AverageFinalFps);
+public sealed record QualityPerformance(int QualitySetting, long Reports, double? AverageInitialFps, double AverageFinalFps);

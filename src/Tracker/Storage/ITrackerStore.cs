@@ -55,6 +55,11 @@ public interface ITrackerStore
 
     Task<IReadOnlyList<PerformanceReport>> GetPerformanceReportsAsync(int gameId, CancellationToken cancellationToken);
 
+    /// <summary>Ends a dashboard session until it would have expired at <paramref name="expires"/>; forgets sessions expired by <paramref name="now"/>.</summary>
+    Task RevokeDashboardSessionAsync(byte[] sessionHash, DateTimeOffset expires, DateTimeOffset now, CancellationToken cancellationToken);
+
+    Task<bool> IsDashboardSessionRevokedAsync(byte[] sessionHash, CancellationToken cancellationToken);
+
     /// <summary>The dashboard's figures for the game: daily series from <paramref name="firstDay"/> to <paramref name="lastDay"/> (UTC), the rest over all time.</summary>
     Task<GameDashboard> GetDashboardAsync(int gameId, DateOnly firstDay, DateOnly lastDay, CancellationToken cancellationToken);
 }

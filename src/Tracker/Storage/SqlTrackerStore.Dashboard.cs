@@ -42,7 +42,7 @@ internal sealed partial class SqlTrackerStore
                     """, window)),
                 await RevenueAsync(db, gameId),
                 await db.QueryListAsync(
-                    r => new QualityPerformance((int)Long(r, 0), (int)Long(r, 1), r.IsDBNull(2) ? null : Double(r, 2), Double(r, 3)), """
+                    r => new QualityPerformance((int)Long(r, 0), Long(r, 1), r.IsDBNull(2) ? null : Double(r, 2), Double(r, 3)), """
                     SELECT quality_setting, COUNT(*), AVG(CASE WHEN initial_fps >= 0 THEN initial_fps END), AVG(final_fps)
                     FROM performance_reports WHERE game_id = @game GROUP BY quality_setting ORDER BY quality_setting;
                     """, ("@game", gameId)));
@@ -50,7 +50,7 @@ internal sealed partial class SqlTrackerStore
 
     private static async Task<List<FunnelStep>> FunnelAsync(SqlSession db, int gameId)
     {
-        var totals = await db.QueryListAsync(r => (Step: r.GetString(0), Players: (int)Long(r, 1), Attempts: (int)Long(r, 2), Wins: (int)Long(r, 3)), """
+        var totals = await db.QueryListAsync(r => (Step: r.GetString(0), Players: Long(r, 1), Attempts: Long(r, 2), Wins: Long(r, 3)), """
             SELECT g.step_name, COUNT(DISTINCT g.player_id), SUM(g.step_count), SUM(CASE WHEN g.status = 1 THEN g.step_count ELSE 0 END)
             FROM progress g JOIN players p ON p.id = g.player_id
             WHERE p.game_id = @game GROUP BY g.step_name;
@@ -71,18 +71,27 @@ internal sealed partial class SqlTrackerStore
     private static async Task<List<RevenueTotal>> RevenueAsync(SqlSession db, int gameId)
     {
         // Prices are stored as the client's decimal text; they are summed here, exactly, not as floating point in SQL.
-        var rows = await db.QueryListAsync(r => (Currency: r.IsDBNull(0) ? "" : r.GetString(0), Price: r.IsDBNull(1) ? null : r.GetString(1), Count: (int)Long(r, 2)), """
+        var rows = await db.QueryListAsync(r => (Currency: r.IsDBNull(0) ? "" : r.GetString(0), Price: r.IsDBNull(1) ? null : r.GetString(1), Count: Long(r, 2)), """
             SELECT currency, price, COUNT(*) FROM payments WHERE game_id = @game GROUP BY currency, price;
             """, ("@game", gameId));
         return [.. rows
             .GroupBy(row => row.Currency)
-            .Select(g => new RevenueTotal(g.Key, g.Sum(row => row.Count),
-                g.Sum(row => row.Price is null ? 0m : decimal.Parse(row.Price, CultureInfo.InvariantCulture) * row.Count)))
+            .Select(g => new RevenueTotal(g.Key, g.Sum(row => row.Count), g.Sum(row => SummablePrice(row.Price) * row.Count)))
             .OrderByDescending(total => total.Payments)
             .ThenBy(total => total.Currency, StringComparer.Ordinal)];
     }
 
-    private static int Median(IEnumerable<(long Seconds, long Attempts)> histogram)
+    /// <summary>
+    /// A stored price as it is summed: zero for none, and for one outside what the payment endpoint takes now, which
+    /// an older tracker stored. Within the bound, no sum over the payments a database can hold leaves the decimal's range.
+    /// </summary>
+    private static decimal SummablePrice(string? stored) =>
+        decimal.TryParse(stored, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var price)
+        && price is >= 0m && price <= Endpoints.PaymentEndpoint.MaxPrice
+            ? price
+            : 0m;
+
+    private static long Median(IEnumerable<(long Seconds, long Attempts)> histogram)
     {
         var sorted = histogram.OrderBy(bucket => bucket.Seconds).ToList();
         var middle = (sorted.Sum(bucket => bucket.Attempts) + 1) / 2;
@@ -90,7 +99,7 @@ internal sealed partial class SqlTrackerStore
         {
             middle -= attempts;
             if (middle <= 0)
-                return (int)seconds;
+                return seconds;
         }
         return 0;
     }

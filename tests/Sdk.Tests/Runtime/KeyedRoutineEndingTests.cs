@@ -34,6 +34,8 @@ public sealed class KeyedRoutineEndingTests
         { "wait condition throws", true, true },
         { "worker destroyed", true, false },
         { "worker deactivated", true, false },
+        { "owner destroyed", true, false },
+        { "scene unloaded under its owner", true, false },
     };
 
     [Theory]
@@ -49,12 +51,19 @@ public sealed class KeyedRoutineEndingTests
             "stopped by key" => Steps("a", 100),
             _ => WaitOn(() => false),
         };
-        CoroutineController.StartCoroutine(routine, "k", onFinished: isStopped =>
+        void OnFinished(bool isStopped)
         {
             _reports.Add(isStopped);
             if (ending == "onFinished throws")
                 throw new InvalidOperationException("broken callback");
-        });
+        }
+        var owner = new GameObject("owner");
+        // An inactive owner does not end its routine: only its destruction does.
+        owner.SetActive(false);
+        if (ending.Contains("owner", StringComparison.Ordinal))
+            CoroutineController.StartCoroutine(owner, routine, "k", onFinished: OnFinished);
+        else
+            CoroutineController.StartCoroutine(routine, "k", onFinished: OnFinished);
         _host.Step(Frame);
         switch (ending)
         {
@@ -66,6 +75,13 @@ public sealed class KeyedRoutineEndingTests
                 break;
             case "worker deactivated":
                 CoroutineWorker.Instance.GameObject.SetActive(false);
+                break;
+            case "owner destroyed":
+                Assert.True(CoroutineController.IsCoroutineRunning("k"));
+                EngineObject.Destroy(owner);
+                break;
+            case "scene unloaded under its owner":
+                Scene.Load(() => new GameObject("next"));
                 break;
         }
         _host.Run(0.5f, Frame);

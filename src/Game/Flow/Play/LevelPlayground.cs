@@ -18,6 +18,9 @@ public sealed class LevelPlayground : Behaviour
 
     internal List<string> _levels = [];
     internal int _index;
+
+    /// <summary>A level read from a file outside the list, played on its own instead of the list.</summary>
+    internal Template? _fixture;
     private LevelBehaviour? _current;
 
     /// <summary>Raised with each level as it starts.</summary>
@@ -32,7 +35,7 @@ public sealed class LevelPlayground : Behaviour
     private void Load()
     {
         var name = _levels[_index];
-        var template = Resources.Load<Template>("Levels/Level_" + name)
+        var template = _fixture ?? Resources.Load<Template>("Levels/Level_" + name)
             ?? throw new InvalidOperationException($"No level file for level '{name}'; add Content/Levels/Level_{name}.json or remove it from the list.");
         _current = Instantiate<LevelBehaviour>(template);
         LevelBehaviour.Completed += OnLevelCompleted;

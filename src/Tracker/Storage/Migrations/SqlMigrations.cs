@@ -17,5 +17,11 @@ internal static class SqlMigrations
                 received_at {Long} NOT NULL,
                 PRIMARY KEY (player_id, report_key));
             """),
+        new(3, """
+            -- Dashboard sessions ended by a logout, by the hash of their cookie, kept until they would have expired.
+            CREATE TABLE dashboard_revoked_sessions (
+                session_hash {Bytes} PRIMARY KEY,
+                expires_at {Long} NOT NULL);
+            """),
     ];
 }
