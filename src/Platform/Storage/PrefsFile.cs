@@ -60,7 +60,19 @@ internal sealed class PrefsFile : IDisposable
     public void ReadInto(Dictionary<string, PrefsValue> values, string path) => Read(_connection, values, path);
 
     /// <summary>Writes <paramref name="value"/> under <paramref name="key"/>, or removes the key when it is null.</summary>
-    public void Write(string key, PrefsValue? value) => WriteAll(false, [key], value is { } set ? new() { [key] = set } : []);
+    public void Write(string key, PrefsValue? value)
+    {
+        using var transaction = Begin();
+        try
+        {
+            WriteRow(key, value);
+            transaction.Commit();
+        }
+        finally
+        {
+            _insert.Transaction = _delete.Transaction = null;
+        }
+    }
 
     /// <summary>
     /// In one transaction: removes every row first when <paramref name="clear"/>, then writes the current value of
@@ -68,21 +80,13 @@ internal sealed class PrefsFile : IDisposable
     /// </summary>
     public void WriteAll(bool clear, IEnumerable<string> keys, Dictionary<string, PrefsValue> values)
     {
-        using var transaction = _connection.BeginTransaction();
-        _insert.Transaction = _delete.Transaction = transaction;
+        using var transaction = Begin();
         try
         {
             if (clear)
                 Run(_connection, "DELETE FROM prefs", transaction);
             foreach (var key in keys)
-            {
-                // A delete and an insert rather than an upsert: a file whose table lost its key constraint (made by
-                // hand, or by an old build) is still written, and keeps one row per key.
-                _delete.Parameters[0].Value = key;
-                _delete.ExecuteNonQuery();
-                if (values.TryGetValue(key, out var value))
-                    Insert(key, value);
-            }
+                WriteRow(key, values.TryGetValue(key, out var value) ? value : null);
             transaction.Commit();
         }
         finally
@@ -144,6 +148,23 @@ internal sealed class PrefsFile : IDisposable
         byte[] blob => $"a blob of {blob.Length} bytes",
         _ => Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "",
     };
+
+    private SqliteTransaction Begin()
+    {
+        var transaction = _connection.BeginTransaction();
+        _insert.Transaction = _delete.Transaction = transaction;
+        return transaction;
+    }
+
+    // A delete and an insert rather than an upsert: a file whose table lost its key constraint (made by hand, or by
+    // an old build) is still written, and keeps one row per key.
+    private void WriteRow(string key, PrefsValue? value)
+    {
+        _delete.Parameters[0].Value = key;
+        _delete.ExecuteNonQuery();
+        if (value is { } set)
+            Insert(key, set);
+    }
 
     private void Insert(string key, PrefsValue value)
     {

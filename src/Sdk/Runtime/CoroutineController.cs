@@ -44,6 +44,12 @@ public static class CoroutineController
     public static void StartCoroutine(EngineObject owner, IEnumerator? iEnumerator, string? key = null, bool overrideIfExists = false, Action<bool>? onFinished = null)
     {
         ArgumentNullException.ThrowIfNull(owner);
+        // Its wrapper would be dropped before its first step, with nothing left to release the key.
+        if (!owner.IsAlive)
+        {
+            Log.Error("Coroutine NOT started: its owner " + owner.Name + " is destroyed.");
+            return;
+        }
         StartKeyed(iEnumerator, key, overrideIfExists, onFinished, owner);
     }
 

@@ -1,3 +1,4 @@
+using Platform.Json;
 using Platform.Logging;
 using Sdk.Navigation;
 
@@ -96,6 +97,21 @@ public sealed class PopupManagerTests
         _scene.Panels.ChangePanel("B");
         _scene.Run(0.1f);
         Assert.Equal("Y", Active);
+    }
+
+    [Theory]
+    [InlineData("""{"m_keys":["A"],"m_values":[{}]}""")]
+    [InlineData("""{"m_keys":["A"],"m_values":[null]}""")]
+    public void AllowListReadFromText_WithoutItsList_AllowsNoPopupOverThePanel(string text)
+    {
+        _popups.PanelBlackList = JsonRecords.Deserialize<PanelBlackListDictionary>(text)!;
+        _scene.Panels.Open("A");
+
+        _popups.Register("X", NavigationType.Queue);
+        _scene.Run(0.3f);
+
+        Assert.Null(Active);
+        Assert.DoesNotContain(_scene.Sink.Entries, e => e.Kind == LogKind.Exception);
     }
 
     [Fact]

@@ -21,6 +21,7 @@ public sealed class KeyedRoutineEndingTests
     public KeyedRoutineEndingTests()
     {
         _host = HeadlessHost.Boot(new BootOptions { LogSinks = [_sink] });
+        ZorLog.IsDebugModeOn = true;
         CoroutineController.CoroutineFinished += (r, stopped) => _finished.Add($"{r.Key} {stopped}");
     }
 
@@ -95,6 +96,21 @@ public sealed class KeyedRoutineEndingTests
         _host.Run(0.3f, Frame);
         Assert.Contains("again0", _steps);
         Assert.Empty(_sink.Messages(LogKind.Error));
+    }
+
+    [Fact]
+    public void OwnerAlreadyDestroyed_RefusesTheStart_AndTakesNoKey()
+    {
+        var owner = new GameObject("owner");
+        EngineObject.DestroyImmediate(owner);
+
+        CoroutineController.StartCoroutine(owner, Steps("a", 1), "k", onFinished: _reports.Add);
+        _host.Run(0.3f, Frame);
+
+        Assert.False(CoroutineController.IsCoroutineRunning("k"));
+        Assert.Empty(_steps);
+        Assert.Empty(_reports);
+        Assert.Equal(["[CoroutineController] : Coroutine NOT started: its owner owner is destroyed."], _sink.Messages(LogKind.Error));
     }
 
     [Fact]
