@@ -34,7 +34,8 @@ public static class WindowHost
             var bench = options.BenchFrames is { } count ? new FrameBench(count) : null;
             Action draw = frame.Draw;
             FrameLoop.AddSystem(FramePhase.Render, bench is null ? draw : () => bench.Draw(draw));
-            RunLoop(options, new WindowInput(), bench);
+            using var input = new WindowInput();
+            RunLoop(options, input, bench);
             if (options.ScreenshotPath is { } path)
                 frame.Capture(path);
             Application.NotifyQuit();

@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 namespace Platform.Raylib;
 
 /// <summary>Reports Raylib's mouse, touch and keyboard state to the runtime's input once a frame.</summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private static readonly (KeyCode Key, KeyboardKey RaylibKey)[] Keys = BuildKeyMap();
@@ -15,6 +15,10 @@ internal sealed class WindowInput
     private readonly int[] _stillDown = new int[10];
     private int _fingerCount;
     private bool _cursorHidden;
+    private readonly X11ButtonEvents? _rawButtons = X11ButtonEvents.Open();
+    private ClickCounter _clicks = new() { PressedThisDrain = new bool[3], Clicks = new int[3] };
+    private readonly bool[] _missedClick = new bool[3];
+    private readonly bool[] _wasHeld = new bool[3];
 
     public void Poll()
     {
@@ -30,14 +34,47 @@ internal sealed class WindowInput
         ApplyCursor();
     }
 
-    private static void PollMouse()
+    public void Dispose() => _rawButtons?.Dispose();
+
+    private void PollMouse()
     {
         var mouse = GetMousePosition();
         InputFeed.SetPointerWindowPosition(mouse.X, mouse.Y);
         // The window keeps only each button's state at the poll, so a press and release that both fall between two
-        // polls (a click shorter than a frame) never reach the game; keys, unlike buttons, come with a queue.
+        // polls (a click shorter than a frame) leave no trace in it; the raw events still have them. Such a click is
+        // reported a poll late, and only if the held state showed the button up at both polls: had the window seen
+        // the press after all (its events and the raw ones travel on different connections), it would count twice.
+        Array.Clear(_clicks.PressedThisDrain);
+        _rawButtons?.Drain(ref _clicks);
+        var meant = IsWindowFocused() && mouse.X >= 0f && mouse.Y >= 0f && mouse.X < GetScreenWidth() && mouse.Y < GetScreenHeight();
         for (var i = 0; i < Buttons.Length; i++)
-            InputFeed.SetMouseButton(i, IsMouseButtonDown(Buttons[i]));
+        {
+            var held = IsMouseButtonDown(Buttons[i]);
+            if (_missedClick[i] && !held && !_wasHeld[i])
+            {
+                InputFeed.SetMouseButton(i, true);
+                InputFeed.SetMouseButton(i, false);
+            }
+            InputFeed.SetMouseButton(i, held);
+            _missedClick[i] = meant && _clicks.Clicks[i] > 0;
+            _clicks.Clicks[i] = 0;
+            _wasHeld[i] = held;
+        }
+    }
+
+    /// <summary>Counts the clicks whose press and release both came in one drain of the raw events.</summary>
+    private struct ClickCounter : X11ButtonEvents.IButtonSink
+    {
+        public bool[] PressedThisDrain;
+        public int[] Clicks;
+
+        public readonly void Button(int button, bool down)
+        {
+            if (down)
+                PressedThisDrain[button] = true;
+            else if (PressedThisDrain[button])
+                Clicks[button]++;
+        }
     }
 
     private void PollTouches()

@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Tracker.Storage;
+using Tracker.Storage.Migrations;
 
 namespace Tracker.Tests;
 
@@ -70,6 +71,20 @@ public sealed class DashboardFiguresTests
         Assert.Contains("4,294,967,294", page, StringComparison.Ordinal);
     }
 
+    [Theory, OnEachDatabase]
+    public async Task Progress_OnePlayersTotalsPastTwoToThe31_AreStillMergedAndCounted(TrackerDatabase database)
+    {
+        await using var tracker = await TrackerServer.StartAsync(database);
+        var player = await tracker.RegisterAsync("device-a");
+
+        for (var report = 0; report < 2; report++)
+            await tracker.PostForPlayerAsync("updatePlayerProgress", player, ("progress", """[{"stepName":"L001","stepCount":2147483647,"stepDuration":2147483647,"status":1}]"""));
+        var today = DateOnly.FromDateTime(DateTime.UtcNow);
+        var figures = await tracker.Store.GetDashboardAsync(TrackerServer.GameId, today, today, default);
+
+        Assert.Equal(new FunnelStep("L001", 1, 4_294_967_294, 4_294_967_294, 1), Assert.Single(figures.Funnel));
+    }
+
     [Fact]
     public async Task Dashboard_OtherGamesAndEmptyGame_ShowNothingOfThisOne()
     {
@@ -84,5 +99,33 @@ public sealed class DashboardFiguresTests
         Assert.Empty(figures.Funnel);
         Assert.Empty(figures.Revenue);
         Assert.Empty(figures.Performance);
+    }
+
+    [Theory, OnEachDatabase]
+    public async Task Dashboard_TotalsFilledFromStoredRows_EqualTheTotalsKeptAsReportsArrived(TrackerDatabase database)
+    {
+        var tracker = await TrackerServer.StartAsync(database);
+        await PlayedGame.PlayAsync(tracker);
+        var today = DateOnly.FromDateTime(DateTime.UtcNow);
+        var kept = await tracker.Store.GetDashboardAsync(TrackerServer.GameId, today.AddDays(-29), today, default);
+        await tracker.StopAsync();
+
+        // Undo the totals' migration, as if the rows had been stored by an older tracker, and start a newer one.
+        await tracker.ExecuteSqlAsync(database == TrackerDatabase.Postgres
+            ? "DROP TABLE daily_totals, step_totals, step_durations, step_players; DROP FUNCTION dashboard_count CASCADE;"
+            : """
+              DROP TABLE daily_totals; DROP TABLE step_totals; DROP TABLE step_durations;
+              DROP TRIGGER players_count; DROP TRIGGER launches_count; DROP TRIGGER sessions_count; DROP TRIGGER session_data_count;
+              DROP TRIGGER progress_count; DROP TRIGGER progress_merge_count; DROP TRIGGER progress_reports_count;
+              """);
+        var version = SqlMigrations.All.Single(m => m.Sql == DashboardTotals.Sql).Version;
+        await tracker.ExecuteSqlAsync($"DELETE FROM schema_migrations WHERE version = {version};");
+        await using var upgraded = await TrackerServer.StartAsync(database, directory: tracker.DataDirectory);
+        var filled = await upgraded.Store.GetDashboardAsync(TrackerServer.GameId, today.AddDays(-29), today, default);
+
+        Assert.Equal(
+            [kept.Installs, kept.Sessions, kept.ForegroundMinutes],
+            [filled.Installs, filled.Sessions, filled.ForegroundMinutes]);
+        Assert.Equal(kept.Funnel, filled.Funnel);
     }
 }

@@ -8,6 +8,8 @@ public sealed class MigrationTests
 {
     // The player of the fixture database, made by the tracker before the schema was versioned.
     private const long FixturePlayer = 1;
+    private const long FixtureCreatedAt = 1798163955232;
+    private const int FixtureGame = 1;
 
     private static readonly int[] AllVersions = [.. SqlMigrations.All.Select(m => m.Version)];
 
@@ -36,6 +38,17 @@ public sealed class MigrationTests
             await tracker.Store.MergeProgressAsync(FixturePlayer, "r1", [new ProgressStep("L004", 1, 13, 1)], DateTimeOffset.UnixEpoch, default);
             await tracker.Store.MergeProgressAsync(FixturePlayer, "r1", [new ProgressStep("L004", 1, 13, 1)], DateTimeOffset.UnixEpoch, default);
             Assert.Equal(new ProgressStep("L004", 1, 13, 1), (await tracker.Store.GetProgressAsync(FixturePlayer, default))[^1]);
+
+            // The dashboard's totals start from what the store held, and grow with what arrives after.
+            var day = DateOnly.FromDateTime(DateTimeOffset.FromUnixTimeMilliseconds(FixtureCreatedAt).UtcDateTime);
+            var figures = await tracker.Store.GetDashboardAsync(FixtureGame, day, day, default);
+            Assert.Equal((1, 1, 0.5), (figures.Installs[0].Value, figures.Sessions[0].Value, figures.ForegroundMinutes[0].Value));
+            Assert.Equal(
+                [
+                    new FunnelStep("GameStart", 1, 1, 1, 1), new FunnelStep("L001", 1, 1, 1, 8), new FunnelStep("L002", 1, 1, 1, 10),
+                    new FunnelStep("L003", 1, 1, 1, 11), new FunnelStep("L004", 1, 1, 1, 13),
+                ],
+                figures.Funnel);
         }
     }
 

@@ -15,8 +15,12 @@ internal static class PlayedGame
         await Progress(tracker, b, ("GameStart", 1, 20, 1), ("L001", 1, 20, 0), ("L001", 1, 26, 1));
         await Progress(tracker, c, ("GameStart", 1, 35, 1), ("L001", 1, 50, 1), ("L002", 1, 60, 0), ("L003", 1, 80, 1));
 
-        await tracker.PostForPlayerAsync("updateSessionData", a, ("sessionData",
-            """{"impressionDataList":[{"k":"a_1","d":30,"i":"{}"},{"k":"a_2","d":90,"i":"{}"}]}"""));
+        // Sent twice, as a client does when a reply is lost: the repeat adds nothing.
+        for (var delivery = 0; delivery < 2; delivery++)
+        {
+            await tracker.PostForPlayerAsync("updateSessionData", a, ("sessionData",
+                """{"impressionDataList":[{"k":"a_1","d":30,"i":"{}"},{"k":"a_2","d":90,"i":"{}"}]}"""));
+        }
         await tracker.PostForPlayerAsync("updateSession", b,
             ("duration", "60"), ("rewardedWatched", "0"), ("interstitialWatched", "0"), ("bannerWatched", "1"));
 

@@ -138,6 +138,24 @@ internal sealed class TrackerServer : IAsyncDisposable
             await RunOnPostgresAsync($"DROP SCHEMA IF EXISTS {SchemaName(_directory)} CASCADE;");
     }
 
+    /// <summary>Runs statements on this tracker's database directly, as an administrator would.</summary>
+    public async Task ExecuteSqlAsync(string sql)
+    {
+        if (Database == TrackerDatabase.Postgres)
+        {
+            await using var connection = new NpgsqlConnection(PostgresSchemaFor(_directory));
+            await connection.OpenAsync();
+            await using var command = new NpgsqlCommand(sql, connection);
+            await command.ExecuteNonQueryAsync();
+            return;
+        }
+        await using var file = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_directory, "tracker.db")};Pooling=False");
+        await file.OpenAsync();
+        await using var statement = file.CreateCommand();
+        statement.CommandText = sql;
+        await statement.ExecuteNonQueryAsync();
+    }
+
     /// <summary>A connection string whose tables live in a schema named after the test's directory.</summary>
     internal static string PostgresSchemaFor(string directory)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 
@@ -150,6 +151,19 @@ internal sealed partial class GameProcess : IDisposable
         Assert.True(run.WaitForExit(20_000), $"{tool} did not finish.");
         Assert.True(run.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed: {error}");
         return output.Trim();
+    }
+
+    /// <summary>
+    /// Clicks at a window pixel until the game reports <paramref name="reported"/>: a press held a while, as a person
+    /// clicks, each try holding longer in case the scene was not taking input yet.
+    /// </summary>
+    public void ClickUntil(string window, int x, int y, string reported)
+    {
+        var hold = 0.15;
+        for (var attempt = 0; attempt < 6 && !WaitForLine(reported, TimeSpan.FromSeconds(attempt == 0 ? 0 : 3)); attempt++, hold *= 2)
+            Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+                "sleep", "0.1", "mousedown", "1", "sleep", hold.ToString(CultureInfo.InvariantCulture), "mouseup", "1");
+        Assert.True(WaitForLine(reported, WindowEnvironment.Patience), Output);
     }
 
     /// <summary>The id of the display's root window, the one behind every other.</summary>

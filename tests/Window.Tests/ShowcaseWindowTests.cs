@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Window.Tests;
 
 /// <summary>The game in a real window, one process per test.</summary>
@@ -54,11 +52,11 @@ public sealed class ShowcaseWindowTests
         var window = game.WindowId();
 
         // The button's centre: 270 reference units above the bottom of the 1080 x 1920 layout, shown at half size.
-        Click(game, window, 270, 825, "Showcase button clicked, count 1");
+        game.ClickUntil(window, 270, 825, "Showcase button clicked, count 1");
 
         // A press on the scene, away from the panel, bursts particles there instead.
         var buttonClicks = Count(game, "Showcase button clicked");
-        Click(game, window, 160, 470, "Showcase burst at");
+        game.ClickUntil(window, 160, 470, "Showcase burst at");
         Assert.Equal(buttonClicks, Count(game, "Showcase button clicked"));
 
         game.Xdotool("key", "--window", window, "Escape");
@@ -67,19 +65,26 @@ public sealed class ShowcaseWindowTests
         Assert.False(game.HasExited, "Escape closed the window.\n" + game.Output);
     }
 
+    [SkippableFact]
+    public void InstantClicks_PressAndReleaseInOneFrame_EachReachTheButton()
+    {
+        WindowEnvironment.Require("xdotool");
+        using var game = GameProcess.Start("--Scene", "showcase");
+        Assert.True(game.WaitForLine("Showcase scene loaded", Patience), game.Output);
+        var window = game.WindowId();
+        game.Xdotool("mousemove", "--window", window, "270", "825");
+
+        // xdotool's click sends the press and the release back to back: no frame ever sees the button held.
+        for (var attempt = 0; attempt < 20 && !game.WaitForLine("Showcase button clicked, count 1", TimeSpan.FromSeconds(0.5)); attempt++)
+            game.Xdotool("click", "1");
+        Assert.True(game.WaitForLine("Showcase button clicked, count 1", TimeSpan.FromSeconds(1)), "No instant click was seen.\n" + game.Output);
+        game.Xdotool("click", "1", "sleep", "0.3", "click", "1");
+
+        Assert.True(game.WaitForLine("Showcase button clicked, count 3", TimeSpan.FromSeconds(5)), game.Output);
+        Thread.Sleep(500);
+        Assert.DoesNotContain("count 4", game.Output);
+    }
+
     private static int Count(GameProcess game, string fragment) =>
         game.Output.Split('\n').Count(line => line.Contains(fragment, StringComparison.Ordinal));
-
-    /// <summary>
-    /// Clicks at a window pixel until the game reports <paramref name="reported"/>. The window sees the button only
-    /// as held or not once a frame, so a press and its release within one slow frame are lost: each try holds longer.
-    /// </summary>
-    private static void Click(GameProcess game, string window, int x, int y, string reported)
-    {
-        var hold = 0.15;
-        for (var attempt = 0; attempt < 6 && !game.WaitForLine(reported, TimeSpan.FromSeconds(attempt == 0 ? 0 : 3)); attempt++, hold *= 2)
-            game.Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
-                "sleep", "0.1", "mousedown", "1", "sleep", hold.ToString(CultureInfo.InvariantCulture), "mouseup", "1");
-        Assert.True(game.WaitForLine(reported, Patience), game.Output);
-    }
 }

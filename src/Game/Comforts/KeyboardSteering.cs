@@ -21,12 +21,15 @@ public sealed class KeyboardSteering : Behaviour
 
     protected override void Update()
     {
-        // The controller drops the hop while its input is off, as it does with swipes.
+        // The controller drops the hop while its input is off, as it does with swipes; a scene without one (the
+        // editor, the showcase) has no character to steer.
+        if (!PlayerController.HasInstance)
+            return;
         foreach (var (key, direction) in Bindings)
         {
             if (!PlayerInput.GetKey(key))
                 continue;
-            PlayerController.Instance?.Swipe(direction);
+            PlayerController.Instance!.Swipe(direction);
             return;
         }
     }

@@ -1,5 +1,6 @@
 using Game.Board.Levels;
 using Game.Comforts;
+using Game.Editor;
 using Game.Flow.Play;
 using Game.Screens.Service;
 using Game.Showcase;
@@ -27,10 +28,10 @@ internal static class GameLauncher
         }
         if (settings.ResaveLevels is { } folder)
             return LevelResave.Run(folder);
-        LevelDefinition? fixture;
+        Action scene;
         try
         {
-            fixture = LevelFixture(settings);
+            scene = SceneBuilder(settings, LevelFixture(settings));
         }
         catch (Exception exception) when (exception is LevelFileException or IOException)
         {
@@ -42,13 +43,16 @@ internal static class GameLauncher
         {
             DataDir = settings.DataDir,
             LogSinks = [new ConsoleLogSink()],
+            // Warnings and errors always; everything, the service client's debug lines included, with Logging:Debug.
+            LogToFile = true,
+            LogFileMinimum = settings.Debug ? LogKind.Info : LogKind.Warning,
             Scene = () =>
             {
                 // The boot has just reset every static; the settings that live in statics go in before the scene.
                 ZorLog.IsDebugModeOn = settings.Debug;
                 if (settings.PlayRecord)
                     PlayRecord.Start(settings.DataDir);
-                SceneBuilder(settings, fixture)();
+                scene();
                 if (settings.ShowScreen is { } screen)
                     ServiceScreenPreview.OpenAfterFirstFrame(screen);
                 DesktopComforts.Build();
@@ -64,6 +68,7 @@ internal static class GameLauncher
         "cube-board" => CubeBoardScene.Build,
         "level" => LevelPlayScene.Builder(settings.Level, settings.Autoplay, fixture),
         "showcase" => ShowcaseScene.Build,
+        "editor" => EditorScene.Builder(settings.Level),
         "character" => CharacterScene.Builder(settings.Character),
         _ => MainScene.Builder(settings),
     };

@@ -58,7 +58,7 @@ public sealed class CurrencyElement : Behaviour
     private void OnCoinChanged()
     {
         Tween.To(() => _currentCoin, CountTo, PlayerData.Instance.CurrencyAmount, CountSeconds).SetTarget(this);
-        CoroutineController.DoAfterGivenTime(CountSeconds, _settle!, null, false, true);
+        CoroutineController.DoAfterGivenTime(CountSeconds, _settle!, null, false, true, this);
     }
 
     private void Slide(CoinBarPos position, float distance, Ease ease, Transform? restingPlace)
@@ -71,7 +71,7 @@ public sealed class CurrencyElement : Behaviour
             {
                 if (restingPlace is not null)
                     container.Position = restingPlace.Position;
-            }, null, false, true));
+            }, null, false, true, this));
     }
 
     /// <summary>One step of the count up, with a tick each time the number moves.</summary>

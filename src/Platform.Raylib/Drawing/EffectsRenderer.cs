@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Effects;
 using Platform.Raylib.Interface;
-using Platform.Scenes;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -14,25 +13,20 @@ internal sealed class EffectsRenderer(RoundedRectShader roundShader)
 {
     private const int Triangles = 0x0004;
 
-    private readonly List<LineRenderer> _lines = [];
-    private readonly List<ParticleSystem> _bursts = [];
-
     public void Draw(in SceneView view)
     {
-        SceneQueries.FindAll(_lines);
-        SceneQueries.FindAll(_bursts);
         // Strips and quads face the camera from either side; culling stays off until the batch is drawn.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (var line in _lines)
+        foreach (var line in LineRenderer.All)
             if (line.IsVisible)
                 DrawLine(line, view);
 
         // Particles are see-through: they test depth but leave it alone, so overlapping ones blend.
         BeginShaderMode(roundShader.Shader);
         Rlgl.DisableDepthMask();
-        foreach (var burst in _bursts)
-            if (burst.IsPlaying)
+        foreach (var burst in ParticleSystem.All)
+            if (burst.IsPlaying && burst.IsAlive && burst.GameObject.ActiveInHierarchy)
                 DrawBurst(burst, view);
         EndShaderMode();
         Rlgl.EnableDepthMask();

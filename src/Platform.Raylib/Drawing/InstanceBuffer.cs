@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Platform.Raylib.Drawing;
 
 /// <summary>One GPU buffer the frame's instances are uploaded into together; it grows and never shrinks.</summary>
-internal sealed unsafe class InstanceBuffer : IDisposable
+internal sealed unsafe class InstanceBuffer(int initialCapacity) : IDisposable
 {
     private uint _id;
     private int _capacity;
@@ -17,7 +17,7 @@ internal sealed unsafe class InstanceBuffer : IDisposable
         {
             if (_id != 0)
                 Rlgl.UnloadVertexBuffer(_id);
-            _capacity = Math.Max(256, (int)BitOperations.RoundUpToPowerOf2((uint)instances.Length));
+            _capacity = Math.Max(initialCapacity, (int)BitOperations.RoundUpToPowerOf2((uint)instances.Length));
             _id = Rlgl.LoadVertexBuffer(null, _capacity * MeshInstance.Size, true);
         }
         fixed (MeshInstance* data = instances)

@@ -14,15 +14,18 @@ internal sealed class MeshDrawer : IDisposable
     private static readonly int ShapeCount = Enum.GetValues<MeshShape>().Length;
     private static readonly int BucketCount = ShapeCount * MeshDetail.Levels * 2;
 
+    // Room for the largest board with its characters from the start, so that no frame grows an array.
+    private const int ExpectedInstances = 4096;
+
     private readonly TextureCache _textures;
     private readonly MeshShader _shader = new();
     private readonly GpuMesh[,] _meshes = new GpuMesh[ShapeCount, MeshDetail.Levels];
-    private readonly InstanceBuffer _buffer = new();
+    private readonly InstanceBuffer _buffer = new(ExpectedInstances);
     private readonly int[] _bucketStarts = new int[BucketCount + 1];
-    private readonly List<DrawRun> _runs = [];
-    private (int Bucket, MeshInstance Instance)[] _opaque = new (int, MeshInstance)[256];
-    private (DrawKey Key, MeshInstance Instance)[] _blended = new (DrawKey, MeshInstance)[64];
-    private MeshInstance[] _staging = new MeshInstance[256];
+    private readonly List<DrawRun> _runs = new(64);
+    private (int Bucket, MeshInstance Instance)[] _opaque = new (int, MeshInstance)[ExpectedInstances];
+    private (DrawKey Key, MeshInstance Instance)[] _blended = new (DrawKey, MeshInstance)[ExpectedInstances / 16];
+    private MeshInstance[] _staging = new MeshInstance[ExpectedInstances];
     private int _opaqueCount;
     private int _blendedCount;
 

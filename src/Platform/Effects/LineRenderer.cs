@@ -7,6 +7,8 @@ namespace Platform.Effects;
 /// <summary>A thick line through points, drawn by the window while enabled and on an active object.</summary>
 public sealed class LineRenderer : Component
 {
+    private static readonly List<LineRenderer> Live = [];
+
     private Vector3[] _positions = [];
 
     public bool Enabled { get; set; } = true;
@@ -49,4 +51,14 @@ public sealed class LineRenderer : Component
 
     /// <summary>Point <paramref name="index"/> in world space, whichever space the points are kept in.</summary>
     public Vector3 GetWorldPosition(int index) => UseWorldSpace ? _positions[index] : Transform.TransformPoint(_positions[index]);
+
+    /// <summary>Every line of the scene, in creation order; the drawing host filters hidden ones.</summary>
+    internal static List<LineRenderer> All => Live;
+
+    internal override void OnAttached() => Live.Add(this);
+
+    internal override void OnDetached() => Live.Remove(this);
+
+    [Runtime.ResetOnBoot]
+    private static void Reset() => Live.Clear();
 }

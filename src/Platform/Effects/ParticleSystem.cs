@@ -13,7 +13,7 @@ namespace Platform.Effects;
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    private static readonly List<ParticleSystem> All = [];
+    private static readonly List<ParticleSystem> Live = [];
 
     private Particle[] _particles = [];
     private int _count;
@@ -75,6 +75,9 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Emitting or with particles still alive.</summary>
     public bool IsPlaying => IsEmitting || _count > 0;
 
+    /// <summary>Every particle system of the scene, in creation order, for the drawing host.</summary>
+    internal static List<ParticleSystem> All => Live;
+
     public int ParticleCount => _count;
 
     /// <summary>The live particles, valid until the next frame.</summary>
@@ -119,10 +122,10 @@ public sealed class ParticleSystem : Behaviour
     internal override void OnAttached()
     {
         base.OnAttached();
-        All.Add(this);
+        Live.Add(this);
     }
 
-    internal override void OnDetached() => All.Remove(this);
+    internal override void OnDetached() => Live.Remove(this);
 
     private Particle NewParticle(Vector3 origin, Vector3 up)
     {
@@ -194,10 +197,10 @@ public sealed class ParticleSystem : Behaviour
     private static void Step()
     {
         var seconds = Time.DeltaTime;
-        var count = All.Count;
-        for (var i = 0; i < count && i < All.Count; i++)
+        var count = Live.Count;
+        for (var i = 0; i < count && i < Live.Count; i++)
         {
-            var system = All[i];
+            var system = Live[i];
             if (system.IsPlaying && system.IsActiveAndEnabled)
                 system.Simulate(seconds);
         }
@@ -207,5 +210,5 @@ public sealed class ParticleSystem : Behaviour
     private static void Register() => FrameLoop.AddSystem(FramePhase.Tweens, Step);
 
     [ResetOnBoot]
-    private static void Reset() => All.Clear();
+    private static void Reset() => Live.Clear();
 }

@@ -21,7 +21,7 @@ internal readonly struct PrimitiveMeshes(int segments)
         switch (shape)
         {
             case MeshShape.Cube:
-                RoundedBox(mesh, 0f, 1);
+                Box(mesh);
                 break;
             case MeshShape.RoundedCube:
                 RoundedBox(mesh, 0.12f, BandSteps);
@@ -126,47 +126,83 @@ internal readonly struct PrimitiveMeshes(int segments)
         mesh.Grid(first, Segments, Rings);
     }
 
-    /// <summary>
-    /// A unit box whose edges are rounded with <paramref name="radius"/> (0 gives a sharp cube): each face is a grid
-    /// whose outer bands of <paramref name="bandSteps"/> spans bend around the edges.
-    /// </summary>
-    private static void RoundedBox(MeshBuilder mesh, float radius, int bandSteps)
+    private static readonly (Vector3 Normal, Vector3 U, Vector3 V)[] Faces =
+    [
+        (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY), (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ), (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+    ];
+
+    /// <summary>A sharp unit box: four vertices of its own per face, so that each face shades flat.</summary>
+    private static void Box(MeshBuilder mesh)
     {
-        var coordinates = GridCoordinates(radius, bandSteps);
-        var inner = 0.5f - radius;
-        ReadOnlySpan<(Vector3 Normal, Vector3 U, Vector3 V)> faces =
-        [
-            (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY), (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-            (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ), (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-            (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
-        ];
-        foreach (var (faceNormal, u, v) in faces)
+        foreach (var (normal, u, v) in Faces)
         {
-            var first = mesh.VertexCount;
-            foreach (var b in coordinates)
-                foreach (var a in coordinates)
-                {
-                    var surface = faceNormal * 0.5f + u * a + v * b;
-                    var core = Vector3.Clamp(surface, new Vector3(-inner), new Vector3(inner));
-                    var offset = surface - core;
-                    var normal = radius > 0f && offset.LengthSquared() > 1e-12f ? Vector3.Normalize(offset) : faceNormal;
-                    mesh.Vertex(core + normal * (radius > 0f ? radius : offset.Length()), normal, new Vector2(a + 0.5f, 0.5f - b));
-                }
-            mesh.Grid(first, coordinates.Length - 1, coordinates.Length - 1);
+            int Corner(float a, float b) => mesh.Vertex(normal * 0.5f + u * a + v * b, normal, new Vector2(a + 0.5f, 0.5f - b));
+            mesh.Quad(Corner(-0.5f, -0.5f), Corner(0.5f, -0.5f), Corner(0.5f, 0.5f), Corner(-0.5f, 0.5f));
         }
     }
 
-    /// <summary>Face grid positions from -0.5 to 0.5 with finer steps inside the rounded bands.</summary>
-    private static float[] GridCoordinates(float radius, int bandSteps)
+    /// <summary>
+    /// A unit box whose edges are rounded with <paramref name="radius"/>, a quarter turn in <paramref name="steps"/>.
+    /// Every vertex stands at one of the eight corners of the inner box, pushed out by the radius along a direction
+    /// mixed from the three axes there in whole steps (i + j + k = steps): the faces, the edge bands and the corner
+    /// patches share their vertices, so the flat middle of a face is one quad however fine the rounding.
+    /// </summary>
+    private static void RoundedBox(MeshBuilder mesh, float radius, int steps)
     {
-        if (radius <= 0f)
-            return [-0.5f, 0.5f];
         var inner = 0.5f - radius;
-        var result = new List<float>();
-        for (var i = 0; i <= bandSteps; i++)
-            result.Add(-0.5f + radius * i / bandSteps);
-        for (var i = 0; i <= bandSteps; i++)
-            result.Add(inner + radius * i / bandSteps);
-        return [.. result];
+        var perCorner = (steps + 1) * (steps + 2) / 2;
+        var first = mesh.VertexCount;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var sign = CornerSign(corner);
+            for (var i = 0; i <= steps; i++)
+                for (var j = 0; j <= steps - i; j++)
+                {
+                    var k = steps - i - j;
+                    var normal = Vector3.Normalize(sign * new Vector3(i, j, k));
+                    var position = sign * inner + normal * radius;
+                    // Texture coordinates follow the face the vertex leans to most.
+                    var axis = i >= j && i >= k ? 0 : j >= k ? 1 : 2;
+                    var (_, u, v) = Faces[axis * 2 + (sign[axis] < 0f ? 1 : 0)];
+                    mesh.Vertex(position, normal, new Vector2(Vector3.Dot(position, u) + 0.5f, 0.5f - Vector3.Dot(position, v)));
+                }
+        }
+        int At(int corner, int i, int j) => first + corner * perCorner + i * (steps + 1) - i * (i - 1) / 2 + j;
+
+        // The corners are numbered by their signs: bit 0 for +x, bit 1 for +y, bit 2 for +z.
+        for (var side = 0; side < 2; side++)
+        {
+            var high = side == 1;
+            mesh.Quad(At(Bits(high, false, false), steps, 0), At(Bits(high, true, false), steps, 0), At(Bits(high, true, true), steps, 0), At(Bits(high, false, true), steps, 0));
+            mesh.Quad(At(Bits(false, high, false), 0, steps), At(Bits(true, high, false), 0, steps), At(Bits(true, high, true), 0, steps), At(Bits(false, high, true), 0, steps));
+            mesh.Quad(At(Bits(false, false, high), 0, 0), At(Bits(true, false, high), 0, 0), At(Bits(true, true, high), 0, 0), At(Bits(false, true, high), 0, 0));
+        }
+        for (var a = 0; a < 2; a++)
+            for (var b = 0; b < 2; b++)
+                for (var m = 0; m < steps; m++)
+                {
+                    // Along z between the x and y faces, along y between x and z, along x between y and z.
+                    mesh.Quad(At(Bits(a == 1, b == 1, false), steps - m, m), At(Bits(a == 1, b == 1, false), steps - m - 1, m + 1),
+                        At(Bits(a == 1, b == 1, true), steps - m - 1, m + 1), At(Bits(a == 1, b == 1, true), steps - m, m));
+                    mesh.Quad(At(Bits(a == 1, false, b == 1), steps - m, 0), At(Bits(a == 1, false, b == 1), steps - m - 1, 0),
+                        At(Bits(a == 1, true, b == 1), steps - m - 1, 0), At(Bits(a == 1, true, b == 1), steps - m, 0));
+                    mesh.Quad(At(Bits(false, a == 1, b == 1), 0, steps - m), At(Bits(false, a == 1, b == 1), 0, steps - m - 1),
+                        At(Bits(true, a == 1, b == 1), 0, steps - m - 1), At(Bits(true, a == 1, b == 1), 0, steps - m));
+                }
+        for (var corner = 0; corner < 8; corner++)
+            for (var i = 0; i < steps; i++)
+                for (var j = 0; j < steps - i; j++)
+                {
+                    mesh.Triangle(At(corner, i + 1, j), At(corner, i, j + 1), At(corner, i, j));
+                    if (i + j < steps - 1)
+                        mesh.Triangle(At(corner, i, j + 1), At(corner, i + 1, j), At(corner, i + 1, j + 1));
+                }
     }
+
+    private static int Bits(bool x, bool y, bool z) => (x ? 1 : 0) | (y ? 2 : 0) | (z ? 4 : 0);
+
+    private static Vector3 CornerSign(int corner) =>
+        new((corner & 1) != 0 ? 1f : -1f, (corner & 2) != 0 ? 1f : -1f, (corner & 4) != 0 ? 1f : -1f);
 }

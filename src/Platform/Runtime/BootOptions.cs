@@ -25,6 +25,9 @@ public sealed class BootOptions
     /// <summary>Also writes the log channels to "logs/game.log" in the data directory.</summary>
     public bool LogToFile { get; init; }
 
+    /// <summary>The lowest channel the log file keeps.</summary>
+    public LogKind LogFileMinimum { get; init; } = LogKind.Info;
+
     /// <summary>
     /// The stored-settings store; when absent, the SQLite file "prefs.db" in the data directory. The runtime owns
     /// the store and disposes it at the next boot (a <see cref="MemoryPrefsStore"/> keeps its values, so a test

@@ -37,7 +37,7 @@ public static class Runtime
         Application.DataPath = options.DataDir ?? Directory.CreateTempSubdirectory("riru-dovivo-").FullName;
         CreateDataDirectory();
         if (options.LogToFile)
-            Log.AddSink(new FileLogSink(Path.Combine(Application.DataPath, "logs", "game.log")));
+            Log.AddSink(new FileLogSink(Path.Combine(Application.DataPath, "logs", "game.log"), options.LogFileMinimum));
         PlayerPrefs.Install(options.PrefsStore ?? new SqlitePrefsStore(Path.Combine(Application.DataPath, "prefs.db")));
         IsBooted = true;
 

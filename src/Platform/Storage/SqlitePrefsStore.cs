@@ -14,8 +14,10 @@ namespace Platform.Storage;
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore
 {
-    // Each try can wait up to a second on a locked file, so tries are spaced out.
-    private static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(2);
+    // Each try can hold the frame up to a second on a locked file, so tries are spaced out, further each time the
+    // disk still refuses: a lock that lasts costs a stutter now and then, not one every other second.
+    private static readonly TimeSpan FirstRetryInterval = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan LongestRetryInterval = TimeSpan.FromSeconds(32);
 
     private readonly Dictionary<string, PrefsValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unwritten = new(StringComparer.Ordinal);
@@ -24,6 +26,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private bool _fileUnread;
     private bool _troubleLogged;
     private DateTime _nextTry;
+    private TimeSpan _retryInterval = FirstRetryInterval;
 
     /// <summary>Opens (or creates) the file at <paramref name="path"/>.</summary>
     public SqlitePrefsStore(string path)
@@ -152,6 +155,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
         _file = file;
         _unwritten.Clear();
         _clearUnwritten = false;
+        _retryInterval = FirstRetryInterval;
         if (_troubleLogged)
             Log.Info($"Stored settings file '{Path}' is written again; nothing that was kept in memory was lost.");
         _troubleLogged = false;
@@ -203,7 +207,8 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     private void Trouble(string reason)
     {
-        _nextTry = Clock.UtcNow + RetryInterval;
+        _nextTry = Clock.UtcNow + _retryInterval;
+        _retryInterval = TimeSpan.FromTicks(Math.Min(_retryInterval.Ticks * 2, LongestRetryInterval.Ticks));
         if (_troubleLogged)
             return;
         _troubleLogged = true;

@@ -44,12 +44,6 @@ public static class CoroutineController
     public static void StartCoroutine(EngineObject owner, IEnumerator? iEnumerator, string? key = null, bool overrideIfExists = false, Action<bool>? onFinished = null)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        // Its wrapper would be dropped before its first step, with nothing left to release the key.
-        if (!owner.IsAlive)
-        {
-            Log.Error("Coroutine NOT started: its owner " + owner.Name + " is destroyed.");
-            return;
-        }
         StartKeyed(iEnumerator, key, overrideIfExists, onFinished, owner);
     }
 
@@ -99,36 +93,58 @@ public static class CoroutineController
     /// <summary>
     /// Calls <paramref name="actionToInvoke"/> once after <paramref name="time"/> seconds of real time
     /// (<paramref name="ignoreTimeScale"/>) or game time. Without a key the wait starts now and cannot be stopped;
-    /// with one it is a keyed routine (its wait starts one frame later).
+    /// with one it is a keyed routine (its wait starts one frame later). Given an <paramref name="owner"/>, the
+    /// action is dropped when the owner is destroyed first.
     /// </summary>
-    public static void DoAfterGivenTime(float time, Action actionToInvoke, string? key = null, bool overrideIfExists = false, bool ignoreTimeScale = true)
+    public static void DoAfterGivenTime(float time, Action actionToInvoke, string? key = null, bool overrideIfExists = false, bool ignoreTimeScale = true, EngineObject? owner = null)
     {
         var routine = Wait(time, ignoreTimeScale, actionToInvoke);
         if (string.IsNullOrEmpty(key))
-            CoroutineWorker.Instance.StartCoroutine(routine);
+            StartUnkeyed(routine, owner);
         else
-            StartCoroutine(routine, key, overrideIfExists);
+            StartKeyed(routine, key, overrideIfExists, null, owner);
     }
 
-    /// <summary>Calls <paramref name="actionToInvoke"/> once, in the first frame in which <paramref name="predicate"/> holds.</summary>
-    public static void DoAfterCondition(Func<bool> predicate, Action? actionToInvoke, string? key = null) =>
-        StartReplacing(WaitUntil(predicate, actionToInvoke), key);
+    /// <summary>
+    /// Calls <paramref name="actionToInvoke"/> once, in the first frame in which <paramref name="predicate"/> holds;
+    /// never when a given <paramref name="owner"/> is destroyed first.
+    /// </summary>
+    public static void DoAfterCondition(Func<bool> predicate, Action? actionToInvoke, string? key = null, EngineObject? owner = null) =>
+        StartReplacing(WaitUntil(predicate, actionToInvoke), key, owner);
 
-    /// <summary>Calls <paramref name="actionToInvoke"/> once after one physics step's length (read now) of real or game time.</summary>
-    public static void DoAfterFixedUpdate(Action actionToInvoke, string? key = null, bool ignoreTimeScale = true) =>
-        StartReplacing(Wait(Time.FixedDeltaTime, ignoreTimeScale, actionToInvoke), key);
+    /// <summary>
+    /// Calls <paramref name="actionToInvoke"/> once after one physics step's length (read now) of real or game time;
+    /// never when a given <paramref name="owner"/> is destroyed first.
+    /// </summary>
+    public static void DoAfterFixedUpdate(Action actionToInvoke, string? key = null, bool ignoreTimeScale = true, EngineObject? owner = null) =>
+        StartReplacing(Wait(Time.FixedDeltaTime, ignoreTimeScale, actionToInvoke), key, owner);
 
     /// <summary>A plain routine on the worker without a key; with one, a keyed routine replacing any under that key.</summary>
-    private static void StartReplacing(IEnumerator routine, string? key)
+    private static void StartReplacing(IEnumerator routine, string? key, EngineObject? owner)
     {
         if (string.IsNullOrEmpty(key))
-            CoroutineWorker.Instance.StartCoroutine(routine);
+            StartUnkeyed(routine, owner);
         else
-            StartCoroutine(key, routine);
+            StartCoroutine(key, routine, null, owner);
+    }
+
+    private static void StartUnkeyed(IEnumerator routine, EngineObject? owner)
+    {
+        var worker = CoroutineWorker.Instance;
+        if (owner is null)
+            worker.StartCoroutine(routine);
+        else
+            worker.StartCoroutine(routine, owner);
     }
 
     private static void StartCoroutine(string key, IEnumerator? iEnumerator, Action<bool>? onFinished = null, EngineObject? owner = null)
     {
+        // Its wrapper would be dropped before its first step, with nothing left to release the key.
+        if (owner is { IsAlive: false })
+        {
+            Log.Error("Coroutine NOT started: its owner " + owner.Name + " is destroyed.");
+            return;
+        }
         // Only the keyed start checks for an existing key; the do-after calls come here directly, and a pending
         // routine under their key is replaced rather than left running unregistered, where its end would remove
         // its successor's entry.

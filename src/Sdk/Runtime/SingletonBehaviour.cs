@@ -35,6 +35,9 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
         set => _instance = value;
     }
 
+    /// <summary>Whether the scene has an instance, asked without the error <see cref="Instance"/> logs when it has none.</summary>
+    public static bool HasInstance => _instance is { IsAlive: true } || FindObjectOfType<T>() is not null;
+
     /// <summary>The subclass's creation hook; runs once, for the component that becomes the instance.</summary>
     protected abstract void OnAwake();
 

@@ -5,13 +5,13 @@ namespace Sdk.Runtime;
 
 /// <summary>
 /// A component's logger: every line starts with the component's name, calls below <see cref="DebugLevel"/> are
-/// dropped, and nothing is written while <see cref="IsDebugModeOn"/> is off.
+/// dropped, and while <see cref="IsDebugModeOn"/> is off only warnings and errors are written.
 /// </summary>
 public sealed class ZorLog(string? componentName, DebugLevels debugLevel)
 {
     private string? _componentName = componentName;
 
-    /// <summary>The process-wide switch: while false no logger writes anything.</summary>
+    /// <summary>The process-wide switch of debug and info lines; warnings and errors are written either way.</summary>
     public static bool IsDebugModeOn { get; set; }
 
     /// <summary>The lowest level this logger writes; may change at any time.</summary>
@@ -41,8 +41,8 @@ public sealed class ZorLog(string? componentName, DebugLevels debugLevel)
 
     private void ShowLog(string log, DebugLevels debugLevel, string? prefix)
     {
-        // Checked before composing, so a switched-off logger costs no string work.
-        if (!IsDebugModeOn)
+        // Checked before composing, so a switched-off line costs no string work.
+        if (!IsDebugModeOn && debugLevel < DebugLevels.Warning)
             return;
         var line = ComponentName + (string.IsNullOrEmpty(prefix) ? "" : "[" + prefix + "]") + ": " + log;
         switch (debugLevel)

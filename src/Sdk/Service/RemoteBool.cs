@@ -1,18 +1,9 @@
 namespace Sdk.Service;
 
 /// <summary>A remote bool setting with a default.</summary>
-public sealed class RemoteBool(string? remoteKey, bool defaultValue) : RemoteVariable(remoteKey, defaultValue)
+public sealed class RemoteBool(string? remoteKey, bool defaultValue) : RemoteVariable<bool>(remoteKey, defaultValue)
 {
-    /// <summary>The default given at construction.</summary>
-    public bool Default => (bool)DefaultValue;
+    protected override bool Read(ZorRemoteSettingsProvider settings, string key) => settings.GetBool(key, false);
 
-    public static implicit operator bool(RemoteBool variable) => (bool)variable.Value;
-
-    protected override string ConvertToString()
-    {
-        var value = (bool)Value;
-        return value ? "True" : "False";
-    }
-
-    protected override void UpdateValue() => Value = ZorGm.RemoteSettings.GetBool(RemoteKey, false);
+    protected override string Text(bool value) => value ? "True" : "False";
 }

@@ -4,19 +4,20 @@ namespace Sdk.Service;
 
 /// <summary>
 /// A tunable value: a key and a default, replaced by the remote setting of that key as soon as settings are
-/// received, and again on every later reception. A variable with an empty key is a constant.
+/// received, and again on every later reception. A variable with an empty key is a constant. Each kind says only
+/// how it reads its value and writes it as text.
 /// </summary>
-public abstract class RemoteVariable : IDisposable
+public abstract class RemoteVariable<T> : IDisposable
 {
     /// <summary>True once the value has been taken from the remote settings.</summary>
     public bool IsUpdated;
 
-    private readonly ZorLog _log = new(nameof(RemoteVariable), DebugLevels.Info);
+    private readonly ZorLog _log = new("RemoteVariable", DebugLevels.Info);
 
-    protected RemoteVariable(string? remoteKey, object defaultValue)
+    protected RemoteVariable(string? remoteKey, T defaultValue)
     {
         RemoteKey = remoteKey ?? "";
-        DefaultValue = Value = defaultValue;
+        Default = Value = defaultValue;
         if (string.IsNullOrEmpty(remoteKey))
             return;
         TryUpdateValue(true);
@@ -26,15 +27,20 @@ public abstract class RemoteVariable : IDisposable
     /// <summary>Raised when the value was replaced by a remote one.</summary>
     public event Action? ValueUpdated;
 
+    /// <summary>The default given at construction.</summary>
+    public T Default { get; }
+
+    public T Value { get; private set; }
+
     protected string RemoteKey { get; }
 
-    protected object DefaultValue { get; }
+    public static implicit operator T(RemoteVariable<T> variable)
+    {
+        ArgumentNullException.ThrowIfNull(variable);
+        return variable.Value;
+    }
 
-    protected object Value { get; set; }
-
-    public static implicit operator string(RemoteVariable variable) => variable?.ConvertToString() ?? "";
-
-    public override string ToString() => ConvertToString();
+    public override string ToString() => Text(Value);
 
     /// <summary>Stops following the remote settings.</summary>
     public void Dispose()
@@ -44,10 +50,10 @@ public abstract class RemoteVariable : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    protected abstract string ConvertToString();
+    /// <summary>The remote value of <paramref name="key"/>, read with the kind's neutral default.</summary>
+    protected abstract T Read(ZorRemoteSettingsProvider settings, string key);
 
-    /// <summary>Reads the typed getter with its neutral default and stores the result as <see cref="Value"/>.</summary>
-    protected abstract void UpdateValue();
+    protected abstract string Text(T value);
 
     private void TryUpdateValue(bool isSuccess)
     {
@@ -59,7 +65,7 @@ public abstract class RemoteVariable : IDisposable
             _log.Error("Key: '" + RemoteKey + "' does not exist in MerRemoteSettings.");
             return;
         }
-        UpdateValue();
+        Value = Read(provider, RemoteKey);
         IsUpdated = true;
         ValueUpdated?.Invoke();
     }

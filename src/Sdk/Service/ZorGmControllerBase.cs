@@ -193,11 +193,16 @@ public abstract class ZorGmControllerBase : SingletonBehaviour<ZorGmControllerBa
     {
         if (IdfaAuthenticationOnInitialize)
             ZorGmIDFAController.TryToInitiateAuthorization(overrideInterval: true, atStart: true, callback: null);
-        if (IsUpdateRequired() == true)
-        {
-            Log.Error("Min Client Version requirement does NOT satisfied!");
-            UpdateRequired?.Invoke();
-        }
+        // Offline at first (the stored settings), the version is checked once a later handshake succeeds.
+        ZorGm.DoAfterInitialized(CheckVersion);
+    }
+
+    private void CheckVersion()
+    {
+        if (IsUpdateRequired() != true)
+            return;
+        Log.Error("Min Client Version requirement does NOT satisfied!");
+        UpdateRequired?.Invoke();
     }
 
     [ResetOnBoot]

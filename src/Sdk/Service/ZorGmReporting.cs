@@ -122,11 +122,12 @@ public sealed class ZorGmReporting
         Log.Debug("Sending updatePlayerAbTestAttributes request");
         yield return request;
 
-        var succeeded = ZorGmHelper.IsAccepted(request);
+        var reply = ServiceReply.Of(request);
+        var succeeded = reply.Outcome == ReplyOutcome.Accepted;
         if (succeeded)
             Log.Debug("AB Test Attributes is updated successfully");
         else
-            Log.Error("AB Test update FAILED!");
+            Log.Error($"AB Test update FAILED! ({reply.Reason})");
         callback?.Invoke(succeeded);
     }
 
@@ -178,7 +179,7 @@ public sealed class ZorGmReporting
             ZorGm.Config!.IsAdvertisingIdUpdated = true;
             yield break;
         }
-        Log.Error("Player Advertising Id could NOT be updated! Retrying...");
+        Log.Error($"Player Advertising Id could NOT be updated! ({ServiceReply.Of(request).Reason}) Retrying...");
         CoroutineController.DoAfterGivenTime(ZorGm.Timings.RetryIntervalSeconds, () => UpdatePlayerAdvertisingId(skipAdvertisingIdUpdated), null, false, true);
     }
 }

@@ -10,9 +10,9 @@ internal sealed class AbTestEndpoint(ITrackerStore store) : ITrackerEndpoint
 
     public async Task<TrackerReply> HandleAsync(TrackerRequest request, CancellationToken cancellationToken)
     {
-        var player = await request.PlayerAsync(store, cancellationToken);
+        var player = await request.PlayerIdAsync(store, cancellationToken);
         var assignment = new AbTestAssignment(request.Form.Int("abTestId", min: 0), request.Form.Int("abTestGroup", min: 0));
-        await store.SetAbTestAsync(player.Id, assignment, cancellationToken);
+        await store.SetAbTestAsync(player, assignment, cancellationToken);
         return TrackerReply.Ok();
     }
 }

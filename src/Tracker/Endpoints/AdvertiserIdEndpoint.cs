@@ -13,10 +13,10 @@ internal sealed class AdvertiserIdEndpoint(ITrackerStore store) : ITrackerEndpoi
 
     public async Task<TrackerReply> HandleAsync(TrackerRequest request, CancellationToken cancellationToken)
     {
-        var player = await request.PlayerAsync(store, cancellationToken);
+        var player = await request.PlayerIdAsync(store, cancellationToken);
         var advertisingId = request.Form.Text("advertiserId");
         if (AdvertisingIds.IsUsable(advertisingId))
-            await store.AddAdvertisingIdAsync(player.Id, advertisingId, request.ReceivedAt, cancellationToken);
+            await store.AddAdvertisingIdAsync(player, advertisingId, request.ReceivedAt, cancellationToken);
         return TrackerReply.Ok();
     }
 }

@@ -16,12 +16,12 @@ internal sealed class ProgressEndpoint(ITrackerStore store) : ITrackerEndpoint
 
     public async Task<TrackerReply> HandleAsync(TrackerRequest request, CancellationToken cancellationToken)
     {
-        var player = await request.PlayerAsync(store, cancellationToken);
+        var player = await request.PlayerIdAsync(store, cancellationToken);
         var steps = Parse(request.Form.Text("progress"));
         var reportKey = request.Form.OptionalText("reportKey");
         if (reportKey is { Length: 0 or > MaxReportKeyLength })
             throw Refusal.MalformedField("reportKey");
-        await store.MergeProgressAsync(player.Id, reportKey, steps, request.ReceivedAt, cancellationToken);
+        await store.MergeProgressAsync(player, reportKey, steps, request.ReceivedAt, cancellationToken);
         return TrackerReply.Ok();
     }
 

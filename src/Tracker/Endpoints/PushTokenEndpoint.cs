@@ -9,8 +9,8 @@ internal sealed class PushTokenEndpoint(ITrackerStore store) : ITrackerEndpoint
 
     public async Task<TrackerReply> HandleAsync(TrackerRequest request, CancellationToken cancellationToken)
     {
-        var player = await request.PlayerAsync(store, cancellationToken);
-        await store.SetPushTokenAsync(player.Id, request.Form.NonEmptyText("pushToken"), request.ReceivedAt, cancellationToken);
+        var player = await request.PlayerIdAsync(store, cancellationToken);
+        await store.SetPushTokenAsync(player, request.Form.NonEmptyText("pushToken"), request.ReceivedAt, cancellationToken);
         return TrackerReply.Ok();
     }
 }

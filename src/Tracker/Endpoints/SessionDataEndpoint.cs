@@ -15,9 +15,9 @@ internal sealed class SessionDataEndpoint(ITrackerStore store) : ITrackerEndpoin
 
     public async Task<TrackerReply> HandleAsync(TrackerRequest request, CancellationToken cancellationToken)
     {
-        var player = await request.PlayerAsync(store, cancellationToken);
+        var player = await request.PlayerIdAsync(store, cancellationToken);
         var entries = Parse(request.Form.Text("sessionData"));
-        await store.AddSessionDataAsync(player.Id, entries, request.ReceivedAt, cancellationToken);
+        await store.AddSessionDataAsync(player, entries, request.ReceivedAt, cancellationToken);
         return TrackerReply.Ok(new JsonObject { ["Keys"] = new JsonArray([.. entries.Select(e => JsonValue.Create(e.Key))]) });
     }
 

@@ -10,10 +10,10 @@ internal sealed class SessionEndpoint(ITrackerStore store) : ITrackerEndpoint
 
     public async Task<TrackerReply> HandleAsync(TrackerRequest request, CancellationToken cancellationToken)
     {
-        var player = await request.PlayerAsync(store, cancellationToken);
+        var player = await request.PlayerIdAsync(store, cancellationToken);
         var form = request.Form;
         var report = new SessionReport(
-            player.Id,
+            player,
             form.Int("duration", min: 0),
             form.Int("rewardedWatched", min: 0),
             form.Int("interstitialWatched", min: 0),

@@ -10,4 +10,11 @@ internal sealed record TrackerRequest(Game Game, IFormCollection Form, DateTimeO
     public async Task<Player> PlayerAsync(ITrackerStore store, CancellationToken cancellationToken) =>
         await store.FindPlayerAsync(Game.Id, Form.Long("playerId"), cancellationToken)
         ?? throw new Refusal(ReturnCode.UnknownPlayer, "unknown player");
+
+    /// <summary>The id in "playerId", checked to name a player of this game, for endpoints that need no more of the record.</summary>
+    public async ValueTask<long> PlayerIdAsync(ITrackerStore store, CancellationToken cancellationToken)
+    {
+        var id = Form.Long("playerId");
+        return await store.IsPlayerOfGameAsync(Game.Id, id, cancellationToken) ? id : throw new Refusal(ReturnCode.UnknownPlayer, "unknown player");
+    }
 }

@@ -15,5 +15,12 @@ internal interface ISqlRunner : IDisposable
         return true;
     });
 
+    /// <summary>
+    /// Runs statements that do not depend on each other's results as one atomic write; returns the rows they
+    /// changed together. A server receives them in one round trip.
+    /// </summary>
+    Task<int> WriteStatementsAsync(IReadOnlyList<SqlStatement> statements) =>
+        WriteAsync(session => session.ExecuteAllAsync(statements));
+
     Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> read);
 }

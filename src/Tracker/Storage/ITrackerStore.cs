@@ -11,6 +11,9 @@ public interface ITrackerStore
 
     Task<Player?> FindPlayerAsync(int gameId, long playerId, CancellationToken cancellationToken);
 
+    /// <summary>Whether the id names a player of the game; once seen, answered from memory, since neither ever changes.</summary>
+    ValueTask<bool> IsPlayerOfGameAsync(int gameId, long playerId, CancellationToken cancellationToken);
+
     Task<Player?> FindPlayerByDeviceAsync(int gameId, string deviceId, CancellationToken cancellationToken);
 
     Task AddSessionReportAsync(SessionReport report, CancellationToken cancellationToken);

@@ -13,8 +13,11 @@ internal sealed class PostgresRunner : ISqlRunner
 
     public PostgresRunner(string connectionString, TimeProvider time)
     {
-        _dataSource = NpgsqlDataSource.Create(connectionString);
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same few statements run on every request: each pooled connection prepares them on the server once.
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 64;
+        _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
         Description = $"postgresql://{builder.Host}:{builder.Port}/{builder.Database}";
         using var connection = _dataSource.OpenConnection();
         using var setup = new SqlSession(connection, blocking: false);
@@ -37,6 +40,14 @@ internal sealed class PostgresRunner : ISqlRunner
         var result = await write(session);
         await transaction.CommitAsync();
         return result;
+    }
+
+    /// <summary>No BEGIN or COMMIT of its own: the batch is one implicit transaction, so the write is one round trip.</summary>
+    public async Task<int> WriteStatementsAsync(IReadOnlyList<SqlStatement> statements)
+    {
+        await using var connection = await _dataSource.OpenConnectionAsync();
+        using var session = new SqlSession(connection, blocking: false);
+        return await session.ExecuteAllAsync(statements);
     }
 
     public async Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> read)

@@ -38,6 +38,32 @@ internal sealed class SqlSession(DbConnection connection, bool blocking, bool ke
     public Task<List<T>> QueryListAsync<T>(Func<DbDataReader, T> read, string sql, params ReadOnlySpan<(string Name, object? Value)> parameters) =>
         QueryListAsync(read, Command(sql, parameters));
 
+    /// <summary>
+    /// Runs the statements in order and returns the rows they changed together. Without blocking they travel as one
+    /// batch (one round trip); outside a transaction the server runs a batch as one implicit transaction.
+    /// </summary>
+    public async Task<int> ExecuteAllAsync(IReadOnlyList<SqlStatement> statements)
+    {
+        if (blocking || !connection.CanCreateBatch)
+        {
+            var changed = 0;
+            foreach (var statement in statements)
+                changed += await ExecuteAsync(statement.Sql, statement.Parameters);
+            return changed;
+        }
+        await using var batch = connection.CreateBatch();
+        batch.Transaction = Transaction;
+        foreach (var statement in statements)
+        {
+            var command = batch.CreateBatchCommand();
+            command.CommandText = statement.Sql;
+            foreach (var (name, value) in statement.Parameters)
+                command.Parameters.Add(Bound(command.CreateParameter(), name, value));
+            batch.BatchCommands.Add(command);
+        }
+        return await batch.ExecuteNonQueryAsync();
+    }
+
     public void Dispose()
     {
         foreach (var command in _commands.Values)
@@ -85,13 +111,15 @@ internal sealed class SqlSession(DbConnection connection, bool blocking, bool ke
         command.Transaction = Transaction;
         command.Parameters.Clear();
         foreach (var (name, value) in parameters)
-        {
-            var parameter = command.CreateParameter();
-            parameter.ParameterName = name;
-            parameter.Value = value ?? DBNull.Value;
-            command.Parameters.Add(parameter);
-        }
+            command.Parameters.Add(Bound(command.CreateParameter(), name, value));
         return command;
+    }
+
+    private static DbParameter Bound(DbParameter parameter, string name, object? value)
+    {
+        parameter.ParameterName = name;
+        parameter.Value = value ?? DBNull.Value;
+        return parameter;
     }
 
     private void Release(DbCommand command)

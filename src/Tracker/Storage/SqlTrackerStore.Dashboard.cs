@@ -15,26 +15,15 @@ internal sealed partial class SqlTrackerStore
             var to = (DayNumber(lastDay) + 1) * MillisPerDay;
             (string, object?)[] window = [("@game", gameId), ("@from", from), ("@to", to)];
             var days = new DayWindow(firstDay, lastDay);
+            // One row per day (and part), whatever the store holds: the totals are kept as reports arrive.
+            var daily = await db.QueryListAsync(r => (Day: Long(r, 0), Installs: Double(r, 1), Launches: Double(r, 2), Seconds: Double(r, 3)), """
+                SELECT day, SUM(installs), SUM(launches), SUM(foreground_seconds) FROM daily_totals
+                WHERE game_id = @game AND day >= @from AND day < @to GROUP BY day;
+                """, ("@game", gameId), ("@from", from / MillisPerDay), ("@to", to / MillisPerDay));
             return new GameDashboard(
-                days.Fill(await db.QueryListAsync(DayRow, """
-                    SELECT created_at / 86400000, COUNT(*) FROM players
-                    WHERE game_id = @game AND created_at >= @from AND created_at < @to GROUP BY 1;
-                    """, window)),
-                days.Fill(await db.QueryListAsync(DayRow, """
-                    SELECT l.at / 86400000, COUNT(*) FROM launches l JOIN players p ON p.id = l.player_id
-                    WHERE p.game_id = @game AND l.at >= @from AND l.at < @to GROUP BY 1;
-                    """, window)),
-                days.Fill(await db.QueryListAsync(DayRow, """
-                    SELECT day, SUM(seconds) / 60.0 FROM (
-                        SELECT s.at / 86400000 AS day, s.duration AS seconds
-                        FROM sessions s JOIN players p ON p.id = s.player_id
-                        WHERE p.game_id = @game AND s.at >= @from AND s.at < @to
-                        UNION ALL
-                        SELECT d.received_at / 86400000, d.duration
-                        FROM session_data d JOIN players p ON p.id = d.player_id
-                        WHERE p.game_id = @game AND d.received_at >= @from AND d.received_at < @to) foreground
-                    GROUP BY day;
-                    """, window)),
+                days.Fill([.. daily.Select(d => (d.Day, d.Installs))]),
+                days.Fill([.. daily.Select(d => (d.Day, d.Launches))]),
+                days.Fill([.. daily.Select(d => (d.Day, d.Seconds / 60.0))]),
                 await FunnelAsync(db, gameId),
                 days.Fill(await db.QueryListAsync(DayRow, """
                     SELECT at / 86400000, COUNT(*) FROM payments
@@ -51,15 +40,11 @@ internal sealed partial class SqlTrackerStore
     private static async Task<List<FunnelStep>> FunnelAsync(SqlSession db, int gameId)
     {
         var totals = await db.QueryListAsync(r => (Step: r.GetString(0), Players: Long(r, 1), Attempts: Long(r, 2), Wins: Long(r, 3)), """
-            SELECT g.step_name, COUNT(DISTINCT g.player_id), SUM(g.step_count), SUM(CASE WHEN g.status = 1 THEN g.step_count ELSE 0 END)
-            FROM progress g JOIN players p ON p.id = g.player_id
-            WHERE p.game_id = @game GROUP BY g.step_name;
+            SELECT step_name, SUM(players), SUM(attempts), SUM(wins) FROM step_totals WHERE game_id = @game GROUP BY step_name;
             """, ("@game", gameId));
         // Attempts per whole second of one attempt, per step: small enough to take the median from.
         var histogram = (await db.QueryListAsync(r => (Step: r.GetString(0), Seconds: Long(r, 1), Attempts: Long(r, 2)), """
-            SELECT r.step_name, r.step_duration / r.step_count, SUM(r.step_count)
-            FROM progress_reports r JOIN players p ON p.id = r.player_id
-            WHERE p.game_id = @game AND r.step_count > 0 GROUP BY 1, 2;
+            SELECT step_name, seconds, SUM(attempts) FROM step_durations WHERE game_id = @game GROUP BY step_name, seconds;
             """, ("@game", gameId)))
             .ToLookup(row => row.Step, row => (row.Seconds, row.Attempts));
         return [.. totals

@@ -8,6 +8,9 @@ internal sealed partial class SqlTrackerStore
         runner.ReadAsync(async db => (await db.QueryListAsync(ReadPlayer, $"SELECT {PlayerColumns} FROM players WHERE id = @id AND game_id = @game;",
             ("@id", playerId), ("@game", gameId))).FirstOrDefault());
 
+    public ValueTask<bool> IsPlayerOfGameAsync(int gameId, long playerId, CancellationToken cancellationToken) =>
+        _playerGames.TryGetValue(playerId, out var game) ? ValueTask.FromResult(game == gameId) : LookUpPlayerAsync(gameId, playerId, cancellationToken);
+
     public Task<Player?> FindPlayerByDeviceAsync(int gameId, string deviceId, CancellationToken cancellationToken) =>
         runner.ReadAsync(async db => (await db.QueryListAsync(ReadPlayer, $"SELECT {PlayerColumns} FROM players WHERE game_id = @game AND device_id = @device;",
             ("@game", gameId), ("@device", deviceId))).FirstOrDefault());
@@ -61,4 +64,12 @@ internal sealed partial class SqlTrackerStore
             SELECT game_id, device_model, device_os, quality_setting, initial_fps, final_fps, at
             FROM performance_reports WHERE game_id = @game ORDER BY id;
             """, ("@game", gameId)));
+
+    private async ValueTask<bool> LookUpPlayerAsync(int gameId, long playerId, CancellationToken cancellationToken)
+    {
+        var player = await FindPlayerAsync(gameId, playerId, cancellationToken);
+        if (player is not null)
+            _playerGames[player.Id] = player.GameId;
+        return player is not null;
+    }
 }

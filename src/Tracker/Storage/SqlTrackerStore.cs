@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Globalization;
 using System.Security.Cryptography;
@@ -13,7 +14,19 @@ internal sealed partial class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
 {
     private const string PlayerColumns = "id, game_id, device_id, ab_test_id, ab_test_group";
 
-    public Task<Player> RegisterPlayerAsync(PlayerRegistration registration, CancellationToken cancellationToken) =>
+    // The game of each player seen so far. A player's id and game never change and players are never removed, so
+    // the check most requests start with needs the database only the first time a tracker meets the player.
+    private readonly ConcurrentDictionary<long, int> _playerGames = new();
+
+    public async Task<Player> RegisterPlayerAsync(PlayerRegistration registration, CancellationToken cancellationToken)
+    {
+        var registered = await RegisterAsync(registration);
+        // Remembered only once committed: an id from an undone transaction may later be given to someone else.
+        _playerGames[registered.Id] = registered.GameId;
+        return registered;
+    }
+
+    private Task<Player> RegisterAsync(PlayerRegistration registration) =>
         runner.WriteAsync(async db =>
         {
             var at = Millis(registration.At);
@@ -54,25 +67,26 @@ internal sealed partial class SqlTrackerStore(ISqlRunner runner) : ITrackerStore
                 ("@interstitial", report.InterstitialWatched), ("@banner", report.BannerWatched), ("@at", Millis(report.At)));
         });
 
-    public Task<int> AddSessionDataAsync(long playerId, IReadOnlyList<SessionDataEntry> entries, DateTimeOffset at, CancellationToken cancellationToken) =>
-        runner.WriteAsync(async db =>
+    public Task<int> AddSessionDataAsync(long playerId, IReadOnlyList<SessionDataEntry> entries, DateTimeOffset at, CancellationToken cancellationToken)
+    {
+        var statements = new SqlStatement[entries.Count];
+        var seen = new Dictionary<string, int>();
+        for (var i = 0; i < entries.Count; i++)
         {
-            var stored = 0;
-            var seen = new Dictionary<string, int>();
-            foreach (var entry in entries)
-            {
-                var ordinal = seen.GetValueOrDefault(entry.Key);
-                seen[entry.Key] = ordinal + 1;
-                stored += await db.ExecuteAsync("""
-                    INSERT INTO session_data (player_id, entry_key, ordinal, duration, impression_data, received_at)
-                    VALUES (@player, @key, @ordinal, @duration, @impressions, @at)
-                    ON CONFLICT DO NOTHING;
-                    """,
-                    ("@player", playerId), ("@key", entry.Key), ("@ordinal", ordinal), ("@duration", entry.Duration),
-                    ("@impressions", entry.ImpressionData), ("@at", Millis(at)));
-            }
-            return stored;
-        });
+            var entry = entries[i];
+            var ordinal = seen.GetValueOrDefault(entry.Key);
+            seen[entry.Key] = ordinal + 1;
+            statements[i] = new SqlStatement("""
+                INSERT INTO session_data (player_id, entry_key, ordinal, duration, impression_data, received_at)
+                VALUES (@player, @key, @ordinal, @duration, @impressions, @at)
+                ON CONFLICT DO NOTHING;
+                """,
+                [("@player", playerId), ("@key", entry.Key), ("@ordinal", ordinal), ("@duration", entry.Duration),
+                 ("@impressions", entry.ImpressionData), ("@at", Millis(at))]);
+        }
+        // No statement reads another's result, so a server gets them all in one round trip.
+        return runner.WriteStatementsAsync(statements);
+    }
 
     public Task AcknowledgeSessionDataAsync(int gameId, IReadOnlyList<string> keys, DateTimeOffset at, CancellationToken cancellationToken) =>
         runner.WriteAsync(async db =>

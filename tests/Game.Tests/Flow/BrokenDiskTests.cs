@@ -36,7 +36,7 @@ public sealed class BrokenDiskTests
         Assert.Contains(sink.Entries, e => e.Kind == LogKind.Error && e.Message.Contains(JournalSocialAnalyticsSdk.JournalFileName, StringComparison.Ordinal));
 
         disk.Mend(fault);
-        host.Run(realSeconds: 3);
+        Assert.True(host.RunUntil(() => !((SqlitePrefsStore)PlayerPrefs.Store).HasUnwrittenChanges, 40f));
         using var reopened = new SqlitePrefsStore(Path.Combine(disk.Root, "prefs.db"));
         Assert.True(reopened.TryGet("PlayerLevel", out var level));
         Assert.Equal(2, level.Number);

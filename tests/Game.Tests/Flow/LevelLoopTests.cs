@@ -2,6 +2,7 @@ using Game.Board;
 using Game.Flow;
 using Game.Screens;
 using Game.Stats;
+using Platform.Logging;
 using Platform.Runtime;
 using Platform.Scenes;
 using Platform.Storage;
@@ -37,6 +38,23 @@ public sealed class LevelLoopTests
         Assert.InRange(PlayerData.Instance.CurrencyAmount, 100, 199);
         Assert.True(PlayerData.Instance.FirstLevelCompleted);
         Assert.Equal("Level_2", InGameController.Instance!.CurrentLevel!.Name);
+    }
+
+    [Fact]
+    public void SwipeHint_ShowsOnceThePlayerStands_EndsOnTheBuiltInPlayersFirstHop_AndTheLevelEndsWithoutAWarning()
+    {
+        var log = new MemoryLogSink();
+        using var host = MainSceneFixture.Boot(autoplay: true, log: log);
+
+        Assert.True(host.RunUntil(() => TutorialController.Instance is { IsPlaying: true }, 30f), "the hint never showed");
+        var standing = EngineObject.FindObjectOfType<PlayerBehaviour>()!.Character!;
+        Assert.False(standing.IsMoving);
+        Assert.True(host.RunUntil(() => standing.IsMoving, 10f));
+        host.Step(1f / 60f);
+        Assert.False(TutorialController.Instance!.IsPlaying);
+
+        Assert.True(host.RunUntil(() => PlayerData.Instance.PlayerLevel == 2, 60f));
+        Assert.DoesNotContain(log.Entries, e => e.Kind == LogKind.Warning);
     }
 
     [Fact]

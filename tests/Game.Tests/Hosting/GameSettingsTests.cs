@@ -81,6 +81,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("--width", "-5", "Window:Width")]
     [InlineData("--Logging:Debug", "maybe", "Logging:Debug")]
     [InlineData("--show-screen", "shop", "ShowScreen")]
+    [InlineData("--Character", "dragon", "Character")]
     [InlineData("--Service:Timings:SendIntervalSeconds", "0", "Service:Timings:SendIntervalSeconds")]
     [InlineData("--Service:Timings:RequestTimeoutSeconds", "soon", "Service:Timings:RequestTimeoutSeconds")]
     public void UnusableValue_IsRefusedWithTheSettingNamed(string key, string value, string named)

@@ -18,6 +18,7 @@ public sealed class LayeringTests
         ("Comforts", ["Game.Comforts"]),
         ("Screens", ["Game.Screens"]),
         ("Flow", ["Game.Flow", "Game.Scripts.Behaviours"]),
+        ("Editor", ["Game.Editor"]),
         ("Showcase", ["Game.Showcase"]),
         ("Hosting", ["Game.Hosting"]),
     ];

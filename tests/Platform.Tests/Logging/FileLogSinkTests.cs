@@ -26,4 +26,25 @@ public sealed class FileLogSinkTests
         Assert.Equal("2031-05-06T07:08:09.000Z warn: second", lines[^1]);
         Directory.Delete(dir, recursive: true);
     }
+
+    [Fact]
+    public void AFullLog_IsRotatedOnce_AndLinesBelowTheMinimumAreLeftOut()
+    {
+        var dir = Directory.CreateTempSubdirectory("log-test-").FullName;
+        var sink = new FileLogSink(Path.Combine(dir, "game.log"), LogKind.Warning, maxBytes: 300);
+        sink.Write(LogKind.Info, "left out", null);
+        for (var i = 0; i < 20; i++)
+            sink.Write(LogKind.Warning, $"line {i:D2}", null);
+
+        var current = File.ReadAllLines(sink.Path);
+        var rotated = File.ReadAllLines(sink.RotatedPath);
+        Assert.Equal(Path.Combine(dir, "game.1.log"), sink.RotatedPath);
+        Assert.True(new FileInfo(sink.Path).Length <= 300 && new FileInfo(sink.RotatedPath).Length <= 300);
+        Assert.EndsWith("warn: line 19", current[^1], StringComparison.Ordinal);
+        // The two files hold the newest lines, in order, with none missing between them.
+        var kept = rotated.Concat(current).Select(l => int.Parse(l[^2..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(Enumerable.Range(20 - kept.Count, kept.Count), kept);
+        Assert.DoesNotContain(rotated.Concat(current), l => l.Contains("left out", StringComparison.Ordinal));
+        Directory.Delete(dir, recursive: true);
+    }
 }

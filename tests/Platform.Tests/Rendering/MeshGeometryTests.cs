@@ -5,13 +5,23 @@ namespace Platform.Tests.Rendering;
 
 public sealed class MeshGeometryTests
 {
-    public static TheoryData<MeshShape> Shapes => new(Enum.GetValues<MeshShape>());
+    public static TheoryData<MeshShape, int> ShapesAtEveryDetail
+    {
+        get
+        {
+            var data = new TheoryData<MeshShape, int>();
+            foreach (var shape in Enum.GetValues<MeshShape>())
+                for (var detail = 0; detail < MeshDetail.Levels; detail++)
+                    data.Add(shape, detail);
+            return data;
+        }
+    }
 
     [Theory]
-    [MemberData(nameof(Shapes))]
-    public void Shape_FitsTheUnitBoxWithUnitNormals(MeshShape shape)
+    [MemberData(nameof(ShapesAtEveryDetail))]
+    public void Shape_FitsTheUnitBoxWithUnitNormals(MeshShape shape, int detail)
     {
-        var mesh = MeshGeometry.Of(shape);
+        var mesh = MeshGeometry.Of(shape, detail);
 
         Assert.NotEmpty(mesh.Indices.ToArray());
         Assert.Equal(0, mesh.Indices.Length % 3);
@@ -25,10 +35,10 @@ public sealed class MeshGeometryTests
     }
 
     [Theory]
-    [MemberData(nameof(Shapes))]
-    public void EveryTriangle_WindsClockwiseSeenFromItsFront(MeshShape shape)
+    [MemberData(nameof(ShapesAtEveryDetail))]
+    public void EveryTriangle_WindsClockwiseSeenFromItsFront(MeshShape shape, int detail)
     {
-        var mesh = MeshGeometry.Of(shape);
+        var mesh = MeshGeometry.Of(shape, detail);
         var p = mesh.Positions;
         var n = mesh.Normals;
         var i = mesh.Indices;
@@ -65,5 +75,24 @@ public sealed class MeshGeometryTests
                 continue;
             Assert.True(Vector3.Dot(outward, mesh.Normals[v]) >= -1e-4f, $"{shape} vertex {v} at {position} has an inward normal {mesh.Normals[v]}.");
         }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void RoundedCube_IsClosed_EveryEdgeSharedByTwoTrianglesWoundOppositely(int detail)
+    {
+        var indices = MeshGeometry.Of(MeshShape.RoundedCube, detail).Indices;
+        var edges = new Dictionary<(int From, int To), int>();
+        for (var t = 0; t < indices.Length; t += 3)
+            for (var corner = 0; corner < 3; corner++)
+            {
+                var edge = (indices[t + corner], indices[t + (corner + 1) % 3]);
+                edges[edge] = edges.GetValueOrDefault(edge) + 1;
+            }
+
+        // Shared vertices leave no crack: each directed edge once, and its reverse once.
+        Assert.All(edges, pair => Assert.Equal((1, 1), (pair.Value, edges.GetValueOrDefault((pair.Key.To, pair.Key.From)))));
     }
 }

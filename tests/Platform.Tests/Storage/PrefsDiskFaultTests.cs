@@ -42,8 +42,7 @@ public sealed class PrefsDiskFaultTests
         Assert.Empty(Directory.GetFiles(disk.Root, "prefs.db.corrupt-*"));
 
         disk.Mend(fault);
-        host.Run(realSeconds: 3);
-        Assert.False(((SqlitePrefsStore)PlayerPrefs.Store).HasUnwrittenChanges);
+        Assert.True(host.RunUntil(() => !((SqlitePrefsStore)PlayerPrefs.Store).HasUnwrittenChanges, 40f));
         using var reopened = new SqlitePrefsStore(path);
         Assert.Equal(PrefsValue.Of(8), Read(reopened, "PlayerLevel"));
         Assert.Equal(PrefsValue.Of(300), Read(reopened, "CurrencyAmount"));

@@ -3,6 +3,7 @@ using Platform.Logging;
 using Platform.Routines;
 using Platform.Runtime;
 using Platform.Scenes;
+using Platform.Timing;
 using Sdk.Runtime;
 
 namespace Sdk.Tests.Runtime;
@@ -111,6 +112,25 @@ public sealed class KeyedRoutineEndingTests
         Assert.Empty(_steps);
         Assert.Empty(_reports);
         Assert.Equal(["[CoroutineController] : Coroutine NOT started: its owner owner is destroyed."], _sink.Messages(LogKind.Error));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("k")]
+    public void DelayedAction_OfADestroyedOwner_NeverRuns(string? key)
+    {
+        var owner = new GameObject("owner");
+        var ran = new List<string>();
+        CoroutineController.DoAfterGivenTime(0.2f, () => ran.Add("time"), key, owner: owner);
+        CoroutineController.DoAfterCondition(() => Time.RealTime > 0.2f, () => ran.Add("condition"), key is null ? null : key + "c", owner);
+        _host.Step(Frame);
+
+        EngineObject.Destroy(owner);
+        _host.Run(0.5f, Frame);
+
+        Assert.Empty(ran);
+        Assert.False(CoroutineController.IsCoroutineRunning("k"));
+        Assert.Empty(_sink.Messages(LogKind.Error));
     }
 
     [Fact]

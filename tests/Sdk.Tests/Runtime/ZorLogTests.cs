@@ -59,15 +59,15 @@ public sealed class ZorLogTests
     }
 
     [Fact]
-    public void SwitchOff_WritesNothingAtAnyLevel()
+    public void SwitchOff_WritesOnlyWarningsAndErrors()
     {
         ZorLog.IsDebugModeOn = false;
         var log = new ZorLog("A", DebugLevels.None);
-        log.Debug("x");
-        log.Info("x");
-        log.Warning("x");
-        log.Error("x");
-        Assert.Empty(_sink.Entries);
+        log.Debug("debug");
+        log.Info("info");
+        log.Warning("warning");
+        log.Error("error");
+        Assert.Equal([LogKind.Warning, LogKind.Error], _sink.Entries.Select(e => e.Kind));
     }
 
     [Fact]

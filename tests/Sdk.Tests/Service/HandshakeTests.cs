@@ -50,6 +50,7 @@ public sealed class HandshakeTests : ClientAndTrackerTests
     [Theory]
     [InlineData(TrackerFault.Status500, "responseCode: 500")]
     [InlineData(TrackerFault.MalformedJson, "Server Error! ServerReturnCode: -1")]
+    [InlineData(TrackerFault.LoneSurrogate, "Server Error! ServerReturnCode: -1")]
     [InlineData(TrackerFault.RefusalEnvelope, "Server Error! ServerReturnCode: 7 result[\"ServerReturnCode\"] = 7")]
     [InlineData(TrackerFault.NoReplyInTime, "Request timeout")]
     public void FailedHandshake_LogsTheFailure_GoesOffline_AndRetriesAfterTenSeconds(TrackerFault fault, string logged)
@@ -102,6 +103,24 @@ public sealed class HandshakeTests : ClientAndTrackerTests
 
         Assert.Equal(required ? 1 : 0, raised);
         Assert.Equal(required, _client.Log.Contains(LogKind.Error, "Min Client Version requirement does NOT satisfied!"));
+    }
+
+    [Fact]
+    public void AnUpdateRequired_IsRaisedByALaterHandshake_WhenTheFirstFailed()
+    {
+        _tracker.Dispose();
+        using var tracker = TrackerUnderTest.Start(game => game.GameSettings.MinClientVersion = 2f);
+        tracker.Fail("initialize", TrackerFault.Status500);
+        _client.Boot(tracker.Url);
+        var raised = 0;
+        ZorGmControllerBase.UpdateRequired += () => raised++;
+        _client.Settle(() => ZorGmControllerBase.IsInitialized && ZorGm.Status == InitializationStatus.Failed, "the offline start");
+        Assert.Equal(0, raised);
+
+        _client.Advance(10.1f);
+        _client.Settle(() => ZorGm.IsInitialized, "the later handshake");
+
+        Assert.Equal(1, raised);
     }
 
     [Fact]

@@ -48,12 +48,12 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void AnOfflineStart_Initializes_RunsTheConsentCallbackAtOnce_AndSkipsTheUpdateCheck()
+    public void AnOfflineStart_Initializes_RunsTheConsentCallbackAtOnce_AndLeavesTheUpdateCheckForTheHandshake()
     {
         _client.Advance(0.1f);
         Assert.True(ZorGmControllerBase.IsInitialized);
         Assert.True(_client.Log.Contains(LogKind.Warning, "Request Authorization is ONLY avaliable in iOS"));
-        Assert.True(_client.Log.Contains(LogKind.Error, "Zorvan GM is not initialized yet!"));
+        Assert.False(_client.Log.Contains(LogKind.Error, "Zorvan GM is not initialized yet!"));
 
         var calls = 0;
         ZorGmIDFAController.TryToInitiateAuthorization(true, true, () => calls++);

@@ -88,6 +88,8 @@ public sealed class ProgressTests : ClientAndTrackerTests
         _tracker.Fail("updatePlayerProgress", TrackerFault.StoredButNoReplyInTime);
         _client.Advance(2f);
         ZorGm.PlayerProgress.StopProgress(1);
+        // The time-out runs on the runtime's clock: let the report be stored before that clock jumps past it.
+        _client.Settle(() => _tracker.Query((store, cancel) => store.GetProgressAsync(ZorGm.PlayerId, cancel)).Any(s => s.Key == "L0011"), "the stored report");
         _client.Advance(10.1f);
         _client.Settle(() => _client.Count(LogKind.Warning, "updatePlayerProgress failed for now (time-out)") == 1, "the time-out");
         _client.Advance(10.1f);

@@ -15,6 +15,9 @@ public enum TrackerFault
     Status500,
     Status413,
     MalformedJson,
+
+    /// <summary>A success whose settings hold a lone surrogate escape, which no string can be read from.</summary>
+    LoneSurrogate,
     RefusalEnvelope,
     NoReplyInTime,
 
@@ -143,6 +146,9 @@ internal sealed class TrackerUnderTest : IDisposable
                 break;
             case TrackerFault.MalformedJson:
                 await context.Response.WriteAsync("{\"ServerReturnCode\":0,", context.RequestAborted);
+                break;
+            case TrackerFault.LoneSurrogate:
+                await context.Response.WriteAsync("{\"ServerReturnCode\":0,\"playerId\":1,\"settings\":{\"greeting\":\"\\ud800\"}}", context.RequestAborted);
                 break;
             case TrackerFault.RefusalEnvelope:
                 await context.Response.WriteAsync("{\"ServerReturnCode\":7,\"Message\":\"refused for the test\"}", context.RequestAborted);

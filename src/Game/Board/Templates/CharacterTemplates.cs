@@ -65,6 +65,7 @@ internal static class CharacterTemplates
 
     public static Template Puff { get; } = new("Puff", root =>
     {
+        root.AddComponent<PuffBehaviour>();
         for (var i = 0; i < 4; i++)
         {
             var angle = i * MathF.PI / 2f;

@@ -14,21 +14,31 @@ public static class LevelPlayScene
     /// <param name="fixture">a level read from a file, played again and again instead of the list</param>
     public static Action Builder(string? firstLevel, bool autoplay, LevelDefinition? fixture = null) => () =>
     {
-        InputLayout.Build();
-        new GameObject("Player Input").AddComponent<PlayerController>();
-        TutorialLayout.BuildController(Ui.Canvas("Hints", 15));
-        var playground = new GameObject("Levels").AddComponent<LevelPlayground>();
         if (fixture is not null)
         {
-            playground._levels = [fixture.Name];
-            playground._fixture = LevelTemplateBuilder.Build(fixture);
+            Play([fixture.Name], 0, LevelTemplateBuilder.Build(fixture), autoplay);
+            return;
         }
-        else
-        {
-            playground._levels = LevelList.Load();
-            playground._index = Math.Max(0, firstLevel is null ? 0 : playground._levels.IndexOf(firstLevel));
-        }
-        if (autoplay)
-            new GameObject("Auto Player").AddComponent<AutoPlayer>()._playground = playground;
+        var levels = LevelList.Load();
+        Play(levels, Math.Max(0, firstLevel is null ? 0 : levels.IndexOf(firstLevel)), null, autoplay);
     };
+
+    /// <summary>Builds what playing takes and returns its roots, so an owner can take play down again.</summary>
+    public static GameObject[] Play(List<string> levels, int index, Template? fixture, bool autoplay)
+    {
+        var input = InputLayout.Build();
+        var controller = new GameObject("Player Input");
+        controller.AddComponent<PlayerController>();
+        var hints = Ui.Canvas("Hints", 15);
+        TutorialLayout.BuildController(hints);
+        var playground = new GameObject("Levels").AddComponent<LevelPlayground>();
+        playground._levels = levels;
+        playground._index = index;
+        playground._fixture = fixture;
+        if (!autoplay)
+            return [input.GameObject, controller, hints.GameObject, playground.GameObject];
+        var player = new GameObject("Auto Player");
+        player.AddComponent<AutoPlayer>()._playground = playground;
+        return [input.GameObject, controller, hints.GameObject, playground.GameObject, player];
+    }
 }

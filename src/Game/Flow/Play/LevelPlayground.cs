@@ -30,7 +30,16 @@ public sealed class LevelPlayground : Behaviour
 
     protected override void Start() => Load();
 
-    protected override void OnDestroy() => LevelBehaviour.Completed -= OnLevelCompleted;
+    /// <summary>The level in play goes with the playground, so an owner can end play by destroying it alone.</summary>
+    protected override void OnDestroy()
+    {
+        LevelBehaviour.Completed -= OnLevelCompleted;
+        if (_current is { IsAlive: true })
+        {
+            _current.Dispose();
+            Destroy(_current.GameObject);
+        }
+    }
 
     private void Load()
     {

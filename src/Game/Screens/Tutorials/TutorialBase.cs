@@ -29,7 +29,7 @@ public abstract class TutorialBase : Behaviour
             GameObject.SetActive(false);
             StopHandAnimations();
             onComplete();
-        });
+        }, owner: this);
     }
 
     /// <summary>The gesture was made (or the hint stopped): the hint ends at the next frame's check.</summary>

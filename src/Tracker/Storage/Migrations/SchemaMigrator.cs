@@ -29,7 +29,7 @@ internal static class SchemaMigrator
         var newlyApplied = new List<int>();
         foreach (var migration in migrations.OrderBy(static m => m.Version).Where(m => !applied.Contains(m.Version)))
         {
-            session.Execute(dialect.Render(migration.Sql));
+            session.Execute(dialect.Render(migration));
             session.Execute("INSERT INTO schema_migrations (version, applied_at) VALUES (@version, @at);",
                 ("@version", migration.Version), ("@at", now.ToUnixTimeMilliseconds()));
             newlyApplied.Add(migration.Version);

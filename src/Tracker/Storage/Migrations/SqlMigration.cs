@@ -1,4 +1,7 @@
 namespace Tracker.Storage.Migrations;
 
-/// <summary>One numbered step of the schema: statements written with <see cref="SqlDialect"/>'s placeholders.</summary>
-internal sealed record SqlMigration(int Version, string Sql);
+/// <summary>
+/// One numbered step of the schema: statements written with <see cref="SqlDialect"/>'s placeholders, then the
+/// statements one database spells its own way (triggers), if any.
+/// </summary>
+internal sealed record SqlMigration(int Version, string Sql, string SqliteSql = "", string PostgresSql = "");

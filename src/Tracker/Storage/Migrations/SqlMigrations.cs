@@ -23,5 +23,16 @@ internal static class SqlMigrations
                 session_hash {Bytes} PRIMARY KEY,
                 expires_at {Long} NOT NULL);
             """),
+        new(4, DashboardTotals.Sql, DashboardTotals.SqliteTriggers, DashboardTotals.PostgresTriggers),
+        new(5, "",
+            // SQLite's INTEGER holds 64 bits already.
+            SqliteSql: "-- nothing to change",
+            // A player's merged totals grow with every report; past 2^31 a 32-bit column would refuse each merge. The
+            // dashboard's trigger on the column has to step aside while its type changes.
+            PostgresSql: """
+                DROP TRIGGER progress_count ON progress;
+                ALTER TABLE progress ALTER COLUMN step_count TYPE BIGINT, ALTER COLUMN step_duration TYPE BIGINT;
+                CREATE TRIGGER progress_count AFTER INSERT OR UPDATE OF step_count ON progress FOR EACH ROW EXECUTE FUNCTION dashboard_count();
+                """),
     ];
 }
