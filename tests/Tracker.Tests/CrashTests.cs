@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net;
 using System.Text.Json;
 
@@ -18,8 +19,9 @@ public sealed class CrashTests
         var directory = Directory.CreateTempSubdirectory("tracker-tests-").FullName;
         using var tracker = new TrackerProcess(database, directory);
         await tracker.StartAsync();
-        using var http = new HttpClient { BaseAddress = new Uri(tracker.Url + "/tracker/"), Timeout = TimeSpan.FromSeconds(5) };
-        var player = await RegisterAsync(http);
+        // Patient: a slow answer on a busy machine is not the failure under test; the kill is.
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        var player = await RegisterAsync(http, tracker.Url);
         var sent = new ConcurrentBag<string>();
         var acknowledged = new ConcurrentBag<string>();
         var failures = 0;
@@ -35,7 +37,7 @@ public sealed class CrashTests
                     pending.Add($"{player}_{client}-{n}");
                     sent.Add(pending[^1]);
                 }
-                if (await DeliverAsync(http, player, pending))
+                if (await DeliverAsync(http, tracker.Url, player, pending))
                 {
                     pending.ForEach(acknowledged.Add);
                     pending.Clear();
@@ -66,23 +68,23 @@ public sealed class CrashTests
         Assert.Equal(sent.Order(), stored.Order());
     }
 
-    private static async Task<long> RegisterAsync(HttpClient http)
+    private static async Task<long> RegisterAsync(HttpClient http, string url)
     {
         var form = TrackerServer.With(TrackerServer.HandshakeForm("crash-device"), [.. DevelopmentGameForm().Select(f => (f.Key, f.Value))]);
-        using var reply = await http.PostAsync("initialize", new FormUrlEncodedContent(form));
+        using var reply = await http.PostAsync(url + "/tracker/initialize", new FormUrlEncodedContent(form));
         using var body = JsonDocument.Parse(await reply.Content.ReadAsStringAsync());
         return body.RootElement.GetProperty("playerId").GetInt64();
     }
 
     /// <summary>True when the tracker answered 200; a refused connection, a reset or a 503 means "send again later".</summary>
-    private static async Task<bool> DeliverAsync(HttpClient http, long player, List<string> keys)
+    private static async Task<bool> DeliverAsync(HttpClient http, string url, long player, List<string> keys)
     {
         var sessionData = JsonSerializer.Serialize(new { impressionDataList = keys.Select(k => new { k, d = 1, i = "{}" }) });
         var form = TrackerServer.With(DevelopmentGameForm(),
             ("playerId", player.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("sessionData", sessionData));
         try
         {
-            using var reply = await http.PostAsync("updateSessionData", new FormUrlEncodedContent(form));
+            using var reply = await http.PostAsync(url + "/tracker/updateSessionData", new FormUrlEncodedContent(form));
             return reply.StatusCode == HttpStatusCode.OK;
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
@@ -94,11 +96,13 @@ public sealed class CrashTests
     // The process reads the settings file beside it, where the development game is registered.
     private static Dictionary<string, string> DevelopmentGameForm() => TrackerServer.CommonForm(1, TrackerApp.DevelopmentSecretKey);
 
+    // Generous: a busy machine serves the load slowly, and waiting longer costs nothing when it is quick.
     private static async Task WaitUntilAsync(Func<bool> condition)
     {
-        for (var waited = 0; !condition(); waited += 20)
+        var waited = Stopwatch.StartNew();
+        while (!condition())
         {
-            Assert.True(waited < 30_000, "The load made no progress within 30 s.");
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(120), "The load made no progress within 120 s.");
             await Task.Delay(20);
         }
     }

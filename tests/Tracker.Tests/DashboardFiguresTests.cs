@@ -112,7 +112,11 @@ public sealed class DashboardFiguresTests
 
         // Undo the totals' migration, as if the rows had been stored by an older tracker, and start a newer one.
         await tracker.ExecuteSqlAsync(database == TrackerDatabase.Postgres
-            ? "DROP TABLE daily_totals, step_totals, step_durations, step_players; DROP FUNCTION dashboard_count CASCADE;"
+            ? """
+              DROP TABLE daily_totals, step_totals, step_durations, step_players;
+              DROP FUNCTION count_installs, count_launches, count_sessions, count_session_data, count_progress,
+                  count_progress_merges, count_progress_reports CASCADE;
+              """
             : """
               DROP TABLE daily_totals; DROP TABLE step_totals; DROP TABLE step_durations;
               DROP TRIGGER players_count; DROP TRIGGER launches_count; DROP TRIGGER sessions_count; DROP TRIGGER session_data_count;

@@ -1,28 +1,31 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
+using System.Text.RegularExpressions;
 
 namespace Tracker.Tests;
 
 /// <summary>
 /// The tracker as its own process, on the database of a <see cref="TrackerServer"/> directory, so that a test can
 /// kill it the way a crash or an out-of-memory kill would: no shutdown, no flushing, nothing finished.
+/// It binds a port of the system's choosing and says which: a port picked here and bound later by the child could
+/// be taken meanwhile, by another test's server or as the local port of an outgoing connection.
 /// </summary>
-internal sealed class TrackerProcess : IDisposable
+internal sealed partial class TrackerProcess : IDisposable
 {
+    // A busy machine can take many seconds to start a .NET process; waiting longer costs nothing when it is quick.
+    private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(90);
+
     private readonly ProcessStartInfo _start;
     private Process? _process;
 
     public TrackerProcess(TrackerDatabase database, string directory)
     {
-        var port = FreePort();
-        Url = $"http://127.0.0.1:{port}";
         _start = new ProcessStartInfo("dotnet")
         {
             ArgumentList =
             {
-                Path.Combine(AppContext.BaseDirectory, "RiruDovivo.Tracker.dll"), $"--urls={Url}",
+                Path.Combine(AppContext.BaseDirectory, "RiruDovivo.Tracker.dll"), "--urls=http://127.0.0.1:0",
                 $"--Tracker:DatabasePath={Path.Combine(directory, "tracker.db")}", "--Logging:LogLevel:Default=Warning",
+                "--Logging:LogLevel:RiruDovivo.Tracker=Information",
             },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -32,32 +35,26 @@ internal sealed class TrackerProcess : IDisposable
             _start.Environment["Tracker__PostgresConnectionString"] = TrackerServer.PostgresSchemaFor(directory);
     }
 
-    public string Url { get; }
+    /// <summary>The base URL of the running process; a restart may get another port.</summary>
+    public string Url { get; private set; } = "";
 
-    /// <summary>Starts the process and waits until it answers its health check.</summary>
+    /// <summary>Starts the process and waits until it says where it listens, which it does once it serves.</summary>
     public async Task StartAsync()
     {
-        _process = Process.Start(_start)!;
-        _process.OutputDataReceived += (_, _) => { };
-        _process.ErrorDataReceived += (_, _) => { };
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
-        using var health = new HttpClient { Timeout = TimeSpan.FromSeconds(1) };
-        for (var attempt = 0; attempt < 150; attempt++)
+        var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var process = Process.Start(_start)!;
+        _process = process;
+        process.OutputDataReceived += (_, e) =>
         {
-            Assert.False(_process.HasExited, "The tracker process ended while starting.");
-            try
-            {
-                if ((await health.GetAsync($"{Url}/tracker/health")).IsSuccessStatusCode)
-                    return;
-            }
-            catch (HttpRequestException)
-            {
-                // not listening yet
-            }
-            await Task.Delay(100);
-        }
-        Assert.Fail("The tracker process did not answer within 15 s.");
+            if (e.Data is { } line && ListeningLine().Match(line) is { Success: true } match)
+                listening.TrySetResult(match.Groups["url"].Value);
+        };
+        process.ErrorDataReceived += (_, _) => { };
+        process.EnableRaisingEvents = true;
+        process.Exited += (_, _) => listening.TrySetException(new InvalidOperationException("The tracker process ended while starting."));
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        Url = await listening.Task.WaitAsync(StartPatience);
     }
 
     /// <summary>SIGKILL: whatever the process had in memory is gone.</summary>
@@ -71,10 +68,6 @@ internal sealed class TrackerProcess : IDisposable
 
     public void Dispose() => Kill();
 
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
+    [GeneratedRegex(@"Tracker on (?<url>http://127\.0\.0\.1:\d+)/tracker")]
+    private static partial Regex ListeningLine();
 }

@@ -26,24 +26,24 @@ public sealed class BoardWindowTests
     public void ADragTowardsTheEdge_StartsTheEnemies_AndTheFirstOneLandsOnThePlayer()
     {
         WindowEnvironment.Require("xdotool");
-        using var game = GameProcess.Start("--Scene", "level", "--Level", "16");
-        Assert.True(game.WaitForLine("Level 16 started", Patience), game.Output);
+        using var game = GameProcess.Start("--Scene", "level", "--Level", "4");
+        Assert.True(game.WaitForLine("Level 4 started", Patience), game.Output);
         var window = game.WindowId();
 
         // Down-left leads off the board from the corner start: the character stays, and the spawner starts.
-        for (var attempt = 0; attempt < 20 && !game.WaitForLine("Level 16 lost", TimeSpan.FromSeconds(0.5)); attempt++)
+        for (var attempt = 0; attempt < 20 && !game.WaitForLine("Level 4 lost", TimeSpan.FromSeconds(0.5)); attempt++)
             Drag(game, window, -60, 60);
 
-        Assert.True(game.WaitForLine("Level 16 lost", Patience), game.Output);
+        Assert.True(game.WaitForLine("Level 4 lost", Patience), game.Output);
         // A lost level is played again.
         var deadline = DateTime.UtcNow + Patience;
         while (Starts(game) < 2 && DateTime.UtcNow < deadline)
             Thread.Sleep(100);
         Assert.Equal(2, Starts(game));
-        Assert.DoesNotContain("Level 17", game.Output);
+        Assert.DoesNotContain("Level 5", game.Output);
     }
 
-    private static int Starts(GameProcess game) => game.Output.Split('\n').Count(line => line.Contains("Level 16 started", StringComparison.Ordinal));
+    private static int Starts(GameProcess game) => game.Output.Split('\n').Count(line => line.Contains("Level 4 started", StringComparison.Ordinal));
 
     private static void Drag(GameProcess game, string window, int dx, int dy) =>
         game.Xdotool(

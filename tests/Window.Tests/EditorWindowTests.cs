@@ -7,7 +7,7 @@ public sealed class EditorWindowTests
     private static readonly TimeSpan Patience = WindowEnvironment.Patience;
 
     [SkippableFact]
-    public void ALevelBuiltWithKeysAndClicks_IsSaved_AndTheGameWinsIt()
+    public void ALevelBuiltWithKeysAndClicks_IsSaved_Proven_AndTheGameWinsIt()
     {
         WindowEnvironment.Require("xdotool");
         var folder = Directory.CreateTempSubdirectory("riru-editor-test-").FullName;
@@ -32,6 +32,11 @@ public sealed class EditorWindowTests
                 Press(editor, window, "ctrl+z", "Editor: undid an edit");
                 Press(editor, window, "ctrl+y", "Editor: redid an edit");
                 Press(editor, window, "ctrl+s", "Level saved to " + file);
+                // Prove: the built-in player wins it unpaced on every seed, in child processes of the game.
+                Press(editor, window, "F6", "Proving level Built over 3 seeds");
+                Assert.True(editor.WaitForLine("Proof:", Patience), editor.Output);
+                foreach (var seed in new[] { 7, 1234, 98765 })
+                    Assert.True(editor.WaitForLine($"seed {seed} won in", Patience), editor.Output);
             }
 
             var saved = File.ReadAllText(file);

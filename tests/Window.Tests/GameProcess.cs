@@ -195,6 +195,9 @@ internal sealed partial class GameProcess : IDisposable
             _lines.Add(line);
     }
 
+    /// <summary>The folder of the game's build, where its content lies.</summary>
+    public static string GameDirectory => Path.GetDirectoryName(GamePath())!;
+
     /// <summary>The game's build output beside this test build (same configuration).</summary>
     private static string GamePath()
     {

@@ -13,7 +13,10 @@ internal sealed record EditedFile(string Location, bool IsShipped)
 {
     private const string FilePrefix = "Level_";
 
-    /// <summary>A level of the list by name, else a file path (made when first saved if it does not exist yet).</summary>
+    /// <summary>
+    /// A level of the list by name, else a file path (made when first saved if it does not exist yet). A level the
+    /// board rules refuse still opens, to be mended; one the reader cannot read at all does not.
+    /// </summary>
     public static (EditedFile File, LevelDefinition Level) Open(string nameOrPath, IReadOnlyList<string> shipped)
     {
         if (!nameOrPath.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
@@ -21,12 +24,12 @@ internal sealed record EditedFile(string Location, bool IsShipped)
             if (!shipped.Contains(nameOrPath))
                 throw new LevelFileException(LevelList.FileName, nameOrPath, "no such level; give a listed level's name or the path of a .json file");
             var path = ShippedPath(nameOrPath);
-            return (new EditedFile(path, true), LevelFileReader.ReadFile(path));
+            return (new EditedFile(path, true), LevelFileReader.ReadFileToEdit(path));
         }
         var full = Path.GetFullPath(nameOrPath);
         var file = new EditedFile(full, IsShippedFile(full, shipped));
         if (File.Exists(full))
-            return (file, LevelFileReader.ReadFile(full));
+            return (file, LevelFileReader.ReadFileToEdit(full));
         var stem = Path.GetFileNameWithoutExtension(full);
         return (file, LevelEdit.NewLevel(stem.StartsWith(FilePrefix, StringComparison.Ordinal) ? stem[FilePrefix.Length..] : stem));
     }

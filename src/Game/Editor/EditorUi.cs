@@ -48,7 +48,9 @@ internal sealed class EditorUi
         var bottom = Ui.Box("Rules", canvas, new Vector2(0.5f, 0f), new Vector2(1040f, 250f), new Vector2(0f, 480f), Palette.Card with { A = 0.92f }, 36f);
         var findings = Ui.Label(Ui.Node("Findings", bottom, new Vector2(0.5f), new Vector2(980f, 220f)), "", 32f, Palette.Ink, TextAlignment.UpperLeft, bold: false);
         findings.WordWrap = true;
-        var message = Ui.Label(Ui.Node("Message", canvas, new Vector2(0.5f, 1f), new Vector2(1040f, 60f), new Vector2(0f, -430f)), "", 34f, Palette.Ink, TextAlignment.MiddleCenter);
+        // Below the status panel, room for a proof's four lines.
+        var message = Ui.Label(Ui.Node("Message", canvas, new Vector2(0.5f, 1f), new Vector2(1040f, 180f), new Vector2(0f, -500f)), "", 34f, Palette.Ink, TextAlignment.UpperCenter);
+        message.WordWrap = true;
 
         var faces = new Image[Enum.GetValues<EditorTool>().Length];
         foreach (var each in Enum.GetValues<EditorTool>())
@@ -78,7 +80,8 @@ internal sealed class EditorUi
 
     public void ShowTool(EditorTool tool, LevelDefinition level)
     {
-        _tool.Text = $"Tool {(int)tool + 1}: {tool} · {level.Spawner.Enemies.Count} enemies, {level.Spawner.Count} at once{(level.Spawner.Respawn ? ", respawning" : "")}";
+        var enemies = level.Spawner.Enemies.Count == 1 ? "1 enemy" : $"{level.Spawner.Enemies.Count} enemies";
+        _tool.Text = $"Tool {(int)tool + 1}: {tool} · {enemies}, {level.Spawner.Count} at once{(level.Spawner.Respawn ? ", respawning" : "")}";
         for (var i = 0; i < _toolFaces.Length; i++)
             _toolFaces[i].Color = i == (int)tool ? Palette.BrandDeep : Palette.Brand with { A = 0.75f };
     }

@@ -14,7 +14,8 @@ namespace Game.Editor;
 /// </summary>
 internal sealed class LevelProof
 {
-    public static readonly int[] Seeds = [1, 2, 3];
+    /// <summary>The seeds the shipped levels are proven on; far apart, since near seeds give near-identical runs.</summary>
+    public static readonly int[] Seeds = [7, 1234, 98765];
 
     /// <summary>Wall time one seed may take before it counts as undecided (the player stalled or the level never ends).</summary>
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);

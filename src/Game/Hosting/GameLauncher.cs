@@ -43,6 +43,7 @@ internal static class GameLauncher
         {
             DataDir = settings.DataDir,
             LogSinks = [new ConsoleLogSink()],
+            RandomSeed = settings.Seed,
             // Warnings and errors always; everything, the service client's debug lines included, with Logging:Debug.
             LogToFile = true,
             LogFileMinimum = settings.Debug ? LogKind.Info : LogKind.Warning,
@@ -66,7 +67,7 @@ internal static class GameLauncher
     private static Action SceneBuilder(GameSettings settings, LevelDefinition? fixture) => settings.Scene switch
     {
         "cube-board" => CubeBoardScene.Build,
-        "level" => LevelPlayScene.Builder(settings.Level, settings.Autoplay, fixture),
+        "level" => LevelPlayScene.Builder(settings.Level, settings.Autoplay, fixture, settings.LevelCount),
         "showcase" => ShowcaseScene.Build,
         "editor" => EditorScene.Builder(settings.Level),
         "character" => CharacterScene.Builder(settings.Character),
@@ -84,8 +85,11 @@ internal static class GameLauncher
         if (settings.ScreenshotPath is not null)
             Console.Error.WriteLine("warn: --screenshot needs a window; no screenshot is taken with --headless.");
         using var host = HeadlessHost.Boot(boot);
-        Log.Info("Running headless");
-        host.RunRealTime(settings.Frames);
+        Log.Info(settings.Fast ? "Running headless, unpaced" : "Running headless");
+        if (settings.Fast)
+            host.RunUnpaced(settings.Frames);
+        else
+            host.RunRealTime(settings.Frames);
         Log.Info($"Stopped after {host.Frames} frames");
         return 0;
     }

@@ -39,6 +39,12 @@ internal sealed record GameSettings
 
     public bool Headless { get; init; }
 
+    /// <summary>Headless, with frames run unpaced: as fast as the machine can, each a 60th of a second of game time.</summary>
+    public bool Fast { get; init; }
+
+    /// <summary>Seeds the game's random draws (characters, enemies), so that a run can be repeated.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Stop after this many frames; null runs until the player quits.</summary>
     public int? Frames { get; init; }
 
@@ -68,6 +74,9 @@ internal sealed record GameSettings
     /// </summary>
     public string? Level { get; init; }
 
+    /// <summary>The "level" scene quits after this many level ends (won or lost); null plays on for ever.</summary>
+    public int? LevelCount { get; init; }
+
     /// <summary>The character the "character" scene shows alone: stick, jelly, spring or sphere.</summary>
     public string Character { get; init; } = CharacterScene.Kinds[0];
 
@@ -80,6 +89,9 @@ internal sealed record GameSettings
         var benchFrames = Int(configuration, "BenchFrames");
         if (frames is < 1 || benchFrames is < 1)
             throw new SettingsException("--frames and --bench-frames take a positive number of frames.");
+        var levelCount = Int(configuration, "LevelCount");
+        if (levelCount is < 1)
+            throw new SettingsException("--level-count takes a positive number of levels.");
         return new GameSettings
         {
             ServiceUrl = configuration["Service:Url"] is { Length: > 0 } url ? url : DefaultServiceUrl,
@@ -92,12 +104,15 @@ internal sealed record GameSettings
             VSync = Bool(configuration, "Window:VSync") ?? true,
             Msaa = Bool(configuration, "Window:Msaa"),
             Debug = Bool(configuration, "Logging:Debug") ?? false,
-            Headless = Bool(configuration, "Headless") ?? false,
+            Headless = (Bool(configuration, "Headless") ?? false) || (Bool(configuration, "Fast") ?? false),
+            Fast = Bool(configuration, "Fast") ?? false,
+            Seed = Int(configuration, "Seed"),
             Frames = frames,
             ScreenshotPath = configuration["Screenshot"] is { Length: > 0 } shot ? Path.GetFullPath(shot) : null,
             Autoplay = Bool(configuration, "Autoplay") ?? false,
             PlayRecord = Bool(configuration, "PlayRecord") ?? false,
             Level = configuration["Level"] is { Length: > 0 } level ? level : null,
+            LevelCount = levelCount,
             BenchFrames = benchFrames,
             ResaveLevels = configuration["ResaveLevels"] is { Length: > 0 } resave ? Path.GetFullPath(resave) : null,
             ShowScreen = configuration["ShowScreen"] switch

@@ -8,7 +8,7 @@ internal static class SettingsSources
     public const string EnvironmentPrefix = "RIRU_";
 
     // Switches that stand alone on the command line; the configuration reader expects a value after every key.
-    private static readonly string[] Flags = ["--headless", "--autoplay", "--editor"];
+    private static readonly string[] Flags = ["--headless", "--fast", "--autoplay", "--editor"];
 
     private static readonly Dictionary<string, string> SwitchMappings = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -18,6 +18,7 @@ internal static class SettingsSources
         ["--bench-frames"] = "BenchFrames",
         ["--show-screen"] = "ShowScreen",
         ["--resave-levels"] = "ResaveLevels",
+        ["--level-count"] = "LevelCount",
     };
 
     public static IConfiguration Build(string[] args, string baseDirectory) =>

@@ -50,6 +50,7 @@ internal sealed class MeshDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         _shader.Begin();
         Rlgl.ActiveTextureSlot(0);
+        var white = Rlgl.GetTextureIdDefault();
         var texture = 0u;
         bool? unlit = null;
         foreach (var run in _runs)
@@ -58,6 +59,7 @@ internal sealed class MeshDrawer : IDisposable
             {
                 texture = run.Key.Texture;
                 Rlgl.EnableTexture(texture);
+                _shader.SetTextured(texture != white);
             }
             if (run.Key.Unlit != unlit)
             {

@@ -48,10 +48,11 @@ internal sealed unsafe class MeshShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform int unlit;
+        uniform int textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            vec4 base = textured != 0 ? texture(texture0, fragTexCoord) * fragColor : fragColor;
             float lambert = max(dot(normalize(fragNormal), towardLight), 0.0);
             vec3 light = unlit != 0 ? vec3(1.0) : ambient + lightColor * lambert;
             finalColor = vec4(base.rgb * light, base.a);
@@ -64,6 +65,7 @@ internal sealed unsafe class MeshShader : IDisposable
     private readonly int _lightColor;
     private readonly int _ambient;
     private readonly int _unlit;
+    private readonly int _textured;
 
     public MeshShader()
     {
@@ -73,6 +75,7 @@ internal sealed unsafe class MeshShader : IDisposable
         _lightColor = GetShaderLocation(_shader, "lightColor");
         _ambient = GetShaderLocation(_shader, "ambient");
         _unlit = GetShaderLocation(_shader, "unlit");
+        _textured = GetShaderLocation(_shader, "textured");
     }
 
     /// <summary>
@@ -89,15 +92,16 @@ internal sealed unsafe class MeshShader : IDisposable
         Vec3(_ambient, Rgb(RenderSettings.AmbientLight));
     }
 
-    public void SetUnlit(bool unlit)
-    {
-        var value = unlit ? 1 : 0;
-        Rlgl.SetUniform(_unlit, &value, (int)ShaderUniformDataType.Int, 1);
-    }
+    public void SetUnlit(bool unlit) => Int(_unlit, unlit ? 1 : 0);
+
+    /// <summary>Whether the bound texture is sampled; untextured draws skip the lookup, which a software renderer pays per pixel.</summary>
+    public void SetTextured(bool textured) => Int(_textured, textured ? 1 : 0);
 
     public static void End() => Rlgl.DisableShader();
 
     public void Dispose() => UnloadShader(_shader);
+
+    private static void Int(int location, int value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Int, 1);
 
     private static void Vec3(int location, Vector3 value) => Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
 

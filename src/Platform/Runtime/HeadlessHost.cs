@@ -5,7 +5,8 @@ namespace Platform.Runtime;
 
 /// <summary>
 /// Runs the runtime with no window: tests drive frames by hand with <see cref="Step"/> and <see cref="Run"/>;
-/// the game's headless mode paces frames in real time with <see cref="RunRealTime"/>.
+/// the game's headless mode paces frames in real time with <see cref="RunRealTime"/>, or runs them unpaced with
+/// <see cref="RunUnpaced"/>.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -71,6 +72,19 @@ public sealed class HeadlessHost : IDisposable
             Step((float)(now - last));
             last = now;
         }
+        Quit();
+    }
+
+    /// <summary>
+    /// Runs frames one after another as fast as the machine can, each counted as one frame at
+    /// <see cref="Application.TargetFrameRate"/> (60 when unset), until the application quits or
+    /// <paramref name="maxFrames"/> frames ran; then runs the quit path. Game time then runs ahead of the wall clock
+    /// while the rules see the same frames a paced run would.
+    /// </summary>
+    public void RunUnpaced(int? maxFrames = null)
+    {
+        while (!Application.QuitRequested && (maxFrames is not { } max || Frames < max))
+            Step(1f / (Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60));
         Quit();
     }
 

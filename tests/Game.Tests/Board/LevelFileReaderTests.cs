@@ -99,6 +99,27 @@ public sealed class LevelFileReaderTests
     }
 
     [Fact]
+    public void ReadToEdit_ABoardTheRulesRefuse_OpensToBeMended_ButNothingElseIsLetThrough()
+    {
+        var folder = Directory.CreateTempSubdirectory("riru-level-").FullName;
+        try
+        {
+            var unclimbable = Path.Combine(folder, "Level_Tall.json");
+            File.WriteAllText(unclimbable, """{ "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [1, 3, 0] } ] }""");
+            var unreadable = Path.Combine(folder, "Level_Lost.json");
+            File.WriteAllText(unreadable, """{ "start": [4, 4], "cells": [ { "at": [0, 0, 0] } ] }""");
+
+            Assert.Throws<LevelFileException>(() => LevelFileReader.ReadFile(unclimbable));
+            Assert.Equal(3f, LevelFileReader.ReadFileToEdit(unclimbable).Cells[1].Height);
+            Assert.Throws<LevelFileException>(() => LevelFileReader.ReadFileToEdit(unreadable));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Read_TheLargestBoardOfLongArrowChains_IsAccepted()
     {
         // Rows of arrows all pushing up-right onto a landing column: every arrow is walked once, not once per cell.

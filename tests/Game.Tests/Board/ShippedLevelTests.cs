@@ -25,7 +25,8 @@ public sealed class ShippedLevelTests
     /// Walks the moves of the built board (its own move search, arrows pushing on, teleporter rides) and asks that
     /// the player can never lock themselves out: wherever a walk comes to rest, a required cell that can no longer
     /// be painted from there was painted on every walk that leads there. Then every unpainted required cell is
-    /// always still within reach, so the level can be won however it was played so far.
+    /// always still within reach, so the level can be won however it was played so far. Where enemies keep dropping
+    /// in, the walks on from a resting cell keep off their entry cell: a level must not send the player back there.
     /// </summary>
     [Theory]
     [MemberData(nameof(Names))]
@@ -50,6 +51,23 @@ public sealed class ShippedLevelTests
             Assert.Equal(MoveRequestResult.InvalidMove, board.CheckMovement(path._path[^1], path.GetDirectionToJumpOnPathEnd(), out _));
     }
 
+    /// <summary>A board seen turned or in a mirror is still the same board: each level must have one of its own.</summary>
+    [Fact]
+    public void ShippedBoards_AreNoTurnOrMirrorOfEachOther()
+    {
+        var seen = new Dictionary<string, string>();
+        var repeats = new List<string>();
+        foreach (var name in LevelList.Load())
+        {
+            var level = LevelFileReader.ReadFile(Resources.FilePath("Levels/Level_" + name, ".json"));
+            foreach (var look in Symmetries.Select(turn => Shape(level, turn)).Distinct())
+                if (!seen.TryAdd(look, name) && seen[look] != name)
+                    repeats.Add($"{name} repeats {seen[look]}");
+        }
+
+        Assert.Empty(repeats.Distinct());
+    }
+
     [Fact]
     public void LockOutCheck_FindsADropThatLeavesARequiredCellBehind()
     {
@@ -62,16 +80,41 @@ public sealed class ShippedLevelTests
         Assert.Equal(["Cell (2, 0) without Cell (0, 1)"], LockOuts(level));
     }
 
+    // The eight ways to lay a square grid onto itself: four turns, each also mirrored.
+    private static readonly Func<int, int, (int X, int Z)>[] Symmetries =
+    [
+        (x, z) => (x, z), (x, z) => (-z, x), (x, z) => (-x, -z), (x, z) => (z, -x),
+        (x, z) => (-x, z), (x, z) => (z, x), (x, z) => (x, -z), (x, z) => (-z, -x),
+    ];
+
+    /// <summary>The board laid down by <paramref name="turn"/>, moved to the origin, as text: cells with their kinds and arrows, and the start.</summary>
+    private static string Shape(LevelDefinition level, Func<int, int, (int X, int Z)> turn)
+    {
+        var cells = level.Cells.Select(c => (At: turn(c.Grid.X, c.Grid.Z), Cell: c)).ToList();
+        var (minX, minZ) = (cells.Min(c => c.At.X), cells.Min(c => c.At.Z));
+        string Place(int x, int z) => $"{turn(x, z).X - minX},{turn(x, z).Z - minZ}";
+        string Arrow(MoveDirection dir)
+        {
+            var step = dir.ConvertToDirectionVector();
+            var (x, z) = turn((int)step.X, (int)step.Z);
+            return $"{x},{z}";
+        }
+        var described = cells.Select(c => $"{Place(c.Cell.Grid.X, c.Cell.Grid.Z)}:{c.Cell.Height}:{c.Cell.MustBePainted}:{c.Cell.Paintable}:{Arrow(c.Cell.Arrow)}")
+            .Order(StringComparer.Ordinal);
+        return "start " + Place(level.Start.X, level.Start.Z) + " " + string.Join(" ", described);
+    }
+
     private static List<string> LockOuts(LevelBehaviour level)
     {
         var board = level.GetComponentInChildren<CellController>()!;
         var teleporters = level.GetComponentsInChildren<TeleporterCellController>();
         var moves = board._cells.ToDictionary(c => c, c => Moves(board, teleporters, c));
         var required = board._cells.Where(c => c.MustBePained).ToList();
+        var entry = level.GetComponentInChildren<EnemySpawnController>() is { _enemyCount: > 0 } ? board.StartingCell : null;
         var lockOuts = new List<string>();
         foreach (var rest in Reach(board.StartingCell, moves, null, out _))
         {
-            Reach(rest, moves, null, out var ahead);
+            Reach(rest, moves, entry, out var ahead);
             foreach (var cell in required.Where(c => !ahead.Contains(c)))
                 if (cell != board.StartingCell && Reach(board.StartingCell, moves, cell, out _).Contains(rest))
                     lockOuts.Add($"{rest.Name} without {cell.Name}");

@@ -50,9 +50,11 @@ public sealed class GameSettingsTests : IDisposable
     [Fact]
     public void BareFlags_DoNotSwallowTheNextArgument()
     {
-        var settings = Read(["--headless", "--frames", "120", "--autoplay", "--editor", "--screenshot", "/tmp/shot.png"]);
+        var settings = Read(["--fast", "--frames", "120", "--autoplay", "--editor", "--screenshot", "/tmp/shot.png", "--level-count", "3"]);
 
-        Assert.True(settings.Headless);
+        // Unpaced frames run only headless.
+        Assert.True(settings.Fast && settings.Headless);
+        Assert.Equal(3, settings.LevelCount);
         Assert.True(settings.Autoplay);
         Assert.Equal("editor", settings.Scene);
         Assert.Equal(120, settings.Frames);
@@ -81,6 +83,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("--width", "-5", "Window:Width")]
     [InlineData("--Logging:Debug", "maybe", "Logging:Debug")]
     [InlineData("--show-screen", "shop", "ShowScreen")]
+    [InlineData("--level-count", "0", "--level-count")]
     [InlineData("--Character", "dragon", "Character")]
     [InlineData("--Service:Timings:SendIntervalSeconds", "0", "Service:Timings:SendIntervalSeconds")]
     [InlineData("--Service:Timings:RequestTimeoutSeconds", "soon", "Service:Timings:RequestTimeoutSeconds")]

@@ -26,6 +26,7 @@ public sealed class ProgressTests : ClientAndTrackerTests
         // The first report went out with GameStart and the first loss; the rest waits, merged, for the next report.
         Assert.Contains("\"next\":{\"m_keys\":[\"L0050\",\"L0051\"]", PlayerPrefs.GetString(ZorGmPlayerProgress.StoredProgressKey), StringComparison.Ordinal);
         Assert.Equal(2, PlayerPrefs.GetInt(ZorGmPlayerProgress.ProgressLevel));
+        Assert.DoesNotContain(_client.Log.Entries, e => e.Kind == LogKind.Error && (e.Message.Contains("ALREADY", StringComparison.Ordinal) || e.Message.Contains("EMPTY", StringComparison.Ordinal)));
         _tracker.Start();
         _client.Advance(10.1f);
 

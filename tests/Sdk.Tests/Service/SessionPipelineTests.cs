@@ -175,11 +175,31 @@ public sealed class SessionPipelineTests : ClientAndTrackerTests
     }
 
     [Fact]
+    public void AFullListOfWaitingEntries_LeavesNewTimeUnpackaged_Logged_AndLosesNone()
+    {
+        StartOnline();
+        SeedWaitingEntries(SessionEntries.MaxEntries);
+        _client.Host.Dispose();
+        _tracker.Fail("updateSessionData", TrackerFault.Status500);
+        _client.Boot(_tracker.Url);
+        _client.Settle(() => _client.Count(LogKind.Warning, Failed) == 1, "the failed delivery");
+        _client.Advance(4f);
+        _client.Host.Pause(true);
+        _client.Settle(() => PlayerPrefs.GetString("gmSentImpressionData") == "{}", "the waiting entries to be delivered");
+        Assert.Equal(1, _client.Count(LogKind.Warning, $"{SessionEntries.MaxEntries} session entries wait for the service"));
+
+        _client.Host.Pause(false);
+        _client.Host.Pause(true);
+
+        var entries = AcknowledgedEntries(SessionEntries.MaxEntries + 1);
+        Assert.InRange(entries.Sum(e => e.Duration) - SessionEntries.MaxEntries, 4, 5);
+    }
+
+    [Fact]
     public void ThousandsOfWaitingEntries_GoInChunksThatFitTheBody_AndA413HalvesTheChunk()
     {
         StartOnline();
-        var waiting = Enumerable.Range(0, 3000).Select(i => new SentSessionData { k = $"{ZorGm.PlayerId}_{1000 + i}", d = 1, i = "{}" }).ToList();
-        PlayerPrefs.SetString("gmSentImpressionData", JsonRecords.Serialize(new SentSessionDataContainer { impressionDataList = waiting }));
+        SeedWaitingEntries(3000);
         _client.Host.Dispose();
         _tracker.Fail("updateSessionData", TrackerFault.Status413);
 
@@ -224,6 +244,12 @@ public sealed class SessionPipelineTests : ClientAndTrackerTests
     {
         _client.Boot(_tracker.Url);
         _client.Settle(() => ZorGmControllerBase.IsInitialized, "the client to be initialized");
+    }
+
+    private static void SeedWaitingEntries(int count)
+    {
+        var waiting = Enumerable.Range(0, count).Select(i => new SentSessionData { k = $"{ZorGm.PlayerId}_{1000 + i}", d = 1, i = "{}" }).ToList();
+        PlayerPrefs.SetString("gmSentImpressionData", JsonRecords.Serialize(new SentSessionDataContainer { impressionDataList = waiting }));
     }
 
     private IReadOnlyList<StoredSessionData> AcknowledgedEntries(int count)

@@ -13,15 +13,24 @@ public static class LevelFileReader
     public static LevelDefinition ReadFile(string path) =>
         Read(System.IO.File.ReadAllText(path), System.IO.Path.GetFileName(path));
 
+    /// <summary>
+    /// Reads a file that may still break the board rules (<see cref="LevelRules"/>): an editor opens it to mend
+    /// what the rules find. Everything else is refused as by <see cref="ReadFile"/>.
+    /// </summary>
+    public static LevelDefinition ReadFileToEdit(string path) =>
+        Read(System.IO.File.ReadAllText(path), System.IO.Path.GetFileName(path), checkRules: false);
+
     /// <param name="json">the file's text</param>
     /// <param name="file">the file's name, for the error messages; the level's name is what follows "Level_"</param>
-    public static LevelDefinition Read(string json, string file)
+    public static LevelDefinition Read(string json, string file) => Read(json, file, checkRules: true);
+
+    private static LevelDefinition Read(string json, string file, bool checkRules)
     {
         using var document = JsonField.Parse(json, file);
-        return Read(new JsonField(document.RootElement, file, ""), file);
+        return Read(new JsonField(document.RootElement, file, ""), file, checkRules);
     }
 
-    private static LevelDefinition Read(JsonField root, string file)
+    private static LevelDefinition Read(JsonField root, string file, bool checkRules)
     {
         root.ExpectObject("sky", "paint", "characters", "start", "intro", "camera", "cells", "teleporters", "spawner");
         var cells = ReadCells(root.Required("cells"));
@@ -41,7 +50,7 @@ public static class LevelFileReader
             ReadTeleporters(root.Optional("teleporters"), cells, moves),
             root.Optional("spawner") is { } spawner ? ReadSpawner(spawner, cells, moves, start) : SpawnerDefinition.Empty);
         CheckPathsAvoidPads(root, definition);
-        if (LevelRules.Check(definition) is [var finding, ..] findings)
+        if (checkRules && LevelRules.Check(definition) is [var finding, ..] findings)
             throw Refusal(file, finding, findings.Count - 1);
         return definition;
     }

@@ -35,9 +35,10 @@ internal static class MoveGraph
 
     private static TeleporterCell? OtherPad(IReadOnlyList<TeleporterCellController> teleporters, TeleporterCell pad)
     {
-        foreach (var teleporter in teleporters)
-            if (teleporter._cell1 == pad || teleporter._cell2 == pad)
-                return teleporter.GetOtherTeleport(pad);
+        // Indexed, not foreach: an enumerator taken through the interface would be allocated on every hop searched.
+        for (var i = 0; i < teleporters.Count; i++)
+            if (teleporters[i]._cell1 == pad || teleporters[i]._cell2 == pad)
+                return teleporters[i].GetOtherTeleport(pad);
         return null;
     }
 }

@@ -15,6 +15,8 @@ internal static class CellBuilder
     private static readonly Color Stone = Color.FromBytes(0xF2, 0xEE, 0xE9);
     private static readonly Color Side = Color.FromBytes(0xC9, 0xC3, 0xD6);
     private static readonly Color Unpaintable = Color.FromBytes(0x8D, 0x8A, 0x99);
+    // Greyer than the stone of a cell that must be painted, so a player sees which cells count before painting them.
+    private static readonly Color Optional = Color.FromBytes(0xC4, 0xBF, 0xCE);
     private static readonly Color ArrowColor = Color.FromBytes(0x9A, 0x92, 0xB8);
     private static readonly Color PadGlow = Color.FromBytes(0x6F, 0xE3, 0xFF);
 
@@ -34,7 +36,8 @@ internal static class CellBuilder
         var columnCentre = (Ground - definition.Height + 0.5f) / 2f;
         Look.Mesh(body, "Column", MeshShape.Cube, definition.Paintable ? Side : Look.Shade(Unpaintable, 0.8f),
             new Vector3(0f, columnCentre - 0.05f, 0f), new Vector3(0.96f, columnHeight - 0.1f, 0.96f));
-        cell._topSurface = Look.Mesh(body, "Top", MeshShape.RoundedCube, definition.Paintable ? Stone : Unpaintable,
+        var top = !definition.Paintable ? Unpaintable : definition.MustBePainted ? Stone : Optional;
+        cell._topSurface = Look.Mesh(body, "Top", MeshShape.RoundedCube, top,
             new Vector3(0f, 0.42f, 0f), new Vector3(0.98f, 0.16f, 0.98f));
         if (definition.Arrow != MoveDirection.None)
             cell._vectorRenderer = BuildArrow(body, definition.Arrow);

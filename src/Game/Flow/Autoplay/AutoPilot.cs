@@ -10,7 +10,8 @@ namespace Game.Flow.Autoplay;
 
 /// <summary>
 /// A built-in player that uses the pointer as a person does: it swipes towards the nearest unpainted required cell,
-/// keeping off cells an enemy stands on or has announced, and presses claim or retry on the end-of-level panel.
+/// keeping off the cells where enemies are or will be (<see cref="BoardSight"/>), and presses claim or retry on
+/// the end-of-level panel.
 /// Its input goes through <see cref="InputFeed"/>, so every report shows from the next frame on.
 /// </summary>
 internal sealed class AutoPilot : Behaviour
@@ -19,12 +20,7 @@ internal sealed class AutoPilot : Behaviour
 
     internal GameOverPanel? _gameOverPanel;
     private readonly MoveFinder _finder = new();
-    private readonly List<CellBehaviour> _blocked = [];
-    private readonly List<EnemyBehaviour> _enemies = [];
-    private LevelBehaviour? _level;
-    private EnemySpawnController? _spawner;
-    private List<TeleporterCellController> _teleporters = [];
-    private Action<EnemyBehaviour>? _onSpawned;
+    private readonly BoardSight _sight = new();
     private Gesture _gesture;
     private Vector2 _from;
     private Vector2 _to;
@@ -98,43 +94,10 @@ internal sealed class AutoPilot : Behaviour
     {
         if (PlayerController.Instance is not { IsActive: true } || InGameController.Instance?.CurrentLevel is not { } level)
             return null;
-        if (level != _level)
-            Watch(level);
-        var board = level.GetComponentInChildren<CellController>();
-        var player = level.GetComponentInChildren<PlayerBehaviour>();
-        if (board is null || player?.Character is not { IsMoving: false, CurrentCell: { } cell })
-            return null;
-        CollectBlocked();
-        return _finder.Next(board, _teleporters, cell, _blocked);
-    }
-
-    /// <summary>Takes a new level's teleporters and follows its spawner, so that the search itself allocates nothing.</summary>
-    private void Watch(LevelBehaviour level)
-    {
-        _level = level;
-        _teleporters = level.GetComponentsInChildren<TeleporterCellController>();
-        _enemies.Clear();
-        _onSpawned ??= _enemies.Add;
-        if (_spawner is { IsAlive: true })
-            _spawner.Spawned -= _onSpawned;
-        _spawner = level.GetComponentInChildren<EnemySpawnController>();
-        if (_spawner is not null)
-            _spawner.Spawned += _onSpawned;
-    }
-
-    /// <summary>The cells enemies stand on and the cells they have announced they will land on.</summary>
-    private void CollectBlocked()
-    {
-        _blocked.Clear();
-        foreach (var enemy in _enemies)
-            if (enemy.IsAlive && enemy.IsAliveOnBoard && enemy.CurrentCell is { } at)
-                _blocked.Add(at);
-        if (EnemyMovementIndicator.Instance is not { } indicator)
-            return;
-        foreach (var enemy in _enemies)
-            if (indicator.Entries.TryGetValue(enemy, out var entry) && entry.LineRenderer.Enabled
-                && entry.CurveEnd.GetComponentInParent<CellBehaviour>() is { } target)
-                _blocked.Add(target);
+        _sight.Look(level);
+        return _sight.Player?.Character is { IsMoving: false, CurrentCell: { } cell } && _sight.Board is { } board
+            ? _finder.Next(board, _sight.Teleporters, cell, _sight.Danger, _sight.Risk)
+            : null;
     }
 
     private static Vector2 ScreenPoint(Transform transform) => new(transform.Position.X, transform.Position.Y);

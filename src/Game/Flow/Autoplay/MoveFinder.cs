@@ -1,60 +1,108 @@
 using Game.Board;
 using Game.Board.Play;
+using Platform.Timing;
 
 namespace Game.Flow.Autoplay;
 
 /// <summary>
-/// The first hop of a shortest walk that paints a required cell not yet painted, never landing on a blocked cell.
-/// Its search collections are kept and cleared between searches.
+/// The first hop of a shortest walk that paints a required cell not yet painted. No hop of the walk touches a
+/// dangerous cell and the first never touches a risky one; a walk that keeps off risky cells all the way is
+/// preferred. Its search collections are kept and
+/// cleared between searches, so a search allocates nothing.
 /// </summary>
 internal sealed class MoveFinder
 {
     private readonly Dictionary<CellBehaviour, MoveDirection> _firstHop = [];
     private readonly Queue<CellBehaviour> _queue = new();
     private readonly List<CellBehaviour> _painted = [];
+    private static readonly IReadOnlySet<CellBehaviour> NoCells = new HashSet<CellBehaviour>();
+    private const float Patience = 1.5f;
+    private float _waited;
 
     /// <summary>
-    /// The hop to make now; none when every way on is blocked or nothing is left to paint. Standing on a blocked
-    /// cell with no way to paint, it is any hop to a safe cell.
+    /// The hop to make now; none to wait where it stands, which beats a risky hop until it has waited
+    /// <see cref="Patience"/> seconds. With no walk to paint, a player standing on a dangerous or risky cell hops to a
+    /// safer one.
     /// </summary>
-    public MoveDirection? Next(CellController board, IReadOnlyList<TeleporterCellController> teleporters, CellBehaviour start, IReadOnlyList<CellBehaviour> blocked)
+    public MoveDirection? Next(CellController board, IReadOnlyList<TeleporterCellController> teleporters, CellBehaviour start, IReadOnlySet<CellBehaviour> danger, IReadOnlySet<CellBehaviour> risk)
+    {
+        var hop = Choose(board, teleporters, start, danger, risk);
+        _waited = hop is null ? _waited + Time.DeltaTime : 0f;
+        return hop;
+    }
+
+    private MoveDirection? Choose(CellController board, IReadOnlyList<TeleporterCellController> teleporters, CellBehaviour start, IReadOnlySet<CellBehaviour> danger, IReadOnlySet<CellBehaviour> risk)
+    {
+        if (Walk(board, teleporters, start, danger, risk, risk) is { } safe)
+            return safe;
+        if (Walk(board, teleporters, start, danger, risk, NoCells) is { } bold)
+            return bold;
+        if (danger.Contains(start) || risk.Contains(start))
+            return Escape(board, teleporters, start, danger, risk) ?? (danger.Contains(start) ? Escape(board, teleporters, start, danger, NoCells) : null);
+        // A cell beside where enemies keep coming can stay risky for good: after a while a player goes anyway.
+        return _waited >= Patience ? Walk(board, teleporters, start, danger, NoCells, NoCells) : null;
+    }
+
+    private MoveDirection? Walk(CellController board, IReadOnlyList<TeleporterCellController> teleporters, CellBehaviour start, IReadOnlySet<CellBehaviour> danger, IReadOnlySet<CellBehaviour> firstRisk, IReadOnlySet<CellBehaviour> laterRisk)
     {
         _firstHop.Clear();
         _queue.Clear();
         _firstHop[start] = MoveDirection.None;
         _queue.Enqueue(start);
-        MoveDirection? escape = null;
         while (_queue.Count > 0)
         {
             var cell = _queue.Dequeue();
             foreach (var dir in MoveGraph.Swipes)
             {
-                _painted.Clear();
-                if (MoveGraph.Landing(board, teleporters, cell, dir, _painted) is not { } landing || Touches(_painted, blocked))
+                if (Hop(board, teleporters, cell, dir, danger, cell == start ? firstRisk : laterRisk) is not { } landing)
                     continue;
                 var first = cell == start ? dir : _firstHop[cell];
-                escape ??= first;
-                if (_painted.Exists(c => c.MustBePained && !c.IsPainted))
+                if (PaintsSomething(_painted))
                     return first;
                 if (_firstHop.TryAdd(landing, first))
                     _queue.Enqueue(landing);
             }
         }
-        return Contains(blocked, start) ? escape : null;
+        return null;
     }
 
-    private static bool Contains(IReadOnlyList<CellBehaviour> cells, CellBehaviour cell)
+    /// <summary>Any hop that comes to rest away from danger and risk.</summary>
+    private MoveDirection? Escape(CellController board, IReadOnlyList<TeleporterCellController> teleporters, CellBehaviour start, IReadOnlySet<CellBehaviour> danger, IReadOnlySet<CellBehaviour> risk)
     {
-        for (var i = 0; i < cells.Count; i++)
-            if (cells[i] == cell)
+        foreach (var dir in MoveGraph.Swipes)
+            if (Hop(board, teleporters, start, dir, danger, risk) is not null)
+                return dir;
+        return null;
+    }
+
+    /// <summary>Where a hop comes to rest, filling <see cref="_painted"/>; none when it touches a cell to keep off.</summary>
+    private CellBehaviour? Hop(CellController board, IReadOnlyList<TeleporterCellController> teleporters, CellBehaviour from, MoveDirection dir, IReadOnlySet<CellBehaviour> danger, IReadOnlySet<CellBehaviour> risk)
+    {
+        _painted.Clear();
+        var landing = MoveGraph.Landing(board, teleporters, from, dir, _painted);
+        if (landing is null)
+            return null;
+        foreach (var cell in _painted)
+            if (danger.Contains(cell) || risk.Contains(cell))
+                return null;
+        // A ride along arrows lasts longer than a hop: an enemy a step from where it ends has time to get there.
+        if (_painted[0].VectorPlate != MoveDirection.None && risk.Count > 0 && BesideAny(board, landing, risk))
+            return null;
+        return landing;
+    }
+
+    private static bool BesideAny(CellController board, CellBehaviour cell, IReadOnlySet<CellBehaviour> cells)
+    {
+        foreach (var dir in MoveGraph.Swipes)
+            if (board.CheckMovement(cell, dir, out var next) == MoveRequestResult.Moveable && cells.Contains(next!))
                 return true;
         return false;
     }
 
-    private static bool Touches(List<CellBehaviour> path, IReadOnlyList<CellBehaviour> blocked)
+    private static bool PaintsSomething(List<CellBehaviour> cells)
     {
-        foreach (var cell in path)
-            if (Contains(blocked, cell))
+        foreach (var cell in cells)
+            if (cell.MustBePained && !cell.IsPainted)
                 return true;
         return false;
     }

@@ -12,19 +12,20 @@ public static class LevelPlayScene
 {
     /// <param name="firstLevel">the name in the level list to start from; the first when null</param>
     /// <param name="fixture">a level read from a file, played again and again instead of the list</param>
-    public static Action Builder(string? firstLevel, bool autoplay, LevelDefinition? fixture = null) => () =>
+    /// <param name="levelCount">level ends after which the application quits; null plays on</param>
+    public static Action Builder(string? firstLevel, bool autoplay, LevelDefinition? fixture = null, int? levelCount = null) => () =>
     {
         if (fixture is not null)
         {
-            Play([fixture.Name], 0, LevelTemplateBuilder.Build(fixture), autoplay);
+            Play([fixture.Name], 0, LevelTemplateBuilder.Build(fixture), autoplay, levelCount);
             return;
         }
         var levels = LevelList.Load();
-        Play(levels, Math.Max(0, firstLevel is null ? 0 : levels.IndexOf(firstLevel)), null, autoplay);
+        Play(levels, Math.Max(0, firstLevel is null ? 0 : levels.IndexOf(firstLevel)), null, autoplay, levelCount);
     };
 
     /// <summary>Builds what playing takes and returns its roots, so an owner can take play down again.</summary>
-    public static GameObject[] Play(List<string> levels, int index, Template? fixture, bool autoplay)
+    public static GameObject[] Play(List<string> levels, int index, Template? fixture, bool autoplay, int? levelCount = null)
     {
         var input = InputLayout.Build();
         var controller = new GameObject("Player Input");
@@ -35,6 +36,7 @@ public static class LevelPlayScene
         playground._levels = levels;
         playground._index = index;
         playground._fixture = fixture;
+        playground._endsLeft = levelCount;
         if (!autoplay)
             return [input.GameObject, controller, hints.GameObject, playground.GameObject];
         var player = new GameObject("Auto Player");

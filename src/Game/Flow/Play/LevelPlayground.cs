@@ -4,13 +4,16 @@ using Game.Screens;
 using Platform.Content;
 using Platform.Logging;
 using Platform.Routines;
+using Platform.Runtime;
 using Platform.Scenes;
+using Platform.Timing;
 
 namespace Game.Flow.Play;
 
 /// <summary>
 /// Plays the listed levels on its own, a second after each end: a win goes on to the next name, a loss replays
-/// the level. It stands in for the game's level loop when the board is run by itself.
+/// the level. It stands in for the game's level loop when the board is run by itself. Given a number of level ends,
+/// it quits the application after the last of them.
 /// </summary>
 public sealed class LevelPlayground : Behaviour
 {
@@ -18,10 +21,12 @@ public sealed class LevelPlayground : Behaviour
 
     internal List<string> _levels = [];
     internal int _index;
+    internal int? _endsLeft;
 
     /// <summary>A level read from a file outside the list, played on its own instead of the list.</summary>
     internal Template? _fixture;
     private LevelBehaviour? _current;
+    private double _startedAt;
 
     /// <summary>Raised with each level as it starts.</summary>
     internal event Action<LevelBehaviour>? LevelStarted;
@@ -49,6 +54,7 @@ public sealed class LevelPlayground : Behaviour
         _current = Instantiate<LevelBehaviour>(template);
         LevelBehaviour.Completed += OnLevelCompleted;
         _current.Initialize(null);
+        _startedAt = Time.GameTimeExact;
         Log.Info($"Level {name} started");
         LevelStarted?.Invoke(_current);
     }
@@ -56,10 +62,13 @@ public sealed class LevelPlayground : Behaviour
     private void OnLevelCompleted(bool isSuccess)
     {
         LevelBehaviour.Completed -= OnLevelCompleted;
-        Log.Info($"Level {_levels[_index]} {(isSuccess ? "won" : "lost")}");
+        Log.Info(FormattableString.Invariant($"Level {_levels[_index]} {(isSuccess ? "won" : "lost")} after {Time.GameTimeExact - _startedAt:0.0} s"));
         // As the level loop does: a hint still on screen ends with the level.
         TutorialController.Instance?.StopIfPlaying();
-        StartCoroutine(Next(isSuccess));
+        if (--_endsLeft == 0)
+            Application.Quit();
+        else
+            StartCoroutine(Next(isSuccess));
     }
 
     private IEnumerator Next(bool won)

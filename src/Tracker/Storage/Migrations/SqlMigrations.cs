@@ -34,5 +34,6 @@ internal static class SqlMigrations
                 ALTER TABLE progress ALTER COLUMN step_count TYPE BIGINT, ALTER COLUMN step_duration TYPE BIGINT;
                 CREATE TRIGGER progress_count AFTER INSERT OR UPDATE OF step_count ON progress FOR EACH ROW EXECUTE FUNCTION dashboard_count();
                 """),
+        new(6, "", SqliteSql: "-- SQLite's row triggers run as each row is stored", PostgresSql: DashboardStatementTotals.PostgresSql),
     ];
 }
