@@ -45,6 +45,18 @@ public sealed class SessionDataTests
     }
 
     [Theory, OnEachDatabase]
+    public async Task SessionData_EmptyList_IsAcceptedWithNoKeys(TrackerDatabase database)
+    {
+        await using var tracker = await TrackerServer.StartAsync(database);
+        var player = await tracker.RegisterAsync("device-a");
+
+        var reply = await tracker.PostForPlayerAsync("updateSessionData", player, ("sessionData", Container()));
+
+        Assert.Empty(Keys(reply));
+        Assert.Empty(await tracker.Store.GetSessionDataAsync(player, default));
+    }
+
+    [Theory, OnEachDatabase]
     public async Task SessionDataSuccess_MarksTheKeysAcknowledged_AndRepeatingIsHarmless(TrackerDatabase database)
     {
         await using var tracker = await TrackerServer.StartAsync(database);

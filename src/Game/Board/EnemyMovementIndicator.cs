@@ -13,6 +13,8 @@ public sealed partial class EnemyMovementIndicator : SingletonBehaviour<EnemyMov
     internal Template? _endCircle;
     internal int _curveResolution = 12;
     private readonly Dictionary<EnemyBehaviour, CurveProperties> _enemyIndicatorMap = [];
+    // The arcs and circles of enemies that died, hidden, for the next enemy to use instead of new copies.
+    private readonly Stack<(LineRenderer Line, GameObject Circle)> _spare = new();
     private Vector3[] _curvePoints = [];
     private Vector3 _endCircleScale = Vector3.One;
 
@@ -23,10 +25,7 @@ public sealed partial class EnemyMovementIndicator : SingletonBehaviour<EnemyMov
     {
         if (!_enemyIndicatorMap.TryGetValue(enemyBehaviour, out var entry))
         {
-            var line = Instantiate(_movementIndicatorTemplate!, Vector3.Zero, Quaternion.Identity, Transform).GetComponent<LineRenderer>()!;
-            var circle = Instantiate(_endCircle!, Vector3.Zero, Quaternion.Identity, Transform);
-            // A fresh copy has the template's scale, which a hidden circle returns to.
-            _endCircleScale = circle.Transform.LocalScale;
+            var (line, circle) = _spare.TryPop(out var spare) ? spare : NewArc();
             entry = new CurveProperties(enemyBehaviour.Transform, target, line, circle);
         }
         entry.CurveEnd = target;
@@ -39,20 +38,34 @@ public sealed partial class EnemyMovementIndicator : SingletonBehaviour<EnemyMov
 
     public void DisableIndicator(EnemyBehaviour enemyBehaviour)
     {
-        if (!_enemyIndicatorMap.TryGetValue(enemyBehaviour, out var entry))
-            return;
-        entry.LineRenderer.Enabled = false;
-        entry.EndCircle.Transform.DOKill();
-        entry.EndCircle.Transform.LocalScale = _endCircleScale;
-        entry.EndCircle.SetActive(false);
+        if (_enemyIndicatorMap.TryGetValue(enemyBehaviour, out var entry))
+            Hide(entry);
     }
 
+    /// <summary>Forgets a dead enemy; its arc and circle are hidden and kept for the next enemy.</summary>
     public void Delete(EnemyBehaviour enemyBehaviour)
     {
         if (!_enemyIndicatorMap.Remove(enemyBehaviour, out var entry))
             return;
-        Destroy(entry.LineRenderer.GameObject);
-        Destroy(entry.EndCircle);
+        Hide(entry);
+        _spare.Push((entry.LineRenderer, entry.EndCircle));
+    }
+
+    private (LineRenderer Line, GameObject Circle) NewArc()
+    {
+        var line = Instantiate(_movementIndicatorTemplate!, Vector3.Zero, Quaternion.Identity, Transform).GetComponent<LineRenderer>()!;
+        var circle = Instantiate(_endCircle!, Vector3.Zero, Quaternion.Identity, Transform);
+        // A fresh copy has the template's scale, which a hidden circle returns to.
+        _endCircleScale = circle.Transform.LocalScale;
+        return (line, circle);
+    }
+
+    private void Hide(CurveProperties entry)
+    {
+        entry.LineRenderer.Enabled = false;
+        entry.EndCircle.Transform.DOKill();
+        entry.EndCircle.Transform.LocalScale = _endCircleScale;
+        entry.EndCircle.SetActive(false);
     }
 
     protected override void OnAwake()

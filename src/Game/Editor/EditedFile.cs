@@ -11,8 +11,6 @@ namespace Game.Editor;
 /// </summary>
 internal sealed record EditedFile(string Location, bool IsShipped)
 {
-    private const string FilePrefix = "Level_";
-
     /// <summary>
     /// A level of the list by name, else a file path (made when first saved if it does not exist yet). A level the
     /// board rules refuse still opens, to be mended; one the reader cannot read at all does not.
@@ -30,18 +28,17 @@ internal sealed record EditedFile(string Location, bool IsShipped)
         var file = new EditedFile(full, IsShippedFile(full, shipped));
         if (File.Exists(full))
             return (file, LevelFileReader.ReadFileToEdit(full));
-        var stem = Path.GetFileNameWithoutExtension(full);
-        return (file, LevelEdit.NewLevel(stem.StartsWith(FilePrefix, StringComparison.Ordinal) ? stem[FilePrefix.Length..] : stem));
+        return (file, LevelEdit.NewLevel(LevelFileReader.LevelName(full)));
     }
 
-    public static string ShippedPath(string name) => Path.Combine(Resources.ContentRoot, LevelTemplateBuilder.LevelsFolder, FilePrefix + name + ".json");
+    public static string ShippedPath(string name) => Path.Combine(Resources.ContentRoot, LevelTemplateBuilder.LevelsFolder, LevelFileReader.FileName(name));
 
     private static bool IsShippedFile(string path, IReadOnlyList<string> shipped)
     {
         var name = Path.GetFileNameWithoutExtension(path);
         var contentFolder = Path.GetDirectoryName(Path.GetDirectoryName(path));
-        return name.StartsWith(FilePrefix, StringComparison.Ordinal)
-            && shipped.Contains(name[FilePrefix.Length..])
+        return name.StartsWith(LevelFileReader.FilePrefix, StringComparison.Ordinal)
+            && shipped.Contains(LevelFileReader.LevelName(name))
             && contentFolder is not null
             && File.Exists(Path.Combine(contentFolder, LevelList.FileName));
     }

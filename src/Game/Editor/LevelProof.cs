@@ -33,7 +33,7 @@ internal sealed class LevelProof
             return;
         }
         var folder = Directory.CreateTempSubdirectory("riru-proof-").FullName;
-        var file = Path.Combine(folder, $"Level_{level.Name}.json");
+        var file = Path.Combine(folder, LevelFileReader.FileName(level.Name));
         LevelFileWriter.WriteFile(level, file);
         var results = _results = new ProofRun?[Seeds.Length];
         _runs = [.. Seeds.Select((seed, i) => Task.Run(async () => results[i] = await Run(file, seed, Path.Combine(folder, "seed-" + seed.ToString(CultureInfo.InvariantCulture)))))];

@@ -18,7 +18,7 @@ internal readonly record struct LiveRules(IReadOnlyList<LevelFinding> Findings, 
             return new LiveRules(findings, null);
         try
         {
-            LevelFileReader.Read(LevelFileWriter.Write(level), $"Level_{level.Name}.json");
+            LevelFileReader.Read(LevelFileWriter.Write(level), LevelFileReader.FileName(level.Name));
             return new LiveRules(findings, null);
         }
         catch (LevelFileException exception)

@@ -69,9 +69,10 @@ public abstract class Behaviour : Component
 
     /// <summary>
     /// Starts a routine hosted by this component that also ends when <paramref name="boundTo"/> is destroyed: an
-    /// object's routine run by a host that outlives it (and keeps running while the object is inactive).
+    /// object's routine run by a host that outlives it (and keeps running while the object is inactive). Null binds
+    /// it to nothing else.
     /// </summary>
-    public Coroutine StartCoroutine(IEnumerator routine, EngineObject boundTo) => RoutineRunner.Start(this, routine, boundTo);
+    public Coroutine StartCoroutine(IEnumerator routine, EngineObject? boundTo) => RoutineRunner.Start(this, routine, boundTo);
 
     public void StopCoroutine(Coroutine? routine) => RoutineRunner.Stop(routine);
 

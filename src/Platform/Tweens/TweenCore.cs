@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Scenes;
 
 namespace Platform.Tweens;
@@ -252,11 +253,22 @@ internal abstract class TweenCore
             Pose(state.Loops > 0 && state.LoopType == LoopType.Yoyo && state.Loops % 2 == 0 ? 0f : 1f, 0);
             return;
         }
-        var round = RoundOf(position);
+        var share = EasedShare(in state, position, complete, out var round);
+        Pose(share, round);
+    }
+
+    /// <summary>
+    /// The eased share of its round at <paramref name="position"/> seconds of play (the end of the last round when
+    /// <paramref name="complete"/>), for a tween of a positive duration; yoyo rounds run backwards.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float EasedShare(in TweenState state, float position, bool complete, out int round)
+    {
+        round = RoundOf(in state, position);
         var t = complete ? 1f : (position - round * state.Duration) * state.InverseDuration;
         if (state.LoopType == LoopType.Yoyo && (round & 1) == 1)
             t = 1f - t;
-        Pose(EaseCurves.Evaluate(state.Ease, t), round);
+        return EaseCurves.Evaluate(state.Ease, t);
     }
 
     private static void UpdateFullDuration(ref TweenState state) =>
@@ -265,7 +277,7 @@ internal abstract class TweenCore
     private int RoundOf(float position) => RoundOf(in State, position);
 
     /// <summary>The round <paramref name="position"/> falls in; the exact end of the last round belongs to that round.</summary>
-    internal static int RoundOf(in TweenState state, float position)
+    private static int RoundOf(in TweenState state, float position)
     {
         if (state.Duration <= 0f)
             return 0;

@@ -188,11 +188,7 @@ internal static class TweenRunner
         // The common frame of a running tween: no start, no end, no callback.
         if (state.Started && position < state.FullDuration && !state.HasUpdate && state.Duration > 0f)
         {
-            var round = TweenCore.RoundOf(in state, position);
-            var t = (position - round * state.Duration) * state.InverseDuration;
-            if (state.LoopType == LoopType.Yoyo && (round & 1) == 1)
-                t = 1f - t;
-            var share = EaseCurves.Evaluate(state.Ease, t);
+            var share = TweenCore.EasedShare(in state, position, complete: false, out var round);
             if (state.PlainTransform)
             {
                 // Such a tween keeps no round and calls no code of its own: posed here, its object is never read.

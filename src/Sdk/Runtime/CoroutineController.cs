@@ -128,14 +128,7 @@ public static class CoroutineController
             StartCoroutine(key, routine, null, owner);
     }
 
-    private static void StartUnkeyed(IEnumerator routine, EngineObject? owner)
-    {
-        var worker = CoroutineWorker.Instance;
-        if (owner is null)
-            worker.StartCoroutine(routine);
-        else
-            worker.StartCoroutine(routine, owner);
-    }
+    private static void StartUnkeyed(IEnumerator routine, EngineObject? owner) => CoroutineWorker.Instance.StartCoroutine(routine, owner);
 
     private static void StartCoroutine(string key, IEnumerator? iEnumerator, Action<bool>? onFinished = null, EngineObject? owner = null)
     {

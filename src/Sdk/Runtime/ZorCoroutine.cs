@@ -31,11 +31,7 @@ public sealed class ZorCoroutine(string key, IEnumerator? iEnumerator, Action<bo
     public void Start()
     {
         _running = true;
-        var worker = CoroutineWorker.Instance;
-        if (Owner is null)
-            worker.StartCoroutine(CallWrapper());
-        else
-            worker.StartCoroutine(CallWrapper(), Owner);
+        CoroutineWorker.Instance.StartCoroutine(CallWrapper(), Owner);
     }
 
     /// <summary>

@@ -93,7 +93,7 @@ internal sealed class PaymentQueue(ZorLog log)
                     _log.Info("Payment APPROVED!");
                     Answer(payment, true, reply.Result);
                 }
-                else if (payment.sentBefore && ServerCode(reply) == ReceiptAlreadySeenCode)
+                else if (payment.sentBefore && reply.Code == ReceiptAlreadySeenCode)
                 {
                     // The earlier attempt reached the service; only its reply was lost.
                     _log.Info("Payment stored by an earlier attempt");
@@ -116,9 +116,6 @@ internal sealed class PaymentQueue(ZorLog log)
         if (_callbacks.Remove(payment, out var callback))
             callback(approved, result);
     }
-
-    private static int? ServerCode(ServiceReply reply) =>
-        reply.Result is { } result && JsonValueText.TryInt(result.GetValueOrDefault("ServerReturnCode"), out var code) ? code : null;
 
     private static HttpForm Form(QueuedPayment payment)
     {

@@ -19,8 +19,8 @@ internal enum ReplyOutcome
     Refused,
 }
 
-/// <summary>Reads a finished request as an outcome and a reason a maker can act on.</summary>
-internal readonly record struct ServiceReply(ReplyOutcome Outcome, string Reason, Dictionary<string, object?>? Result)
+/// <summary>Reads a finished request as an outcome, a reason a maker can act on and the service's return code, if any.</summary>
+internal readonly record struct ServiceReply(ReplyOutcome Outcome, string Reason, int? Code, Dictionary<string, object?>? Result)
 {
     private const int TryAgainLaterCode = -1;
     private const int OkCode = 0;
@@ -29,7 +29,7 @@ internal readonly record struct ServiceReply(ReplyOutcome Outcome, string Reason
     {
         ArgumentNullException.ThrowIfNull(request);
         if (request.StatusCode == 0)
-            return new(ReplyOutcome.RetryLater, request.Error == HttpRequest.TimeoutError ? "time-out" : "no answer: " + request.Error, null);
+            return new(ReplyOutcome.RetryLater, request.Error == HttpRequest.TimeoutError ? "time-out" : "no answer: " + request.Error, null, null);
         var result = Platform.Json.Json.Parse(request.Text) as Dictionary<string, object?>;
         int? code = result is not null && JsonValueText.TryInt(result.GetValueOrDefault("ServerReturnCode"), out var read) ? read : null;
         var reason = string.Create(CultureInfo.InvariantCulture,
@@ -43,7 +43,7 @@ internal readonly record struct ServiceReply(ReplyOutcome Outcome, string Reason
             (200, null) => ReplyOutcome.RetryLater,
             _ => ReplyOutcome.Refused,
         };
-        return new(outcome, reason, result);
+        return new(outcome, reason, code, result);
     }
 
     private static string Message(Dictionary<string, object?>? result) =>

@@ -56,20 +56,24 @@ public sealed class IndicatorTests
     }
 
     [Fact]
-    public void Delete_RemovesTheEntryAndItsObjects_AndUnknownEnemiesAreIgnored()
+    public void Delete_RemovesTheEntryAndHidesItsObjects_ForTheNextEnemy_AndUnknownEnemiesAreIgnored()
     {
         using var host = HeadlessHost.Boot();
         var (indicator, enemy) = Build();
         var stranger = new GameObject("Stranger").AddComponent<EnemyBehaviour>();
         indicator.UpdateTarget(enemy, new GameObject("Target").Transform, 1f);
-        var circle = indicator.Entries[enemy].EndCircle;
+        var (line, circle) = (indicator.Entries[enemy].LineRenderer, indicator.Entries[enemy].EndCircle);
 
         indicator.DisableIndicator(stranger);
         indicator.Delete(stranger);
         indicator.Delete(enemy);
 
         Assert.Empty(indicator.Entries);
-        Assert.False(circle.IsAlive);
+        Assert.False(circle.ActiveSelf || line.Enabled);
+        indicator.UpdateTarget(stranger, new GameObject("Next target").Transform, 1f);
+        Assert.Same(line, indicator.Entries[stranger].LineRenderer);
+        Assert.Same(circle, indicator.Entries[stranger].EndCircle);
+        Assert.True(circle.ActiveSelf && line.Enabled);
     }
 
     private static (EnemyMovementIndicator, EnemyBehaviour) Build()

@@ -113,7 +113,9 @@ public sealed class DeviceInfoTests
     {
         var bin = Directory.CreateTempSubdirectory("opener-").FullName;
         var script = Path.Combine(bin, "xdg-open");
-        File.WriteAllText(script, "#!/bin/sh\nprintf '%s|' \"$#\" \"$@\" > \"$0.args\"\n");
+        // Written aside and renamed: the redirection creates the file before printf fills it, and the test
+        // reads as soon as the file is there.
+        File.WriteAllText(script, "#!/bin/sh\nprintf '%s|' \"$#\" \"$@\" > \"$0.part\" && mv \"$0.part\" \"$0.args\"\n");
         File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var path = Environment.GetEnvironmentVariable("PATH");
         Environment.SetEnvironmentVariable("PATH", bin + Path.PathSeparator + path);
@@ -124,7 +126,7 @@ public sealed class DeviceInfoTests
             DeviceInfo.OpenUrl(url);
 
             var watch = Stopwatch.StartNew();
-            while (!File.Exists(script + ".args") && watch.Elapsed < TimeSpan.FromSeconds(5))
+            while (!File.Exists(script + ".args") && watch.Elapsed < TimeSpan.FromSeconds(30))
                 Thread.Sleep(10);
             Assert.Equal($"1|{url}|", File.ReadAllText(script + ".args"));
             Assert.False(File.Exists(Path.Combine(Environment.CurrentDirectory, "pwned")));

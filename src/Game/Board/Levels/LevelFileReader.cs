@@ -10,6 +10,9 @@ namespace Game.Board.Levels;
 /// </summary>
 public static class LevelFileReader
 {
+    /// <summary>What a level file's name puts before the level's name.</summary>
+    public const string FilePrefix = "Level_";
+
     public static LevelDefinition ReadFile(string path) =>
         Read(System.IO.File.ReadAllText(path), System.IO.Path.GetFileName(path));
 
@@ -68,10 +71,14 @@ public static class LevelFileReader
         return new LevelFileException(file, field, finding.Reason + more);
     }
 
-    private static string LevelName(string file)
+    /// <summary>The file name of the level called <paramref name="levelName"/>.</summary>
+    public static string FileName(string levelName) => FilePrefix + levelName + ".json";
+
+    /// <summary>The level's name a file (name or path) gives: what follows the prefix, or the whole name without one.</summary>
+    public static string LevelName(string file)
     {
         var name = System.IO.Path.GetFileNameWithoutExtension(file);
-        return name.StartsWith("Level_", StringComparison.Ordinal) ? name["Level_".Length..] : name;
+        return name.StartsWith(FilePrefix, StringComparison.Ordinal) ? name[FilePrefix.Length..] : name;
     }
 
     private static List<CellDefinition> ReadCells(JsonField field)

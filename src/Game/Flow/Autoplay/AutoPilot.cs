@@ -95,9 +95,7 @@ internal sealed class AutoPilot : Behaviour
         if (PlayerController.Instance is not { IsActive: true } || InGameController.Instance?.CurrentLevel is not { } level)
             return null;
         _sight.Look(level);
-        return _sight.Player?.Character is { IsMoving: false, CurrentCell: { } cell } && _sight.Board is { } board
-            ? _finder.Next(board, _sight.Teleporters, cell, _sight.Danger, _sight.Risk)
-            : null;
+        return _finder.Next(_sight);
     }
 
     private static Vector2 ScreenPoint(Transform transform) => new(transform.Position.X, transform.Position.Y);

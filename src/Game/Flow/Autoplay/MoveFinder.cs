@@ -31,6 +31,12 @@ internal sealed class MoveFinder
         return hop;
     }
 
+    /// <summary>The hop for the player that <paramref name="sight"/> shows, once its character stands still on a cell.</summary>
+    public MoveDirection? Next(BoardSight sight) =>
+        sight.Player?.Character is { IsMoving: false, CurrentCell: { } cell } && sight.Board is { } board
+            ? Next(board, sight.Teleporters, cell, sight.Danger, sight.Risk)
+            : null;
+
     private MoveDirection? Choose(CellController board, IReadOnlyList<TeleporterCellController> teleporters, CellBehaviour start, IReadOnlySet<CellBehaviour> danger, IReadOnlySet<CellBehaviour> risk)
     {
         if (Walk(board, teleporters, start, danger, risk, risk) is { } safe)

@@ -19,9 +19,7 @@ public sealed class AutoPlayer : Behaviour
         if (_playground?.Current is not { } level || PlayerController.Instance is not { IsActive: true } input)
             return;
         _sight.Look(level);
-        if (_sight.Player?.Character is not { IsMoving: false, CurrentCell: { } cell } || _sight.Board is not { } board)
-            return;
-        if (_finder.Next(board, _sight.Teleporters, cell, _sight.Danger, _sight.Risk) is { } swipe)
+        if (_finder.Next(_sight) is { } swipe)
             input.Swipe(swipe);
     }
 }

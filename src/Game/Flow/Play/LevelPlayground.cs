@@ -49,7 +49,7 @@ public sealed class LevelPlayground : Behaviour
     private void Load()
     {
         var name = _levels[_index];
-        var template = _fixture ?? Resources.Load<Template>("Levels/Level_" + name)
+        var template = _fixture ?? Resources.Load<Template>(InGameController.LevelPathPrefix + name)
             ?? throw new InvalidOperationException($"No level file for level '{name}'; add Content/Levels/Level_{name}.json or remove it from the list.");
         _current = Instantiate<LevelBehaviour>(template);
         LevelBehaviour.Completed += OnLevelCompleted;
