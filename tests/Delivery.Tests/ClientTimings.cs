@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sdk.Service;
 
 namespace Delivery.Tests;
 
@@ -16,6 +17,17 @@ internal static class ClientTimings
 
     /// <summary>Longer than every time-out, so a held-back reply always comes too late.</summary>
     public static readonly TimeSpan SlowReplyDelay = TimeSpan.FromSeconds(RequestTimeoutSeconds + 1.5);
+
+    /// <summary>The constants for a client driven in this process.</summary>
+    public static ZorGmTimings Client { get; } = new()
+    {
+        RequestTimeoutSeconds = (float)RequestTimeoutSeconds,
+        FirstHandshakeTimeoutSeconds = (float)RequestTimeoutSeconds,
+        RetryIntervalSeconds = (float)RetryIntervalSeconds,
+        SendIntervalSeconds = (float)SendIntervalSeconds,
+        PersistIntervalSeconds = (float)PersistIntervalSeconds,
+        QuitWaitSeconds = (float)QuitWaitSeconds,
+    };
 
     /// <summary>The same constants as the game's command-line settings.</summary>
     public static IReadOnlyList<string> Settings { get; } =

@@ -21,15 +21,15 @@ public sealed class KeyboardSteering : Behaviour
 
     protected override void Update()
     {
-        // The controller drops the hop while its input is off, as it does with swipes; a scene without one (the
-        // editor, the showcase) has no character to steer.
-        if (!PlayerController.HasInstance)
-            return;
         foreach (var (key, direction) in Bindings)
         {
             if (!PlayerInput.GetKey(key))
                 continue;
-            PlayerController.Instance!.Swipe(direction);
+            // The controller drops the hop while its input is off, as it does with swipes; a scene without one (the
+            // editor, the showcase) has no character to steer. Looked for only once a key is held: where there is
+            // none, the look walks every object of the scene.
+            if (PlayerController.HasInstance)
+                PlayerController.Instance!.Swipe(direction);
             return;
         }
     }

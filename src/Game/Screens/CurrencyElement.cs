@@ -77,8 +77,10 @@ public sealed class CurrencyElement : Behaviour
     /// <summary>One step of the count up, with a tick each time the number moves.</summary>
     private void CountTo(int amount)
     {
-        if (amount != _shownCoin)
-            SoundCues.Counted();
+        // The count runs every frame; the number moves far less often, and only then is there a text to make.
+        if (amount == _shownCoin)
+            return;
+        SoundCues.Counted();
         SetText(amount);
     }
 

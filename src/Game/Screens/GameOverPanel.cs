@@ -68,6 +68,9 @@ public sealed class GameOverPanel : PanelView
         var counter = parameters.Score;
         Tween.To(() => counter, value =>
             {
+                // The count runs every frame; the number moves far less often, and only then is there a text to make.
+                if (value == counter)
+                    return;
                 counter = value;
                 SetScoreText(value);
             }, 0, CountDownSeconds)

@@ -7,8 +7,6 @@ namespace Platform.Effects;
 /// <summary>A thick line through points, drawn by the window while enabled and on an active object.</summary>
 public sealed class LineRenderer : Component
 {
-    private static readonly List<LineRenderer> Live = [];
-
     private Vector3[] _positions = [];
 
     public bool Enabled { get; set; } = true;
@@ -53,12 +51,12 @@ public sealed class LineRenderer : Component
     public Vector3 GetWorldPosition(int index) => UseWorldSpace ? _positions[index] : Transform.TransformPoint(_positions[index]);
 
     /// <summary>Every line of the scene, in creation order; the drawing host filters hidden ones.</summary>
-    internal static List<LineRenderer> All => Live;
+    internal static List<LineRenderer> All { get; } = [];
 
-    internal override void OnAttached() => Live.Add(this);
+    internal override void OnAttached() => All.Add(this);
 
-    internal override void OnDetached() => Live.Remove(this);
+    internal override void OnDetached() => All.Remove(this);
 
     [Runtime.ResetOnBoot]
-    private static void Reset() => Live.Clear();
+    private static void Reset() => All.Clear();
 }

@@ -13,8 +13,6 @@ namespace Platform.Effects;
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    private static readonly List<ParticleSystem> Live = [];
-
     private Particle[] _particles = [];
     private int _count;
     private float _emitTime;
@@ -76,7 +74,7 @@ public sealed class ParticleSystem : Behaviour
     public bool IsPlaying => IsEmitting || _count > 0;
 
     /// <summary>Every particle system of the scene, in creation order, for the drawing host.</summary>
-    internal static List<ParticleSystem> All => Live;
+    internal static List<ParticleSystem> All { get; } = [];
 
     public int ParticleCount => _count;
 
@@ -115,6 +113,9 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void Awake()
     {
+        // Room for a burst and what the rate keeps alive is taken while the scene is built, not on a first play.
+        var alive = BurstCount + (int)MathF.Ceiling(Math.Max(0f, RateOverTime) * Math.Max(0f, StartLifetime));
+        _particles = new Particle[Math.Clamp(alive, 0, Math.Max(0, MaxParticles))];
         if (PlayOnAwake)
             Play();
     }
@@ -122,10 +123,10 @@ public sealed class ParticleSystem : Behaviour
     internal override void OnAttached()
     {
         base.OnAttached();
-        Live.Add(this);
+        All.Add(this);
     }
 
-    internal override void OnDetached() => Live.Remove(this);
+    internal override void OnDetached() => All.Remove(this);
 
     private Particle NewParticle(Vector3 origin, Vector3 up)
     {
@@ -197,10 +198,10 @@ public sealed class ParticleSystem : Behaviour
     private static void Step()
     {
         var seconds = Time.DeltaTime;
-        var count = Live.Count;
-        for (var i = 0; i < count && i < Live.Count; i++)
+        var count = All.Count;
+        for (var i = 0; i < count && i < All.Count; i++)
         {
-            var system = Live[i];
+            var system = All[i];
             if (system.IsPlaying && system.IsActiveAndEnabled)
                 system.Simulate(seconds);
         }
@@ -210,5 +211,5 @@ public sealed class ParticleSystem : Behaviour
     private static void Register() => FrameLoop.AddSystem(FramePhase.Tweens, Step);
 
     [ResetOnBoot]
-    private static void Reset() => Live.Clear();
+    private static void Reset() => All.Clear();
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using Platform.Timing;
 
 namespace Platform.Logging;
@@ -49,19 +50,21 @@ public sealed class FileLogSink : ILogSink
         if (kind < Minimum)
             return;
         var line = $"{Clock.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {LogFormat.Line(kind, message, exception)}{Environment.NewLine}";
+        // The cap is on the file's bytes, and a character outside ASCII takes more than one.
+        var size = Encoding.UTF8.GetByteCount(line);
         lock (_lock)
         {
             try
             {
                 if (_bytes == 0 && File.Exists(Path))
                     _bytes = new FileInfo(Path).Length;
-                if (_bytes > 0 && _bytes + line.Length > MaxBytes)
+                if (_bytes > 0 && _bytes + size > MaxBytes)
                 {
                     File.Move(Path, RotatedPath, overwrite: true);
                     _bytes = 0;
                 }
                 File.AppendAllText(Path, line);
-                _bytes += line.Length;
+                _bytes += size;
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {

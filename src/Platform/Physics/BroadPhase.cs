@@ -27,8 +27,10 @@ internal sealed class BroadPhase
         _count = 0;
         if (_order.Length < bounds.Count)
         {
-            _order = new int[bounds.Count];
-            _starts = new float[bounds.Count];
+            // Doubling: colliders arrive one at a time (enemies dropping in), which must not cost a copy each.
+            var room = Math.Max(bounds.Count, _order.Length * 2);
+            _order = new int[room];
+            _starts = new float[room];
         }
         for (var i = 0; i < bounds.Count; i++)
             if (bodies[i] is null)

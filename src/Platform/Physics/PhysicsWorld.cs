@@ -221,9 +221,13 @@ internal static class PhysicsWorld
     {
         if (!gameObject.ActiveInHierarchy)
             return;
-        foreach (var component in gameObject.Components)
-            if (component is Behaviour { IsAlive: true, Awoken: true } behaviour)
+        // Indexed: a foreach over the read-only list would box its enumerator on every contact.
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { IsAlive: true, Awoken: true } behaviour)
                 Receivers.Add(behaviour);
+        }
     }
 
     [RunOnLoad]

@@ -12,6 +12,12 @@ namespace Platform.UI;
 /// </summary>
 public static class RichText
 {
+    [ThreadStatic]
+    private static List<(TagKind Kind, Color Color, float Size)>? t_open;
+
+    [ThreadStatic]
+    private static StringBuilder? t_text;
+
     private enum TagKind
     {
         Bold,
@@ -24,8 +30,18 @@ public static class RichText
     public static void Parse(string markup, List<StyledRun> runs)
     {
         runs.Clear();
-        var open = new List<(TagKind Kind, Color Color, float Size)>();
-        var text = new StringBuilder(markup.Length);
+        // Labels parse again whenever their text changes (a counter does so every frame): plain text is one run
+        // of the markup itself, and markup reuses this thread's scratch.
+        if (!markup.Contains('<'))
+        {
+            if (markup.Length > 0)
+                runs.Add(new StyledRun(markup, FontStyle.Normal, null, null));
+            return;
+        }
+        var open = t_open ??= [];
+        var text = t_text ??= new StringBuilder();
+        open.Clear();
+        text.Clear();
         var i = 0;
         while (i < markup.Length)
         {

@@ -29,8 +29,8 @@ public sealed class QueuedPayments
 /// <summary>
 /// Purchases sent one at a time in the order they were made, each kept in the store until the service gives a
 /// verdict, so a second purchase while one is in flight waits its turn and a restart sends what waited. Each
-/// caller's callback fires exactly once: with the verdict, or with false and no reply when the purchase failed for
-/// now and waits for a retry (whose verdict is then only logged).
+/// caller's callback fires exactly once: with the verdict, or with false and no reply when the purchase (or one
+/// before it in the queue) failed for now and it waits for a retry (whose verdict is then only logged).
 /// </summary>
 internal sealed class PaymentQueue(ZorLog log)
 {
@@ -80,7 +80,9 @@ internal sealed class PaymentQueue(ZorLog log)
                     _log.Warning($"Payment failed for now ({reply.Reason}); it waits and is sent again in {ZorGm.Timings.RetryIntervalSeconds} s");
                     payment.sentBefore = true;
                     Save();
-                    Answer(payment, false, null);
+                    // Those behind it go only after it, so they fail for now with it: their callers hear so now, not never.
+                    foreach (var waiting in _queue.payments.ToArray())
+                        Answer(waiting, false, null);
                     CoroutineController.DoAfterGivenTime(ZorGm.Timings.RetryIntervalSeconds, Send, RetryKey, true, true);
                     yield break;
                 }

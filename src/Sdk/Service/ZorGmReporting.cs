@@ -40,7 +40,7 @@ public sealed class ZorGmReporting
     /// <summary>
     /// Reports a purchase: it is stored at once and sent after the purchases made before it, once the client is
     /// initialized. <paramref name="callback"/> fires once: whether the service approved it and its reply, or false
-    /// without a reply when it failed for now and waits, stored, for a retry.
+    /// without a reply when it (or a purchase before it) failed for now and waits, stored, for a retry.
     /// </summary>
     public void Payment(bool isSubscription, string? receipt, bool userInitiated, decimal? price = null, string? currency = null,
         Action<bool, Dictionary<string, object?>?>? callback = null)

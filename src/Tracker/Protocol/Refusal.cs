@@ -8,4 +8,6 @@ internal sealed class Refusal(ReturnCode code, string message) : Exception(messa
     public static Refusal MissingField(string name) => new(ReturnCode.MalformedRequest, $"missing field {name}");
 
     public static Refusal MalformedField(string name) => new(ReturnCode.MalformedRequest, $"malformed field {name}");
+
+    public static Refusal UnknownPlayer() => new(ReturnCode.UnknownPlayer, "unknown player");
 }

@@ -169,6 +169,7 @@ public sealed class CharacterTests
         level.Run(1f);
         Assert.Same(level.Cell(1, 0), level.Character.CurrentCell);
     }
+
     [Theory]
     [InlineData(MoveDirection.UpLeft)]
     [InlineData(MoveDirection.UpRight)]

@@ -35,28 +35,23 @@ public sealed class SpawnerTests
     public void SpawnedEnemy_FallsOntoTheStartingCellAndComesAlive()
     {
         using var level = LevelFixture.Start(Level(1, respawn: false));
-        var spawner = level.Level.GetComponentInChildren<EnemySpawnController>()!;
-        EnemyBehaviour? spawned = null;
-        spawner.Spawned += enemy => spawned = enemy;
-        level.Swipe(new Vector2(40f, 40f));
+        var spawned = SwipeAndWatch(level);
         level.Run(0.3f);
+        var enemy = spawned[0];
 
-        Assert.Equal(level.Board.StartingCell.Center().Y + 5f, spawned!.Transform.Position.Y, 1f);
-        Assert.False(spawned.IsAliveOnBoard);
+        Assert.Equal(level.Board.StartingCell.Center().Y + 5f, enemy.Transform.Position.Y, 1f);
+        Assert.False(enemy.IsAliveOnBoard);
         level.Run(1.05f);
 
-        Assert.True(spawned.IsAliveOnBoard);
-        Assert.Equal(level.Board.StartingCell.Center() + spawned.OffsetFromCellCube, spawned.Transform.Position);
+        Assert.True(enemy.IsAliveOnBoard);
+        Assert.Equal(level.Board.StartingCell.Center() + enemy.OffsetFromCellCube, enemy.Transform.Position);
     }
 
     [Fact]
     public void DeadEnemy_IsSpawnedAgainAsTheSameKind_WhenRespawning()
     {
         using var level = LevelFixture.Start(Level(1, respawn: true));
-        var spawner = level.Level.GetComponentInChildren<EnemySpawnController>()!;
-        var spawned = new List<EnemyBehaviour>();
-        spawner.Spawned += spawned.Add;
-        level.Swipe(new Vector2(40f, 40f));
+        var spawned = SwipeAndWatch(level);
         level.Run(1.5f);
 
         spawned[0].Die();
@@ -69,10 +64,7 @@ public sealed class SpawnerTests
     public void EnemyPutAwayAfterItsFall_ComesBackAsTheSameObject_StandingOnTheStartingCell()
     {
         using var level = LevelFixture.Start(Level(1, respawn: true));
-        var spawner = level.Level.GetComponentInChildren<EnemySpawnController>()!;
-        var spawned = new List<EnemyBehaviour>();
-        spawner.Spawned += spawned.Add;
-        level.Swipe(new Vector2(40f, 40f));
+        var spawned = SwipeAndWatch(level);
         level.Run(1.5f);
         var first = spawned[0];
         first.PhysicsBody!.IsKinematic = false;
@@ -87,5 +79,14 @@ public sealed class SpawnerTests
         Assert.Same(first, spawned[2]);
         Assert.True(first.GameObject.ActiveSelf && first.IsAliveOnBoard && first.PhysicsBody.IsKinematic);
         Assert.Equal(level.Board.StartingCell.Center() + first.OffsetFromCellCube, first.Transform.Position);
+    }
+
+    /// <summary>Records every enemy the level's spawner drops, then makes the first swipe, which sets it going.</summary>
+    private static List<EnemyBehaviour> SwipeAndWatch(LevelFixture level)
+    {
+        var spawned = new List<EnemyBehaviour>();
+        level.Level.GetComponentInChildren<EnemySpawnController>()!.Spawned += spawned.Add;
+        level.Swipe(new Vector2(40f, 40f));
+        return spawned;
     }
 }

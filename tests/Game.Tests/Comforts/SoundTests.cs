@@ -83,6 +83,7 @@ public sealed class SoundTests
             Directory.Delete(dataDir, recursive: true);
         }
     }
+
     [Theory]
     [InlineData(false, false, "NO SOUND")]
     [InlineData(false, true, "NO SOUND")]

@@ -28,6 +28,7 @@ public sealed class StaticResetTests
         ["Platform.Scenes.BehaviourHookCache"] = "a cache of what each type overrides, the same for every boot",
         ["Platform.Device.SystemLanguages"] = "a lookup table filled when the type loads and only read",
         ["Game.Hosting.SettingsSources"] = "a lookup table filled when the type loads and only read",
+        ["Platform.UI.RichText"] = "scratch buffers cleared at the start of every parse",
     };
 
     [Fact]

@@ -97,4 +97,17 @@ public sealed class ParticleSystemTests
         var copy = EngineObject.Instantiate(puff).GetComponent<ParticleSystem>()!;
         Assert.Equal(6, copy.ParticleCount);
     }
+
+    [Fact]
+    public void ACopyMadeFromATemplate_PlaysItsFirstBurst_WithoutAllocating()
+    {
+        var drops = new Template("drops", root => root.AddComponent<ParticleSystem>().BurstCount = 40);
+        var copy = EngineObject.Instantiate(drops).GetComponent<ParticleSystem>()!;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        copy.Play();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, copy.ParticleCount);
+    }
 }

@@ -34,13 +34,14 @@ public sealed class FileLogSinkTests
         var sink = new FileLogSink(Path.Combine(dir, "game.log"), LogKind.Warning, maxBytes: 300);
         sink.Write(LogKind.Info, "left out", null);
         for (var i = 0; i < 20; i++)
-            sink.Write(LogKind.Warning, $"line {i:D2}", null);
+            // Not ASCII, so a cap counted in characters would let the files grow past their bytes.
+            sink.Write(LogKind.Warning, $"lïne ✓ {i:D2}", null);
 
         var current = File.ReadAllLines(sink.Path);
         var rotated = File.ReadAllLines(sink.RotatedPath);
         Assert.Equal(Path.Combine(dir, "game.1.log"), sink.RotatedPath);
         Assert.True(new FileInfo(sink.Path).Length <= 300 && new FileInfo(sink.RotatedPath).Length <= 300);
-        Assert.EndsWith("warn: line 19", current[^1], StringComparison.Ordinal);
+        Assert.EndsWith("warn: lïne ✓ 19", current[^1], StringComparison.Ordinal);
         // The two files hold the newest lines, in order, with none missing between them.
         var kept = rotated.Concat(current).Select(l => int.Parse(l[^2..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(Enumerable.Range(20 - kept.Count, kept.Count), kept);

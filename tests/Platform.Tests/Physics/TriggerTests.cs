@@ -42,6 +42,31 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void RepeatedContacts_AllocateNothing_OnceTheWorldHasItsRoom()
+    {
+        var player = Creature("player", true, true, Vector3.Zero);
+        var enemy = Creature("enemy", true, false, new Vector3(5f, 0f, 0f));
+        void TouchAndLeave()
+        {
+            enemy.Transform.Position = new Vector3(0.2f, 0f, 0f);
+            _host.Step(0.02f);
+            enemy.Transform.Position = new Vector3(5f, 0f, 0f);
+            _host.Step(0.02f);
+        }
+        TouchAndLeave();
+        var contactsBefore = player.Contacts.Count;
+        // The recorders' own lists must not grow while measuring.
+        (player.Contacts.Capacity, enemy.Contacts.Capacity) = (64, 64);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 40; i++)
+            TouchAndLeave();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(contactsBefore, player.Contacts.Count - 40);
+    }
+
+    [Fact]
     public void SphereTouchingABoxCorner_IsAContactOnlyWhenItReallyTouches()
     {
         var box = Creature("box", true, true, Vector3.Zero);

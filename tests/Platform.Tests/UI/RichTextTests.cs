@@ -33,6 +33,20 @@ public sealed class RichTextTests
         Assert.Equal(expected, string.Join(";", runs.Select(Describe)));
     }
 
+    [Fact]
+    public void PlainText_IsOneRunOfTheSameString_AndParsingAgainAllocatesNothing()
+    {
+        var runs = new List<StyledRun>(4);
+        RichText.Parse("<b>warm</b>", runs);
+        const string counter = "1234";
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        RichText.Parse(counter, runs);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(counter, Assert.Single(runs).Text);
+    }
+
     private static string Describe(StyledRun run)
     {
         var parts = new List<string>();

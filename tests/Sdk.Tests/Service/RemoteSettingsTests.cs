@@ -53,6 +53,17 @@ public sealed class RemoteSettingsTests
     }
 
     [Fact]
+    public void EveryKind_ConvertsToItsTextThroughTheUntypedVariable()
+    {
+        RemoteVariable[] variables = [new RemoteInt("i", 0), new RemoteBool("b", false), new RemoteFloat("f", 0f), new RemoteString("s", "")];
+        GoOffline("{\"i\":3,\"b\":true,\"f\":0.25,\"s\":\"text\"}");
+
+        string[] texts = [.. variables.Select(variable => (string)variable)];
+
+        Assert.Equal(["3", "True", "0.25", "text"], texts);
+    }
+
+    [Fact]
     public void VariablesUpdate_BeforeTheProviderIsInitialized_WhichComesAPhysicsStepLater()
     {
         var order = new List<string>();

@@ -54,8 +54,9 @@ public sealed class ReportingTests : ClientAndTrackerTests
         _client.Settle(() => _tracker.Count("payment") == 1, "the first payment to be sent");
         Assert.True(ZorGm.Reporting.IsPaymentInProgress);
         _client.Advance(10.1f);
-        _client.Settle(() => verdicts.Count == 1, "the time-out");
-        Assert.Equal(["a False True"], verdicts);
+        // The second cannot go before the first, so it fails for now with it.
+        _client.Settle(() => verdicts.Count == 2, "the time-out");
+        Assert.Equal(["a False True", "b False True"], verdicts);
 
         _client.Host.Dispose();
         _client.Boot(_tracker.Url);
@@ -63,7 +64,7 @@ public sealed class ReportingTests : ClientAndTrackerTests
         _client.Settle(() => !ZorGm.Reporting!.IsPaymentInProgress, "the queue to be sent");
         var receipts = _tracker.Query((store, cancel) => store.GetPaymentsAsync(ZorGm.PlayerId, cancel)).Select(p => p.Receipt);
         Assert.Equal(["receipt-a", "receipt-b"], receipts.Order());
-        Assert.Equal(["a False True"], verdicts);
+        Assert.Equal(["a False True", "b False True"], verdicts);
         Assert.Equal(["receipt-a", "receipt-a", "receipt-b"], _tracker.Requests.Where(r => r.Path == "payment").Select(r => r.Form["receipt"]));
     }
 
