@@ -43,8 +43,9 @@ run() {
   printf '%-20s %12s req/s   p99 %8s   %s\n' "$name" "$rps" "$p99" "$errors"
 }
 
-# Warm up first: the figures should show the steady state, not the JIT compiling the endpoints.
-for script in initialize session-data; do load 2s -s "bench/Tracker/$script.lua" "$url" >/dev/null; done
+# Warm up first: the figures should show the steady state, not the JIT compiling the endpoints (the write path
+# keeps speeding up for about 20 s of load).
+for script in initialize session-data; do load 10s -s "bench/Tracker/$script.lua" "$url" >/dev/null; done
 load 2s "$url/tracker/health" >/dev/null
 
 echo "tracker load: ${seconds}s per run, $connections connections, $threads wrk threads"
