@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Platform.Runtime;
 using Platform.Scenes;
 using Sdk.Service;
+using Tests.Shared;
 using Tracker;
 using Xunit.Abstractions;
 using ZorvanGames;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Tests.Shared;
 using Tracker;
 using Tracker.Storage;
 using Xunit.Abstractions;

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Text.Json;
+using Tests.Shared;
 
 namespace Tracker.Tests;
 
@@ -17,7 +18,7 @@ public sealed class CrashTests
     public async Task Killed_DuringLoad_KeepsEveryAcknowledgedEntry_AndDoublesNone(TrackerDatabase database)
     {
         var directory = Directory.CreateTempSubdirectory("tracker-tests-").FullName;
-        using var tracker = new TrackerProcess(database, directory);
+        using var tracker = new TrackerProcess(Path.Combine(directory, "tracker.db"), database == TrackerDatabase.Postgres ? TrackerServer.PostgresSchemaFor(directory) : null);
         await tracker.StartAsync();
         // Patient: a slow answer on a busy machine is not the failure under test; the kill is.
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 
-namespace Tracker.Tests;
+namespace Tests.Shared;
 
 /// <summary>
-/// The tracker as its own process, on the database of a <see cref="TrackerServer"/> directory, so that a test can
-/// kill it the way a crash or an out-of-memory kill would: no shutdown, no flushing, nothing finished.
+/// The real tracker as its own process, so that a test can kill it the way a crash or an out-of-memory kill would
+/// (no shutdown, nothing flushed that was not already durable) and start it again on the same database.
 /// It binds a port of the system's choosing and says which: a port picked here and bound later by the child could
 /// be taken meanwhile, by another test's server or as the local port of an outgoing connection.
 /// </summary>
@@ -17,26 +17,33 @@ internal sealed partial class TrackerProcess : IDisposable
     private readonly ProcessStartInfo _start;
     private Process? _process;
 
-    public TrackerProcess(TrackerDatabase database, string directory)
+    /// <param name="databasePath">the SQLite file (also where the tracker keeps its files with PostgreSQL)</param>
+    /// <param name="postgresConnectionString">a PostgreSQL database to use instead of the SQLite file</param>
+    public TrackerProcess(string databasePath, string? postgresConnectionString = null)
     {
+        DatabasePath = databasePath;
         _start = new ProcessStartInfo("dotnet")
         {
             ArgumentList =
             {
                 Path.Combine(AppContext.BaseDirectory, "RiruDovivo.Tracker.dll"), "--urls=http://127.0.0.1:0",
-                $"--Tracker:DatabasePath={Path.Combine(directory, "tracker.db")}", "--Logging:LogLevel:Default=Warning",
+                $"--Tracker:DatabasePath={databasePath}", "--Logging:LogLevel:Default=Warning",
                 "--Logging:LogLevel:RiruDovivo.Tracker=Information",
             },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
         // The connection string goes by the environment, where other users' process listings do not show it.
-        if (database == TrackerDatabase.Postgres)
-            _start.Environment["Tracker__PostgresConnectionString"] = TrackerServer.PostgresSchemaFor(directory);
+        if (postgresConnectionString is not null)
+            _start.Environment["Tracker__PostgresConnectionString"] = postgresConnectionString;
     }
+
+    public string DatabasePath { get; }
 
     /// <summary>The base URL of the running process; a restart may get another port.</summary>
     public string Url { get; private set; } = "";
+
+    public int Port => new Uri(Url).Port;
 
     /// <summary>Starts the process and waits until it says where it listens, which it does once it serves.</summary>
     public async Task StartAsync()
