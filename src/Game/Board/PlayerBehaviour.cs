@@ -69,7 +69,9 @@ public sealed class PlayerBehaviour : Behaviour
 
     private void UnsubscribeInput()
     {
-        PlayerController.Instance?.ToggleInput(false);
+        // When play ends, the controller may go in the same batch as the player, before it: nothing left to switch off.
+        if (PlayerController.HasInstance)
+            PlayerController.Instance!.ToggleInput(false);
         PlayerController.OnPressed -= OnPressed;
         PlayerController.OnCancelled -= OnCancelled;
         PlayerController.OnInputMoved -= OnInputMoved;

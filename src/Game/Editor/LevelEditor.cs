@@ -83,8 +83,8 @@ internal sealed class LevelEditor : Behaviour
                 EndPlayTest();
             return;
         }
-        var control = PlayerInput.GetKey(KeyCode.LeftControl) || PlayerInput.GetKey(KeyCode.RightControl);
-        var shift = PlayerInput.GetKey(KeyCode.LeftShift) || PlayerInput.GetKey(KeyCode.RightShift);
+        var control = Held(KeyCode.LeftControl) || Held(KeyCode.RightControl);
+        var shift = Held(KeyCode.LeftShift) || Held(KeyCode.RightShift);
         if (control)
             Commands(shift);
         else
@@ -100,6 +100,12 @@ internal sealed class LevelEditor : Behaviour
             Apply(secondary: true);
         _proof.Poll(_ui);
     }
+
+    /// <summary>
+    /// A modifier counts as held in the frame it went down or up too: a quick Ctrl+Z can press and release Ctrl
+    /// between two frames, leaving only its down and up, never a held state.
+    /// </summary>
+    private static bool Held(KeyCode key) => PlayerInput.GetKey(key) || PlayerInput.GetKeyDown(key) || PlayerInput.GetKeyUp(key);
 
     private void Commands(bool shift)
     {
