@@ -87,7 +87,9 @@ public sealed class CurrencyElement : Behaviour
     private void SetText(int amount)
     {
         _shownCoin = amount;
-        if (_currencyText is not null)
-            _currencyText.Text = amount.ToString(CultureInfo.InvariantCulture);
+        // The count-up sets it every time its number moves: written in place, no string per step.
+        Span<char> text = stackalloc char[16];
+        if (_currencyText is not null && amount.TryFormat(text, out var written, provider: CultureInfo.InvariantCulture))
+            _currencyText.SetText(text[..written]);
     }
 }

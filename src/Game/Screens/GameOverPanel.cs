@@ -89,7 +89,13 @@ public sealed class GameOverPanel : PanelView
 
     private void SetScoreText(int score)
     {
-        if (_scoreText is not null)
+        if (_scoreText is null)
+            return;
+        // The count-down sets it every time its number moves: written in place, no string per step.
+        Span<char> text = stackalloc char[64];
+        if (KiloFormatter.TryFormat(score, text, out var written))
+            _scoreText.SetText(text[..written]);
+        else
             _scoreText.Text = KiloFormatter.KiloFormat(score);
     }
 
