@@ -23,6 +23,9 @@ public class Transform : Component
 
     public Transform? Parent { get; private set; }
 
+    /// <summary>Changes whenever any object gets another parent, so a lookup through the parents can be kept until then.</summary>
+    internal static int HierarchyVersion { get; private set; }
+
     public Transform Root => Parent?.Root ?? this;
 
     public int ChildCount => _children.Count;
@@ -177,6 +180,7 @@ public class Transform : Component
         else
             Parent._children.Remove(this);
         Parent = parent;
+        HierarchyVersion++;
         MarkWorldStale();
         if (parent is null)
             Scene.AddRoot(this);
