@@ -23,7 +23,7 @@ public class Transform : Component
 
     public Transform? Parent { get; private set; }
 
-    /// <summary>Changes whenever any object gets another parent, so a lookup through the parents can be kept until then.</summary>
+    /// <summary>Changes whenever any object gets another parent (or loses it), so a lookup through the parents can be kept until then.</summary>
     internal static int HierarchyVersion { get; private set; }
 
     public Transform Root => Parent?.Root ?? this;
@@ -229,6 +229,7 @@ public class Transform : Component
     internal void ClearParentForDestroy()
     {
         Parent = null;
+        HierarchyVersion++;
         MarkWorldStale();
     }
 

@@ -127,6 +127,34 @@ public sealed class TransformTests
         Assert.Equal(Composed(corner), corner.LocalToWorldMatrix);
     }
 
+    /// <summary>Each step of a sequence switches or moves an object after the leaf's state was read; the leaf follows.</summary>
+    [Fact]
+    public void ActiveInHierarchy_FollowsSwitchesAndMovesAbove_AfterItWasRead()
+    {
+        var root = new GameObject("root");
+        var middle = new GameObject("middle", root.Transform);
+        var leaf = new GameObject("leaf", middle.Transform);
+        var off = new GameObject("off");
+        off.SetActive(false);
+        (Action Change, bool Active)[] steps =
+        [
+            (() => root.SetActive(false), false),
+            (() => root.SetActive(true), true),
+            (() => middle.Transform.SetParent(off.Transform), false),
+            (() => off.SetActive(true), true),
+            (() => leaf.Transform.SetParent(null), true),
+            (() => off.SetActive(false), true),
+            (() => leaf.Transform.SetParent(middle.Transform), false),
+            (() => middle.Transform.SetParent(root.Transform), true),
+        ];
+        Assert.True(leaf.ActiveInHierarchy);
+        foreach (var (change, active) in steps)
+        {
+            change();
+            Assert.Equal(active, leaf.ActiveInHierarchy);
+        }
+    }
+
     private static Matrix4x4 Composed(Transform t)
     {
         var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
