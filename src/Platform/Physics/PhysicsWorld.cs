@@ -92,7 +92,8 @@ internal static class PhysicsWorld
         var found = false;
         foreach (var collider in Colliders)
         {
-            if (!collider.IsLive || (layerMask & (1 << collider.GameObject.Layer)) == 0)
+            // The kept bounds turn most colliders away before their exact test, which inverts their matrix.
+            if (!collider.IsLive || (layerMask & (1 << collider.GameObject.Layer)) == 0 || !collider.WorldBounds.MetBy(origin, direction, best))
                 continue;
             if (!collider.Raycast(origin, direction, out var distance, out var normal) || distance > best)
                 continue;
