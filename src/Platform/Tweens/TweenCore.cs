@@ -13,6 +13,8 @@ internal abstract class TweenCore
     private readonly int _slot;
     private object? _target;
     private Action? _onUpdate;
+    // Read only when a tween starts or ends, so it stays out of the hot state.
+    private bool _completed;
 
     protected TweenCore() => _slot = TweenRunner.Claim(this);
 
@@ -137,7 +139,7 @@ internal abstract class TweenCore
     public float ElapsedPercentage(bool includeLoops)
     {
         if (Duration <= 0f)
-            return State.Completed ? 1f : 0f;
+            return _completed ? 1f : 0f;
         var position = Position;
         if (!includeLoops)
         {
@@ -154,7 +156,7 @@ internal abstract class TweenCore
     public bool Goto(float elapsed)
     {
         State.Elapsed = elapsed;
-        if (State.Completed)
+        if (_completed)
             return true;
         if (elapsed < State.Delay)
             return false;
@@ -173,7 +175,7 @@ internal abstract class TweenCore
         OnUpdate?.Invoke();
         if (!complete || IsKilled)
             return complete;
-        State.Completed = true;
+        _completed = true;
         OnComplete?.Invoke();
         return true;
     }
@@ -191,7 +193,7 @@ internal abstract class TweenCore
     /// <summary>Puts a started tween back on its start pose for another round of the sequence that drives it.</summary>
     public void Rewind()
     {
-        State.Completed = false;
+        _completed = false;
         State.Elapsed = 0f;
         if (State.Started)
             Render(0f, false);
@@ -207,6 +209,7 @@ internal abstract class TweenCore
         _onUpdate = null;
         OnComplete = null;
         Round = 0;
+        _completed = false;
         var length = duration > 0f ? duration : 0f;
         State = new TweenState
         {
@@ -224,7 +227,6 @@ internal abstract class TweenCore
     public virtual void Release()
     {
         Target = null;
-        State.Transform = null;
         OnStart = null;
         OnUpdate = null;
         OnComplete = null;

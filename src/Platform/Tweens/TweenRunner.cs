@@ -146,35 +146,64 @@ internal static class TweenRunner
         Active.RemoveRange(write, Active.Count - write);
     }
 
+    // A frame that may only move the clock and pose the target: a started plain transform tween, not killed, not
+    // paused, not watched by an update callback.
+    private const TweenFlags PlainMask = TweenFlags.Killed | TweenFlags.Paused | TweenFlags.Started | TweenFlags.HasUpdate | TweenFlags.PlainTransform;
+    private const TweenFlags Plain = TweenFlags.Started | TweenFlags.PlainTransform;
+
     /// <summary>Advances the active tweens from <paramref name="index"/> on, compacting the live ones to the front.</summary>
     private static void StepFrom(ref int index, ref int write, float scaled, float unscaled)
     {
         // Nothing adds to Active while it is stepped (new tweens go to Added), so a span over it stays valid.
         var active = CollectionsMarshal.AsSpan(Active);
+        // Only a tween's own code (callbacks, custom poses) can create tweens and so move the state array.
+        var states = _states;
         var kept = write;
         for (var i = index; i < active.Length; i++)
         {
-            // Kept in step with the loop so that the caller knows which tween threw.
-            index = i;
-            write = kept;
             var slot = active[i];
-            if (!Advance(slot, scaled, unscaled))
+            ref var state = ref states[slot];
+            // A plain frame runs no code of the tween's own and cannot throw, so it needs none of the bookkeeping below.
+            if ((state.Flags & PlainMask) != Plain || !PosePlain(ref state, scaled, unscaled))
             {
-                if (kept++ != i)
-                    // Only behind a removed tween does a kept one move; otherwise the entry already holds it.
-                    active[kept - 1] = slot;
-                continue;
+                // Kept in step with the loop so that the caller knows which tween threw.
+                index = i;
+                write = kept;
+                var over = Advance(slot, scaled, unscaled);
+                states = _states;
+                if (over)
+                {
+                    var core = _cores[slot];
+                    core.Kill();
+                    Recycle(core);
+                    continue;
+                }
             }
-            var core = _cores[slot];
-            core.Kill();
-            Recycle(core);
+            if (kept++ != i)
+                // Only behind a removed tween does a kept one move; otherwise the entry already holds it.
+                active[kept - 1] = slot;
         }
         index = active.Length;
         write = kept;
     }
 
-    /// <summary>Moves one tween's clock on and poses it; true once it is over (completed, killed or its target gone).</summary>
+    /// <summary>
+    /// Plays the frame of a plain transform tween in the middle of a round; false, changing nothing, for any other
+    /// frame (its target gone, its start, its end, a zero duration), which <see cref="Advance"/> plays.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool PosePlain(ref TweenState state, float scaled, float unscaled)
+    {
+        var elapsed = state.Elapsed + (state.UnscaledTime ? unscaled : scaled) * state.TimeScale;
+        var position = elapsed - state.Delay;
+        if (!(position < state.FullDuration && state.Duration > 0f) || !state.Owner!.IsAlive)
+            return false;
+        state.Elapsed = elapsed;
+        TransformTween.Pose(ref state, TweenCore.EasedShare(in state, position, complete: false, out _));
+        return true;
+    }
+
+    /// <summary>Moves one tween's clock on and poses it; true once it is over (completed, killed or its target gone).</summary>
     private static bool Advance(int slot, float scaled, float unscaled)
     {
         // The state is read through a reference only up to the first call that may create tweens (and so grow the array).
@@ -185,22 +214,15 @@ internal static class TweenRunner
             return false;
         var elapsed = state.Elapsed += (state.UnscaledTime ? unscaled : scaled) * state.TimeScale;
         var position = elapsed - state.Delay;
+        var core = _cores[slot];
         // The common frame of a running tween: no start, no end, no callback.
         if (state.Started && position < state.FullDuration && !state.HasUpdate && state.Duration > 0f)
         {
             var share = TweenCore.EasedShare(in state, position, complete: false, out var round);
-            if (state.PlainTransform)
-            {
-                // Such a tween keeps no round and calls no code of its own: posed here, its object is never read.
-                TransformTween.Pose(ref state, share);
-                return state.Killed;
-            }
-            var core = _cores[slot];
             core.Pose(share, round);
             return core.IsKilled;
         }
-        var tween = _cores[slot];
-        return tween.Goto(elapsed) || tween.IsKilled;
+        return core.Goto(elapsed) || core.IsKilled;
     }
 
     private static int KillIfOf(TweenCore core, object target, bool complete)
