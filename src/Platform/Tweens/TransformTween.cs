@@ -32,7 +32,7 @@ internal class TransformTween : TweenCore
 
     protected bool HasFrom => _hasFrom;
 
-    protected Transform Transform => TransformOf(in State);
+    protected Transform Transform => State.Transform!;
 
     public static Tween Create(string name, Transform transform, TransformProperty property, Vector3 endValue, float duration, int axis = AllAxes)
     {
@@ -56,7 +56,7 @@ internal class TransformTween : TweenCore
         var value = Lerp(state.From, state.To, share);
         if (state.Snapping)
             value = Vector3.Round(value);
-        var transform = TransformOf(in state);
+        var transform = state.Transform!;
         // A one-axis tween writes only its axis, so tweens of the other axes can run beside it.
         if (state.Axis != AllAxes)
             value = WithAxis(Current(transform, state.Property), state.Axis, value[state.Axis]);
@@ -70,6 +70,7 @@ internal class TransformTween : TweenCore
         core.Target = transform;
         core._hasFrom = false;
         ref var state = ref core.State;
+        state.Transform = transform;
         state.Property = property;
         state.Axis = (sbyte)axis;
         state.To = endValue;
@@ -81,7 +82,7 @@ internal class TransformTween : TweenCore
     {
         ref var state = ref State;
         if (!_hasFrom)
-            state.From = Current(TransformOf(in state), state.Property);
+            state.From = Current(state.Transform!, state.Property);
         if (state.Axis != AllAxes)
             state.To = WithAxis(state.From, state.Axis, state.To[state.Axis]);
     }
@@ -94,9 +95,6 @@ internal class TransformTween : TweenCore
     protected Vector3 Snap(Vector3 value) => Snapping ? Vector3.Round(value) : value;
 
     protected void Write(Vector3 value) => Write(Transform, State.Property, value);
-
-    // A transform tween's target, and so its owner, is its transform.
-    private static Transform TransformOf(in TweenState state) => (Transform)state.Owner!;
 
     private static void Write(Transform transform, TransformProperty property, Vector3 value)
     {

@@ -12,6 +12,7 @@ internal abstract class TweenCore
     // Index of this object's hot state in the runner's array; pooled objects keep it for every life.
     private readonly int _slot;
     private object? _target;
+    private EngineObject? _owner;
     private Action? _onUpdate;
     // Read only when a tween starts or ends, so it stays out of the hot state.
     private bool _completed;
@@ -43,12 +44,15 @@ internal abstract class TweenCore
         set
         {
             _target = value;
-            State.Owner = value as EngineObject;
+            _owner = value as EngineObject;
+            // The runner tells a plain transform tween's target is alive by its transform, so one that belongs to
+            // another object plays as any other tween.
+            State.PlainTransform = false;
         }
     }
 
     /// <summary>The target when it is a scene object, whose destruction stops the tween.</summary>
-    public EngineObject? Owner => State.Owner;
+    public EngineObject? Owner => _owner;
 
     public float Duration
     {
@@ -205,6 +209,7 @@ internal abstract class TweenCore
         Id++;
         Parent = null;
         _target = null;
+        _owner = null;
         OnStart = null;
         _onUpdate = null;
         OnComplete = null;
@@ -227,6 +232,7 @@ internal abstract class TweenCore
     public virtual void Release()
     {
         Target = null;
+        State.Transform = null;
         OnStart = null;
         OnUpdate = null;
         OnComplete = null;

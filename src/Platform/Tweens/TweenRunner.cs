@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Platform.Logging;
 using Platform.Runtime;
+using Platform.Scenes;
 using Platform.Timing;
 
 namespace Platform.Tweens;
@@ -20,6 +21,9 @@ internal static class TweenRunner
     // The object of each slot, apart from its hot state: a plain frame never reads it.
     private static TweenCore[] _cores = new TweenCore[256];
     private static int _slots;
+    // The count of destroyed objects when the last step began: every running tween's target was alive then, so a
+    // step that finds the count unchanged need not visit the targets to know it.
+    private static int _deathsSeen;
 
     /// <summary>Gives a new tween object its slot in the state array.</summary>
     public static int Claim(TweenCore core)
@@ -124,6 +128,7 @@ internal static class TweenRunner
     {
         var scaled = Time.DeltaTime;
         var unscaled = Time.UnscaledDeltaTime;
+        var deaths = EngineObject.Deaths;
         foreach (var core in Added)
             Active.Add(core.Slot);
         Added.Clear();
@@ -144,6 +149,7 @@ internal static class TweenRunner
             }
         }
         Active.RemoveRange(write, Active.Count - write);
+        _deathsSeen = deaths;
     }
 
     // A frame that may only move the clock and pose the target: a started plain transform tween, not killed, not
@@ -158,19 +164,21 @@ internal static class TweenRunner
         var active = CollectionsMarshal.AsSpan(Active);
         // Only a tween's own code (callbacks, custom poses) can create tweens and so move the state array.
         var states = _states;
+        var targetsMayBeGone = EngineObject.Deaths != _deathsSeen;
         var kept = write;
         for (var i = index; i < active.Length; i++)
         {
             var slot = active[i];
             ref var state = ref states[slot];
             // A plain frame runs no code of the tween's own and cannot throw, so it needs none of the bookkeeping below.
-            if ((state.Flags & PlainMask) != Plain || !PosePlain(ref state, scaled, unscaled))
+            if ((state.Flags & PlainMask) != Plain || !PosePlain(ref state, scaled, unscaled, targetsMayBeGone))
             {
                 // Kept in step with the loop so that the caller knows which tween threw.
                 index = i;
                 write = kept;
                 var over = Advance(slot, scaled, unscaled);
                 states = _states;
+                targetsMayBeGone = EngineObject.Deaths != _deathsSeen;
                 if (over)
                 {
                     var core = _cores[slot];
@@ -192,11 +200,12 @@ internal static class TweenRunner
     /// frame (its target gone, its start, its end, a zero duration), which <see cref="Advance"/> plays.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool PosePlain(ref TweenState state, float scaled, float unscaled)
+    private static bool PosePlain(ref TweenState state, float scaled, float unscaled, bool targetMayBeGone)
     {
         var elapsed = state.Elapsed + (state.UnscaledTime ? unscaled : scaled) * state.TimeScale;
         var position = elapsed - state.Delay;
-        if (!(position < state.FullDuration && state.Duration > 0f) || !state.Owner!.IsAlive)
+        // A plain tween's target is its transform.
+        if (!(position < state.FullDuration && state.Duration > 0f) || (targetMayBeGone && !state.Transform!.IsAlive))
             return false;
         state.Elapsed = elapsed;
         TransformTween.Pose(ref state, TweenCore.EasedShare(in state, position, complete: false, out _));
@@ -208,13 +217,13 @@ internal static class TweenRunner
     {
         // The state is read through a reference only up to the first call that may create tweens (and so grow the array).
         ref var state = ref _states[slot];
-        if (state.Owner is { IsAlive: false } || state.Killed)
+        var core = _cores[slot];
+        if (core.Owner is { IsAlive: false } || state.Killed)
             return true;
         if (state.Paused)
             return false;
         var elapsed = state.Elapsed += (state.UnscaledTime ? unscaled : scaled) * state.TimeScale;
         var position = elapsed - state.Delay;
-        var core = _cores[slot];
         // The common frame of a running tween: no start, no end, no callback.
         if (state.Started && position < state.FullDuration && !state.HasUpdate && state.Duration > 0f)
         {

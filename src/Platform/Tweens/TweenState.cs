@@ -10,8 +10,8 @@ namespace Platform.Tweens;
 /// </summary>
 internal struct TweenState
 {
-    /// <summary>The target when it is a scene object, whose destruction stops the tween; a transform tween's transform.</summary>
-    public EngineObject? Owner;
+    /// <summary>What a transform tween poses; null for other tweens.</summary>
+    public Transform? Transform;
     public float Elapsed;
     public float Delay;
     public float Duration;
@@ -75,7 +75,9 @@ internal struct TweenState
         set => Set(TweenFlags.Yoyo, value == LoopType.Yoyo);
     }
 
-    /// <summary>A move or scale with no behaviour of its own, which the runner poses itself.</summary>
+    /// <summary>
+    /// A move or scale with no behaviour of its own and no target but its transform, which the runner poses itself.
+    /// </summary>
     public bool PlainTransform
     {
         readonly get => Has(TweenFlags.PlainTransform);
