@@ -24,6 +24,9 @@ internal static class TweenRunner
     // The count of destroyed objects when the last step began: every running tween's target was alive then, so a
     // step that finds the count unchanged need not visit the targets to know it.
     private static int _deathsSeen;
+    // Where a step stands while a tween's own code runs, so that the guard around the loop knows which tween threw.
+    private static int _calling;
+    private static int _keptBeforeCall;
 
     /// <summary>Gives a new tween object its slot in the state array.</summary>
     public static int Claim(TweenCore core)
@@ -132,23 +135,26 @@ internal static class TweenRunner
         foreach (var core in Added)
             Active.Add(core.Slot);
         Added.Clear();
-        int index = 0, write = 0;
-        while (index < Active.Count)
+        int from = 0, kept = 0;
+        while (true)
         {
             // One guard around the loop rather than one per tween: a try block per tween costs a third of the frame.
             try
             {
-                StepFrom(ref index, ref write, scaled, unscaled);
+                kept = StepFrom(from, kept, scaled, unscaled);
+                break;
             }
             catch (Exception exception)
             {
                 Log.Exception(exception);
-                var failed = _cores[Active[index++]];
+                var failed = _cores[Active[_calling]];
                 failed.Kill();
                 Recycle(failed);
+                from = _calling + 1;
+                kept = _keptBeforeCall;
             }
         }
-        Active.RemoveRange(write, Active.Count - write);
+        Active.RemoveRange(kept, Active.Count - kept);
         _deathsSeen = deaths;
     }
 
@@ -157,25 +163,26 @@ internal static class TweenRunner
     private const TweenFlags PlainMask = TweenFlags.Killed | TweenFlags.Paused | TweenFlags.Started | TweenFlags.HasUpdate | TweenFlags.PlainTransform;
     private const TweenFlags Plain = TweenFlags.Started | TweenFlags.PlainTransform;
 
-    /// <summary>Advances the active tweens from <paramref name="index"/> on, compacting the live ones to the front.</summary>
-    private static void StepFrom(ref int index, ref int write, float scaled, float unscaled)
+    /// <summary>
+    /// Advances the active tweens from <paramref name="from"/> on, compacting the live ones behind the
+    /// <paramref name="kept"/> already kept; returns how many are kept in all.
+    /// </summary>
+    private static int StepFrom(int from, int kept, float scaled, float unscaled)
     {
         // Nothing adds to Active while it is stepped (new tweens go to Added), so a span over it stays valid.
         var active = CollectionsMarshal.AsSpan(Active);
         // Only a tween's own code (callbacks, custom poses) can create tweens and so move the state array.
         var states = _states;
         var targetsMayBeGone = EngineObject.Deaths != _deathsSeen;
-        var kept = write;
-        for (var i = index; i < active.Length; i++)
+        for (var i = from; i < active.Length; i++)
         {
             var slot = active[i];
             ref var state = ref states[slot];
             // A plain frame runs no code of the tween's own and cannot throw, so it needs none of the bookkeeping below.
             if ((state.Flags & PlainMask) != Plain || !PosePlain(ref state, scaled, unscaled, targetsMayBeGone))
             {
-                // Kept in step with the loop so that the caller knows which tween threw.
-                index = i;
-                write = kept;
+                _calling = i;
+                _keptBeforeCall = kept;
                 var over = Advance(slot, scaled, unscaled);
                 states = _states;
                 targetsMayBeGone = EngineObject.Deaths != _deathsSeen;
@@ -191,8 +198,7 @@ internal static class TweenRunner
                 // Only behind a removed tween does a kept one move; otherwise the entry already holds it.
                 active[kept - 1] = slot;
         }
-        index = active.Length;
-        write = kept;
+        return kept;
     }
 
     /// <summary>
