@@ -24,6 +24,8 @@ public sealed class CurrencyElement : Behaviour
     private int _currentCoin;
     private int _shownCoin;
     private Action? _settle;
+    private Func<int>? _readShown;
+    private Action<int>? _countTo;
 
     public void ShakeElement()
     {
@@ -44,6 +46,8 @@ public sealed class CurrencyElement : Behaviour
         _currentCoin = PlayerData.Instance.CurrencyAmount;
         SetText(_currentCoin);
         _settle = () => _currentCoin = PlayerData.Instance.CurrencyAmount;
+        _readShown = () => _currentCoin;
+        _countTo = CountTo;
         PlayerData.Stats[Keys.CurrencyAmount].Changed += OnCoinChanged;
         PlayerData.InsufficientFundOccured += ShakeElement;
     }
@@ -57,7 +61,7 @@ public sealed class CurrencyElement : Behaviour
 
     private void OnCoinChanged()
     {
-        Tween.To(() => _currentCoin, CountTo, PlayerData.Instance.CurrencyAmount, CountSeconds).SetTarget(this);
+        Tween.To(_readShown!, _countTo!, PlayerData.Instance.CurrencyAmount, CountSeconds).SetTarget(this);
         CoroutineController.DoAfterGivenTime(CountSeconds, _settle!, null, false, true, this);
     }
 
@@ -87,7 +91,9 @@ public sealed class CurrencyElement : Behaviour
     private void SetText(int amount)
     {
         _shownCoin = amount;
-        if (_currencyText is not null)
-            _currencyText.Text = amount.ToString(CultureInfo.InvariantCulture);
+        // The count-up sets it every time its number moves: written in place, no string per step.
+        Span<char> text = stackalloc char[16];
+        if (_currencyText is not null && amount.TryFormat(text, out var written, provider: CultureInfo.InvariantCulture))
+            _currencyText.SetText(text[..written]);
     }
 }

@@ -11,10 +11,10 @@ internal sealed class LabelShadow : Behaviour
 
     protected override void Awake() => _shadow = GetComponent<TextLabel>();
 
-    // A text that did not change is the same string, so this compares references and allocates nothing.
+    // Copied as characters: a source set from characters (a counter) has no string to hand over.
     protected override void LateUpdate()
     {
         if (_shadow is not null && _source is not null)
-            _shadow.Text = _source.Text;
+            _shadow.SetText(_source.TextSpan);
     }
 }

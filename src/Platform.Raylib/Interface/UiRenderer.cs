@@ -70,7 +70,7 @@ internal sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Round
 
     private void DrawText(in UiDrawItem item)
     {
-        if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0f)
+        if (item.Text.IsEmpty || item.FontSize <= 0f)
             return;
         UseRounded(false);
         var face = fonts.Pick(item.Style, item.FontSize);
@@ -89,7 +89,7 @@ internal sealed class UiRenderer(FontLibrary fonts, TextureCache textures, Round
         var baseline = top + item.FontSize * 0.8f;
         var pen = 0f;
         QuadEmitter.Begin(texture.Id, item.Color.ToRaylib(), item.Text.Length);
-        foreach (var c in item.Text)
+        foreach (var c in item.Text.Span)
         {
             ref readonly var glyph = ref face.Find(c);
             if (c != ' ')

@@ -88,10 +88,6 @@ public sealed class HttpRequest : CustomYieldInstruction
         {
             return Finish(0, "", TimeoutError);
         }
-        catch (Exception exception) when (exception is HttpRequestException or IOException or InvalidOperationException)
-        {
-            return Finish(0, "", exception.Message);
-        }
         finally
         {
             HttpDeadlines.Forget(_cancel);

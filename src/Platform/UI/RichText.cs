@@ -35,7 +35,7 @@ public static class RichText
         if (!markup.Contains('<'))
         {
             if (markup.Length > 0)
-                runs.Add(new StyledRun(markup, FontStyle.Normal, null, null));
+                runs.Add(new StyledRun(markup.AsMemory(), FontStyle.Normal, null, null));
             return;
         }
         var open = t_open ??= [];
@@ -151,7 +151,7 @@ public static class RichText
     {
         if (text.Length == 0)
             return;
-        runs.Add(new StyledRun(text.ToString(), style.Style, style.Color, style.Size));
+        runs.Add(new StyledRun(text.ToString().AsMemory(), style.Style, style.Color, style.Size));
         text.Clear();
     }
 }

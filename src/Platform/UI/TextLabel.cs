@@ -7,7 +7,8 @@ namespace Platform.UI;
 /// A text label laid out in its rectangle. With <see cref="RichText"/> on, markup such as
 /// <c>&lt;b&gt;&lt;color=#02CE55&gt;Allow&lt;/color&gt;&lt;/b&gt;</c> styles parts of the text (see
 /// <see cref="UI.RichText"/>). The markup is parsed when the text changes and the lines are broken again only when
-/// the text, its style or the rectangle's size changes.
+/// the text, its style or the rectangle's size changes. A text that changes often (a counter) can be set from
+/// characters with <see cref="SetText"/>, which copies them into the label's own buffer instead of making a string.
 /// </summary>
 public sealed class TextLabel : Graphic
 {
@@ -16,7 +17,11 @@ public sealed class TextLabel : Graphic
 
     private readonly List<StyledRun> _runs = [];
     private readonly TextLayout _layout = new();
-    private string _text = "";
+    // What the label shows: a string given to Text, or the label's buffer after SetText. The string form of the
+    // buffer is made only when Text is read.
+    private ReadOnlyMemory<char> _content = "".AsMemory();
+    private string? _text = "";
+    private char[] _buffer = [];
     private bool _richText = true;
     private float _fontSize = 36f;
     private int _textVersion;
@@ -41,15 +46,35 @@ public sealed class TextLabel : Graphic
 
     public string Text
     {
-        get => _text;
+        get => _text ??= _content.ToString();
         set
         {
             value ??= "";
-            if (value == _text)
+            if (value == _text || (_text is null && value.AsSpan().SequenceEqual(_content.Span)))
                 return;
             _text = value;
+            _content = value.AsMemory();
             Parse();
         }
+    }
+
+    /// <summary>The text as characters, without making a string of a text set by <see cref="SetText"/>.</summary>
+    public ReadOnlySpan<char> TextSpan => _content.Span;
+
+    /// <summary>
+    /// Shows <paramref name="text"/>, copied into the label's buffer; the same characters as now change nothing.
+    /// Allocates only when the buffer must grow, or when markup is parsed.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(_content.Span))
+            return;
+        if (_buffer.Length < text.Length)
+            _buffer = new char[Math.Max(text.Length, 2 * _buffer.Length)];
+        text.CopyTo(_buffer);
+        _content = _buffer.AsMemory(0, text.Length);
+        _text = null;
+        Parse();
     }
 
     /// <summary>Whether markup tags style the text (otherwise they are shown as written).</summary>
@@ -111,13 +136,13 @@ public sealed class TextLabel : Graphic
     private void Parse()
     {
         _textVersion++;
-        if (_richText)
-            UI.RichText.Parse(_text, _runs);
+        if (_richText && _content.Span.Contains('<'))
+            UI.RichText.Parse(Text, _runs);
         else
         {
             _runs.Clear();
-            if (_text.Length > 0)
-                _runs.Add(new StyledRun(_text, FontStyle.Normal, null, null));
+            if (!_content.IsEmpty)
+                _runs.Add(new StyledRun(_content, FontStyle.Normal, null, null));
         }
     }
 

@@ -33,7 +33,7 @@ internal sealed class TextLayout
 
         for (var r = 0; r < runs.Count; r++)
         {
-            var text = runs[r].Text;
+            var text = runs[r].Text.Span;
             for (var i = 0; i < text.Length; i++)
             {
                 var c = text[i];
@@ -119,7 +119,7 @@ internal sealed class TextLayout
                 var run = _runs[piece.Run];
                 var size = SizeOf(piece);
                 var height = _measurer.LineHeight(size) * lineSpacing;
-                var text = piece.Start == 0 && piece.Length == run.Text.Length ? run.Text : run.Text.Substring(piece.Start, piece.Length);
+                var text = run.Text.Slice(piece.Start, piece.Length);
                 Placed.Add(new PlacedRun(text, new Vector2(left + piece.X, top + line.Height - height), Measure(piece), height, size, StyleOf(piece), run.Color));
             }
             top += line.Height;
@@ -157,7 +157,7 @@ internal sealed class TextLayout
         return width;
     }
 
-    private float Measure(Piece piece) => _measurer.Measure(_runs[piece.Run].Text.AsSpan(piece.Start, piece.Length), SizeOf(piece), StyleOf(piece));
+    private float Measure(Piece piece) => _measurer.Measure(_runs[piece.Run].Text.Span.Slice(piece.Start, piece.Length), SizeOf(piece), StyleOf(piece));
 
     private float SizeOf(Piece piece) => _runs[piece.Run].Size ?? _fontSize;
 

@@ -28,7 +28,7 @@ public readonly record struct UiDrawItem(
     Color Color,
     float CornerRadius,
     string? Texture,
-    string? Text,
+    ReadOnlyMemory<char> Text,
     float FontSize,
     FontStyle Style,
     string? Font,

@@ -61,7 +61,7 @@ public static class UiDrawList
         var scale = AxisScales(matrix) * toWindow;
         var radius = image.CornerRadius * Math.Min(scale.X, scale.Y);
         Add(new UiDrawItem(UiDrawKind.Rectangle, ToWindow(rect.Center, matrix, toWindow), rect.Size * scale, Rotation(matrix), color,
-            radius, image.Texture, null, 0f, FontStyle.Normal, null, image));
+            radius, image.Texture, default, 0f, FontStyle.Normal, null, image));
     }
 
     private static void AddLabel(TextLabel label, float alpha, Vector2 toWindow)

@@ -18,8 +18,25 @@ public sealed class KiloFormatterTests
     [InlineData(int.MinValue, "-2.1B")]
     public void KiloFormat_Int_TruncatesToOneDecimal(int number, string expected)
     {
-        using var _ = new InvariantCulture();
+        using var culture = new InvariantCulture();
         Assert.Equal(expected, KiloFormatter.KiloFormat(number));
+        Span<char> text = stackalloc char[16];
+        Assert.True(KiloFormatter.TryFormat(number, text, out var written));
+        Assert.Equal(expected, text[..written].ToString());
+        Assert.False(KiloFormatter.TryFormat(number, text[..(expected.Length - 1)], out _));
+    }
+
+    [Fact]
+    public void TryFormat_WritesInPlace_WithoutAllocating()
+    {
+        Span<char> text = stackalloc char[16];
+        KiloFormatter.TryFormat(12345, text, out _);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var score = 0; score < 2_000_000; score += 997)
+            KiloFormatter.TryFormat(score, text, out _);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]

@@ -76,6 +76,38 @@ public sealed class HttpRequestTests
         Assert.False(string.IsNullOrEmpty(request.Error));
     }
 
+    [Fact]
+    public void RefusedConnection_ReachesTheSendingThread_AsAResultNotAnException()
+    {
+        // An offline game retries every few seconds: each failure thrown again where the main thread resumes would
+        // cost that thread an exception.
+        var thread = Environment.CurrentManagedThreadId;
+        var thrownHere = 0;
+        void Count(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+        {
+            if (Environment.CurrentManagedThreadId == thread)
+                Interlocked.Increment(ref thrownHere);
+        }
+        var before = SynchronizationContext.Current;
+        var context = new Platform.Runtime.MainThreadContext();
+        SynchronizationContext.SetSynchronizationContext(context);
+        AppDomain.CurrentDomain.FirstChanceException += Count;
+        try
+        {
+            var request = HttpRequest.Post($"http://127.0.0.1:{LoopbackServer.FreePort()}/", new HttpForm(), 5).Send();
+
+            Assert.True(context.PumpUntil(() => request.IsDone, TimeSpan.FromSeconds(30), out _));
+            Assert.Equal(0, request.StatusCode);
+            Assert.False(string.IsNullOrEmpty(request.Error));
+            Assert.Equal(0, thrownHere);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.FirstChanceException -= Count;
+            SynchronizationContext.SetSynchronizationContext(before);
+        }
+    }
+
     [Theory]
     [InlineData("http://192.0.2.10/tracker", "loopback")]
     [InlineData("http://example.invalid/", "loopback")]

@@ -68,7 +68,7 @@ public sealed class DrawListTests
 
         var items = UiDrawList.Build().ToArray();
 
-        Assert.Equal(["Allow", " now"], items.Select(i => i.Text));
+        Assert.Equal(["Allow", " now"], items.Select(i => i.Text.ToString()));
         Assert.Equal(Color.FromBytes(0x02, 0xCE, 0x55) with { A = 0.5f }, items[0].Color);
         Assert.Equal(label.Color, items[1].Color);
         // Top-left of the 400 × 100 rectangle centred on the screen.

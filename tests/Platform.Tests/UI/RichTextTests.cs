@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Platform.Mathematics;
 using Platform.UI;
 
@@ -44,7 +45,8 @@ public sealed class RichTextTests
         RichText.Parse(counter, runs);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Same(counter, Assert.Single(runs).Text);
+        Assert.True(MemoryMarshal.TryGetString(Assert.Single(runs).Text, out var text, out _, out _));
+        Assert.Same(counter, text);
     }
 
     private static string Describe(StyledRun run)

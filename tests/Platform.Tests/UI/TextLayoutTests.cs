@@ -53,13 +53,46 @@ public sealed class TextLayoutTests
     [Fact]
     public void Layout_IsRebuiltOnlyWhenTextOrRectangleChange()
     {
+        var measurer = new CountingMeasurer();
+        TextLabel.Measurer = measurer;
         _label.Text = "one two three";
-        var first = _label.Layout[0];
-        Assert.Same(first.Text, _label.Layout[0].Text);
+        _ = _label.Layout;
+        var measured = measurer.Calls;
+
+        _ = _label.Layout;
+        _label.Text = "one two three";
+        _ = _label.Layout;
+        Assert.Equal(measured, measurer.Calls);
 
         _label.RectTransform.SizeDelta = new Vector2(300, 100);
 
-        Assert.Equal("one two three", _label.Layout[0].Text);
+        Assert.Equal("one two three@0,0", Describe(_label.Layout));
+        Assert.True(measurer.Calls > measured);
+    }
+
+    [Fact]
+    public void TextSetFromCharacters_IsShownAndRead_AndChangingItAllocatesNothingOnceTheBufferHasRoom()
+    {
+        Span<char> digits = stackalloc char[8];
+        _label.SetText("12345");
+        _ = _label.Layout;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var value = 0; value < 500; value += 7)
+        {
+            value.TryFormat(digits, out var written, provider: System.Globalization.CultureInfo.InvariantCulture);
+            _label.SetText(digits[..written]);
+            _label.SetText(digits[..written]);
+            _ = _label.Layout;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal("497@0,0", Describe(_label.Layout));
+        Assert.Equal("497", _label.Text);
+        _label.Text = "497";
+        _label.SetText("a <b>b</b>");
+        Assert.Equal("a @0,0;b@20,0", Describe(_label.Layout));
+        Assert.Equal("a <b>b</b>", _label.Text);
     }
 
     [Fact]
@@ -75,6 +108,19 @@ public sealed class TextLayoutTests
 
     private static string Describe(IReadOnlyList<PlacedRun> runs) =>
         string.Join(";", runs.Select(r => FormattableString.Invariant($"{r.Text}@{r.Offset.X},{r.Offset.Y}")));
+
+    private sealed class CountingMeasurer : ITextMeasurer
+    {
+        public int Calls { get; private set; }
+
+        public float Measure(ReadOnlySpan<char> text, float fontSize, FontStyle style)
+        {
+            Calls++;
+            return FixedAdvanceTextMeasurer.Instance.Measure(text, fontSize, style);
+        }
+
+        public float LineHeight(float fontSize) => FixedAdvanceTextMeasurer.Instance.LineHeight(fontSize);
+    }
 
     private sealed class WideMeasurer : ITextMeasurer
     {
