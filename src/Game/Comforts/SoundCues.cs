@@ -81,7 +81,13 @@ public sealed class SoundCues : Behaviour
     }
 
     // A new board's cubes may be the last board's, dressed again: each sounds once per level.
-    private void OnLevelStarted() => _painted.Clear();
+    private void OnLevelStarted()
+    {
+        _painted.Clear();
+        // Room for every cube now, so that painting them adds to the set without growing it mid-play.
+        if (CellController.Instance is { } board)
+            _painted.EnsureCapacity(board._cells.Count);
+    }
 
     /// <summary>A cube sounds the first time the player paints it.</summary>
     private void OnCellPainted(CellBehaviour cell)
