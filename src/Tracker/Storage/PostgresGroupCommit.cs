@@ -29,7 +29,10 @@ internal sealed class PostgresGroupCommit
     public PostgresGroupCommit(NpgsqlDataSource dataSource)
     {
         _dataSource = dataSource;
-        _committers = [.. Enumerable.Range(0, Committers).Select(_ => Task.Run(CommitLoopAsync))];
+        // Each committer adds to a part of the dashboard's totals of its own, so they never wait for each other's
+        // totals; a random first part keeps two trackers on one server apart as well.
+        var firstPart = Random.Shared.Next(16);
+        _committers = [.. Enumerable.Range(0, Committers).Select(i => Task.Run(() => CommitLoopAsync((firstPart + i) % 16)))];
     }
 
     public Task InsertAsync(SqlRows rows)
@@ -49,7 +52,7 @@ internal sealed class PostgresGroupCommit
         return Task.WhenAll(_committers);
     }
 
-    private async Task CommitLoopAsync()
+    private async Task CommitLoopAsync(int part)
     {
         var batch = new List<Write>(MaxBatch);
         // Its own connection: no pool reset before each batch, and its prepared statements stay with it.
@@ -61,7 +64,7 @@ internal sealed class PostgresGroupCommit
                 while (batch.Count < MaxBatch && _writes.Reader.TryRead(out var write))
                     batch.Add(write);
                 if (batch.Count > 0)
-                    connection = await CommitAsync(connection, batch);
+                    connection = await CommitAsync(connection, part, batch);
                 batch.Clear();
             }
         }
@@ -73,11 +76,11 @@ internal sealed class PostgresGroupCommit
     }
 
     /// <returns>The connection to use next: the same one, or none once it broke.</returns>
-    private async Task<NpgsqlConnection?> CommitAsync(NpgsqlConnection? connection, List<Write> batch)
+    private async Task<NpgsqlConnection?> CommitAsync(NpgsqlConnection? connection, int part, List<Write> batch)
     {
         try
         {
-            connection ??= await _dataSource.OpenConnectionAsync();
+            connection ??= await OpenAsync(part);
             await RunAsync(connection, batch);
             foreach (var write in batch)
                 write.Completion.TrySetResult();
@@ -97,9 +100,25 @@ internal sealed class PostgresGroupCommit
             // Failures are rare (a broken reference, a lost connection), so the common path pays for no
             // savepoints: replay each write alone.
             foreach (var write in batch)
-                connection = await CommitAsync(connection, [write]);
+                connection = await CommitAsync(connection, part, [write]);
         }
         return connection;
+    }
+
+    private async Task<NpgsqlConnection> OpenAsync(int part)
+    {
+        var connection = await _dataSource.OpenConnectionAsync();
+        try
+        {
+            await using var setting = new NpgsqlCommand($"SET tracker.dashboard_part = {part};", connection);
+            await setting.ExecuteNonQueryAsync();
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
     }
 
     /// <summary>One round trip: a batch outside an explicit transaction is one implicit transaction.</summary>
