@@ -1,3 +1,4 @@
+using Game.Board.Templates;
 using Platform.Runtime;
 using Sdk.Runtime;
 
@@ -38,6 +39,16 @@ public sealed class CellController : SingletonBehaviour<CellController>
             return MoveRequestResult.Moveable;
         }
         return MoveRequestResult.InvalidMove;
+    }
+
+    /// <summary>Gives the cubes to the pool for the next board, leaving this board empty; it is being taken down.</summary>
+    internal void GiveBackCells()
+    {
+        foreach (var cell in _cells)
+            CellPool.GiveBack(cell);
+        _cells.Clear();
+        _cellsPaintedByPlayer.Clear();
+        _startingCell = null;
     }
 
     protected override void OnAwake()

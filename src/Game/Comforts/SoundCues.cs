@@ -92,6 +92,8 @@ public sealed class SoundCues : Behaviour
     private void ListenTo(CellController board)
     {
         ForgetCells();
+        // Room for every cube now, so that painting them adds to the set without growing it mid-play.
+        _painted.EnsureCapacity(board._cells.Count);
         foreach (var cell in board._cells)
         {
             cell.CellColored += OnCellColored;

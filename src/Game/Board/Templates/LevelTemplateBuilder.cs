@@ -10,17 +10,48 @@ namespace Game.Board.Templates;
 public static class LevelTemplateBuilder
 {
     public const string LevelsFolder = "Levels";
+    public const string PathPrefix = LevelsFolder + "/Level_";
 
-    public static Template Build(LevelDefinition level) => new($"Level_{level.Name}", root =>
+    // The most cubes, pads and arrows of any board built into a template, for the cube pool to hold in reserve.
+    private static (int Cells, int Pads, int Arrows) _largest;
+
+    public static Template Build(LevelDefinition level)
+    {
+        var pads = level.Teleporters.Count * 2;
+        var arrows = level.Cells.Count(cell => cell.Arrow != MoveDirection.None);
+        _largest = (Math.Max(_largest.Cells, level.Cells.Count - pads), Math.Max(_largest.Pads, pads), Math.Max(_largest.Arrows, arrows));
+        Template[] playerCharacters = [.. level.Characters.Select(kind => CharacterTemplates.Player(kind, level.Paint))];
+        Template[] enemies = [.. level.Spawner.Enemies.Select(CharacterTemplates.Enemy)];
+        return new($"Level_{level.Name}", root => Build(root, level, playerCharacters, enemies));
+    }
+
+    /// <summary>
+    /// Reads every named level file now and reserves cubes for the largest board, so a later level starts without
+    /// reading a file or making board objects. Throws as <see cref="Resources.Load{T}"/> does for a refused file.
+    /// </summary>
+    public static Template[] LoadAll(IReadOnlyList<string> names)
+    {
+        var templates = new Template[names.Count];
+        for (var i = 0; i < names.Count; i++)
+            templates[i] = Resources.Load<Template>(PathPrefix + names[i])
+                ?? throw new InvalidOperationException($"No level file for level '{names[i]}'; add Content/Levels/Level_{names[i]}.json or remove it from the list.");
+        ReserveCells();
+        return templates;
+    }
+
+    /// <summary>Fills the cube pool for the largest board built so far.</summary>
+    public static void ReserveCells() => CellPool.Reserve(_largest.Cells, _largest.Pads, _largest.Arrows);
+
+    private static void Build(GameObject root, LevelDefinition level, Template[] playerCharacters, Template[] enemies)
     {
         var behaviour = root.AddComponent<RiruDovivoLevelBehaviour>();
         behaviour._skybox = new Skybox(level.Sky.Top, level.Sky.Bottom);
-        behaviour._playerCharacters = [.. level.Characters.Select(kind => CharacterTemplates.Player(kind, level.Paint))];
+        behaviour._playerCharacters = playerCharacters;
 
-        var cells = BuildBoard(root.Transform, level);
+        var cells = BuildBoard(root.Transform, level, behaviour);
         BuildIntro(root.Transform, level);
         BuildTeleporters(root.Transform, level, cells);
-        BuildSpawner(root.Transform, level, cells);
+        BuildSpawner(root.Transform, level, cells, enemies);
 
         var indicator = new GameObject("Indicators", root.Transform).AddComponent<EnemyMovementIndicator>();
         indicator._movementIndicatorTemplate = CharacterTemplates.IndicatorLine;
@@ -35,11 +66,12 @@ public static class LevelTemplateBuilder
         player._cameraShakeMagnitude = level.Camera.ShakeMagnitude;
         player._cameraShakeDuration = level.Camera.ShakeDuration;
         behaviour._player = player;
-    });
+    }
 
-    private static Dictionary<GridPoint, CellBehaviour> BuildBoard(Transform root, LevelDefinition level)
+    private static Dictionary<GridPoint, CellBehaviour> BuildBoard(Transform root, LevelDefinition level, RiruDovivoLevelBehaviour behaviour)
     {
         var board = new GameObject("Board", root).AddComponent<CellController>();
+        behaviour._board = board;
         var pads = level.Teleporters.SelectMany(t => new[] { t.First.Cell, t.Second.Cell }).ToHashSet();
         var cells = new Dictionary<GridPoint, CellBehaviour>();
         foreach (var definition in level.Cells)
@@ -80,7 +112,7 @@ public static class LevelTemplateBuilder
         return pad;
     }
 
-    private static void BuildSpawner(Transform root, LevelDefinition level, Dictionary<GridPoint, CellBehaviour> cells)
+    private static void BuildSpawner(Transform root, LevelDefinition level, Dictionary<GridPoint, CellBehaviour> cells, Template[] enemies)
     {
         var definition = level.Spawner;
         var spawner = new GameObject("Enemies", root).AddComponent<EnemySpawnController>();
@@ -88,7 +120,7 @@ public static class LevelTemplateBuilder
         spawner._enemySpawnFrequencyInSeconds = definition.Frequency;
         spawner._delayFirstSpawnInSeconds = definition.FirstDelay;
         spawner._respawnDeadEnemies = definition.Respawn;
-        spawner._enemyTemplates = [.. definition.Enemies.Select(CharacterTemplates.Enemy)];
+        spawner._enemyTemplates = enemies;
         for (var i = 0; i < definition.Paths.Count; i++)
         {
             var path = new GameObject($"Path {i}", spawner.Transform).AddComponent<EnemyPath>();
@@ -102,4 +134,7 @@ public static class LevelTemplateBuilder
     [RunOnLoad]
     private static void RegisterLoader() =>
         Resources.RegisterLoader(LevelsFolder, ".json", file => Build(LevelFileReader.ReadFile(file)));
+
+    [ResetOnBoot]
+    private static void Reset() => _largest = default;
 }
