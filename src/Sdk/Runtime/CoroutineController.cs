@@ -102,37 +102,38 @@ public static class CoroutineController
     /// </summary>
     public static void DoAfterGivenTime(float time, Action actionToInvoke, string? key = null, bool overrideIfExists = false, bool ignoreTimeScale = true, EngineObject? owner = null)
     {
-        var routine = Wait(time, ignoreTimeScale, actionToInvoke);
         if (string.IsNullOrEmpty(key))
-            StartUnkeyed(routine, owner);
+            StartUnkeyed(DelayedCall.AfterSeconds(time, ignoreTimeScale, actionToInvoke), owner);
         else
-            StartKeyed(routine, key, overrideIfExists, null, owner);
+            StartKeyed(Wait(time, ignoreTimeScale, actionToInvoke), key, overrideIfExists, null, owner);
     }
 
     /// <summary>
     /// Calls <paramref name="actionToInvoke"/> once, in the first frame in which <paramref name="predicate"/> holds;
     /// never when a given <paramref name="owner"/> is destroyed first.
     /// </summary>
-    public static void DoAfterCondition(Func<bool> predicate, Action? actionToInvoke, string? key = null, EngineObject? owner = null) =>
-        StartReplacing(WaitUntil(predicate, actionToInvoke), key, owner);
+    public static void DoAfterCondition(Func<bool> predicate, Action? actionToInvoke, string? key = null, EngineObject? owner = null)
+    {
+        if (string.IsNullOrEmpty(key))
+            StartUnkeyed(DelayedCall.When(predicate, actionToInvoke), owner);
+        else
+            StartCoroutine(key, WaitUntil(predicate, actionToInvoke), null, owner);
+    }
 
     /// <summary>
     /// Calls <paramref name="actionToInvoke"/> once after one physics step's length (read now) of real or game time;
     /// never when a given <paramref name="owner"/> is destroyed first.
     /// </summary>
-    public static void DoAfterFixedUpdate(Action actionToInvoke, string? key = null, bool ignoreTimeScale = true, EngineObject? owner = null) =>
-        StartReplacing(Wait(Time.FixedDeltaTime, ignoreTimeScale, actionToInvoke), key, owner);
-
-    /// <summary>A plain routine on the worker without a key; with one, a keyed routine replacing any under that key.</summary>
-    private static void StartReplacing(IEnumerator routine, string? key, EngineObject? owner)
+    public static void DoAfterFixedUpdate(Action actionToInvoke, string? key = null, bool ignoreTimeScale = true, EngineObject? owner = null)
     {
         if (string.IsNullOrEmpty(key))
-            StartUnkeyed(routine, owner);
+            StartUnkeyed(DelayedCall.AfterSeconds(Time.FixedDeltaTime, ignoreTimeScale, actionToInvoke), owner);
         else
-            StartCoroutine(key, routine, null, owner);
+            StartCoroutine(key, Wait(Time.FixedDeltaTime, ignoreTimeScale, actionToInvoke), null, owner);
     }
 
-    private static void StartUnkeyed(IEnumerator routine, EngineObject? owner) => CoroutineWorker.Instance.StartCoroutine(routine, owner);
+    // Nobody keeps a handle to an unkeyed routine, so its record is reused.
+    private static void StartUnkeyed(IEnumerator routine, EngineObject? owner) => CoroutineWorker.Instance.RunCoroutine(routine, owner);
 
     private static void StartCoroutine(string key, IEnumerator? iEnumerator, Action<bool>? onFinished = null, EngineObject? owner = null)
     {
