@@ -102,10 +102,11 @@ public static class CoroutineController
     /// </summary>
     public static void DoAfterGivenTime(float time, Action actionToInvoke, string? key = null, bool overrideIfExists = false, bool ignoreTimeScale = true, EngineObject? owner = null)
     {
+        var routine = DelayedCall.AfterSeconds(time, ignoreTimeScale, actionToInvoke);
         if (string.IsNullOrEmpty(key))
-            StartUnkeyed(DelayedCall.AfterSeconds(time, ignoreTimeScale, actionToInvoke), owner);
+            StartUnkeyed(routine, owner);
         else
-            StartKeyed(Wait(time, ignoreTimeScale, actionToInvoke), key, overrideIfExists, null, owner);
+            StartKeyed(routine, key, overrideIfExists, null, owner);
     }
 
     /// <summary>
@@ -126,10 +127,11 @@ public static class CoroutineController
     /// </summary>
     public static void DoAfterFixedUpdate(Action actionToInvoke, string? key = null, bool ignoreTimeScale = true, EngineObject? owner = null)
     {
+        var routine = DelayedCall.AfterSeconds(Time.FixedDeltaTime, ignoreTimeScale, actionToInvoke);
         if (string.IsNullOrEmpty(key))
-            StartUnkeyed(DelayedCall.AfterSeconds(Time.FixedDeltaTime, ignoreTimeScale, actionToInvoke), owner);
+            StartUnkeyed(routine, owner);
         else
-            StartCoroutine(key, Wait(Time.FixedDeltaTime, ignoreTimeScale, actionToInvoke), null, owner);
+            StartCoroutine(key, routine, null, owner);
     }
 
     // Nobody keeps a handle to an unkeyed routine, so its record is reused.
@@ -185,12 +187,7 @@ public static class CoroutineController
         return key;
     }
 
-    private static IEnumerator Wait(float time, bool realTime, Action actionToInvoke)
-    {
-        yield return realTime ? new WaitForSecondsRealtime(time) : new WaitForSeconds(time);
-        actionToInvoke();
-    }
-
+    // A keyed wait on a condition stays a plain routine: a throwing condition must stop its wrapper, reported as a stop.
     private static IEnumerator WaitUntil(Func<bool> predicate, Action? actionToInvoke)
     {
         yield return new WaitUntil(predicate);

@@ -6,9 +6,9 @@ using EngineLog = Platform.Logging.Log;
 namespace Sdk.Runtime;
 
 /// <summary>
-/// The routine of a delayed action without a key: it waits some seconds (real or game time) or until a condition
-/// holds, then calls the action once. Nobody holds it, so it goes back to a pool, with its wait, when it ends,
-/// however it ends: delayed actions at every level end cost nothing once the pool has one for each.
+/// The routine of a delayed action: it waits some seconds (real or game time) or until a condition holds, then
+/// calls the action once. Nothing keeps it past its end, so it goes back to a pool, with its wait, however it ends:
+/// the delayed actions of every level end cost nothing once the pool has one for each.
 /// </summary>
 internal sealed class DelayedCall : IEnumerator, IDisposable
 {
