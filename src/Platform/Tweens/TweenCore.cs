@@ -45,8 +45,8 @@ internal abstract class TweenCore
         {
             _target = value;
             _owner = value as EngineObject;
-            // The runner tells a plain transform tween's target is alive by its transform, so one that belongs to
-            // another object plays as any other tween.
+            // The runner judges a plain transform tween's target alive by its transform, so a tween given another
+            // target plays as any other tween.
             State.PlainTransform = false;
         }
     }
