@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Effects;
+using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Tweens;
@@ -14,11 +15,14 @@ public class CellBehaviour : Behaviour
 {
     internal Transform? _centerTransform;
     internal Transform? _indicator;
+    internal MeshRenderer? _column;
     internal MeshRenderer? _topSurface;
     internal MeshRenderer? _vectorRenderer;
     internal bool _mustBePainted;
     internal bool _isPaintable = true;
     internal ParticleSystem? _drops;
+    internal BoxCollider? _collider;
+    internal CellController? _board;
     internal MoveDirection _vectorPlate = MoveDirection.None;
     private bool _isPainted;
 
@@ -60,7 +64,16 @@ public class CellBehaviour : Behaviour
                 _drops.Play();
         }
         _isPainted = true;
+        _board?.OnCellPainted(this);
         CellColored?.Invoke(this, true);
+    }
+
+    /// <summary>Drops what this board's play left on the cube (its paint, who listens to it) before another board takes it.</summary>
+    internal virtual void Forget()
+    {
+        _isPainted = false;
+        _board = null;
+        CellColored = null;
     }
 
     protected override void Awake()

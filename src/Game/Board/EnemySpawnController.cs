@@ -17,7 +17,7 @@ public sealed class EnemySpawnController : Behaviour
     internal float _enemySpawnFrequencyInSeconds = 4f;
     internal float _delayFirstSpawnInSeconds = 1f;
     internal bool _respawnDeadEnemies;
-    internal List<Template> _enemyTemplates = [];
+    internal Template[] _enemyTemplates = [];
     internal List<EnemyPath> _enemyPaths = [];
     private readonly Queue<Template> _spawnQueue = new();
     private readonly Dictionary<Template, int> _templateIds = [];
@@ -32,8 +32,8 @@ public sealed class EnemySpawnController : Behaviour
 
     protected override void Awake()
     {
-        for (var i = 0; i < _enemyCount && _enemyTemplates.Count > 0; i++)
-            _spawnQueue.Enqueue(_enemyTemplates[i % _enemyTemplates.Count]);
+        for (var i = 0; i < _enemyCount && _enemyTemplates.Length > 0; i++)
+            _spawnQueue.Enqueue(_enemyTemplates[i % _enemyTemplates.Length]);
         PopCoreController.Completed += OnIntroCompleted;
     }
 

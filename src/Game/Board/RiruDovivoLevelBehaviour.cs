@@ -7,6 +7,7 @@ namespace Game.Board;
 public sealed class RiruDovivoLevelBehaviour : LevelBehaviour
 {
     internal PlayerBehaviour? _player;
+    internal CellController? _board;
     internal Template[] _playerCharacters = [];
 
     public override void Configure()
@@ -20,6 +21,7 @@ public sealed class RiruDovivoLevelBehaviour : LevelBehaviour
     {
         base.Dispose();
         Unsubscribe();
+        _board?.GiveBackCells();
     }
 
     private void SpawnPlayerCharacter()

@@ -23,6 +23,14 @@ public sealed class TeleporterCell : CellBehaviour
         PlayerMounted?.Invoke(this);
     }
 
+    internal override void Forget()
+    {
+        base.Forget();
+        _mountedCharacter = null;
+        _mountedCharacterParent = null;
+        PlayerMounted = null;
+    }
+
     /// <summary>Lets the rider off and launches it in the pad's hop direction.</summary>
     public void Dismount()
     {

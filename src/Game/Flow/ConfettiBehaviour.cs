@@ -18,6 +18,8 @@ public sealed class ConfettiBehaviour : Behaviour
     internal ConfettiBatch[] _batches = [];
     internal float _delayAfterSequence;
     private Coroutine? _confettiRoutine;
+    // A wait per batch and one after them, made at the first launch and again only if a delay changed.
+    private WaitForSeconds[] _waits = [];
 
     public static event Action? LaunchEnd;
 
@@ -50,10 +52,12 @@ public sealed class ConfettiBehaviour : Behaviour
 
     private IEnumerator LaunchConfettis()
     {
-        foreach (var batch in _batches)
+        var waits = Waits();
+        for (var i = 0; i < _batches.Length; i++)
         {
+            var batch = _batches[i];
             if (batch.Delay > NoDelay)
-                yield return new WaitForSeconds(batch.Delay);
+                yield return waits[i];
             foreach (var confetti in batch.Confettis)
             {
                 confetti.Stop();
@@ -62,9 +66,23 @@ public sealed class ConfettiBehaviour : Behaviour
             }
         }
         if (_delayAfterSequence > NoDelay)
-            yield return new WaitForSeconds(_delayAfterSequence);
+            yield return waits[^1];
         _confettiRoutine = null;
         LaunchEnd?.Invoke();
+    }
+
+    private WaitForSeconds[] Waits()
+    {
+        var current = _waits.Length == _batches.Length + 1 && _waits[^1].Seconds == _delayAfterSequence;
+        for (var i = 0; current && i < _batches.Length; i++)
+            current = _waits[i].Seconds == _batches[i].Delay;
+        if (current)
+            return _waits;
+        _waits = new WaitForSeconds[_batches.Length + 1];
+        for (var i = 0; i < _batches.Length; i++)
+            _waits[i] = new WaitForSeconds(_batches[i].Delay);
+        _waits[^1] = new WaitForSeconds(_delayAfterSequence);
+        return _waits;
     }
 
     [ResetOnBoot]

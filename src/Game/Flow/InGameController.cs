@@ -1,8 +1,8 @@
 using System.Collections;
 using Game.Board;
+using Game.Board.Templates;
 using Game.Screens;
 using Game.Stats;
-using Platform.Content;
 using Platform.Logging;
 using Platform.Routines;
 using Platform.Runtime;
@@ -16,9 +16,10 @@ namespace Game.Flow;
 /// <summary>Owns the level list and the level that is loaded: loads the one for the player's level and ends it.</summary>
 public sealed class InGameController : SingletonBehaviour<InGameController>
 {
-    public const string LevelPathPrefix = "Levels/Level_";
+    public const string LevelPathPrefix = LevelTemplateBuilder.PathPrefix;
 
     internal List<string> _levelList = [];
+    private Template[]? _templates;
 
     public static event Action? GameStarted;
 
@@ -29,15 +30,14 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     public LevelBehaviour? CurrentLevel { get; private set; }
 
     /// <summary>The resource path of the level a player at <paramref name="playerLevel"/> plays: the list repeats in a cycle.</summary>
-    public string GetLevelToLoad(int playerLevel) => LevelPathPrefix + _levelList[(playerLevel - 1) % _levelList.Count];
+    public string GetLevelToLoad(int playerLevel) => LevelPathPrefix + _levelList[LevelIndex(playerLevel)];
 
     /// <summary>Loads and starts the level of the player's level; <paramref name="callback"/> runs once it is shown.</summary>
     public void Initialize(Action? callback)
     {
-        var path = GetLevelToLoad(PlayerData.Instance.PlayerLevel);
-        var template = Resources.Load<Template>(path)
-            ?? throw new InvalidOperationException($"No level template at {path}; every name of the level list needs a level file.");
-        CurrentLevel = Instantiate<LevelBehaviour>(template);
+        // Every level is read with the first, so the ones after it load without reading a file.
+        _templates ??= LevelTemplateBuilder.LoadAll(_levelList);
+        CurrentLevel = Instantiate<LevelBehaviour>(_templates[LevelIndex(PlayerData.Instance.PlayerLevel)]);
         CurrentLevel.Initialize(() =>
         {
             Nav.Panel?.ChangePanel(GameContentTypes.InGamePanel);
@@ -59,6 +59,8 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     protected override void OnAwake()
     {
     }
+
+    private int LevelIndex(int playerLevel) => (playerLevel - 1) % _levelList.Count;
 
     private void StartGame()
     {

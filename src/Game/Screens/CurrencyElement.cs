@@ -24,6 +24,8 @@ public sealed class CurrencyElement : Behaviour
     private int _currentCoin;
     private int _shownCoin;
     private Action? _settle;
+    private Func<int>? _readShown;
+    private Action<int>? _countTo;
 
     public void ShakeElement()
     {
@@ -44,6 +46,8 @@ public sealed class CurrencyElement : Behaviour
         _currentCoin = PlayerData.Instance.CurrencyAmount;
         SetText(_currentCoin);
         _settle = () => _currentCoin = PlayerData.Instance.CurrencyAmount;
+        _readShown = () => _currentCoin;
+        _countTo = CountTo;
         PlayerData.Stats[Keys.CurrencyAmount].Changed += OnCoinChanged;
         PlayerData.InsufficientFundOccured += ShakeElement;
     }
@@ -57,7 +61,7 @@ public sealed class CurrencyElement : Behaviour
 
     private void OnCoinChanged()
     {
-        Tween.To(() => _currentCoin, CountTo, PlayerData.Instance.CurrencyAmount, CountSeconds).SetTarget(this);
+        Tween.To(_readShown!, _countTo!, PlayerData.Instance.CurrencyAmount, CountSeconds).SetTarget(this);
         CoroutineController.DoAfterGivenTime(CountSeconds, _settle!, null, false, true, this);
     }
 

@@ -26,6 +26,14 @@ public sealed class GameOverPanel : PanelView
     internal Button? _regularClaimButton;
     internal Button? _regularRetryButton;
     private GameOverPanelParams? _params;
+    // The collect in progress and its count, read by callbacks made once rather than at every collect.
+    private GameOverPanelParams? _collecting;
+    private int _counter;
+    private Func<int>? _readCounter;
+    private Action<int>? _countDown;
+    private Action? _credit;
+    private Action? _lastCoinLanded;
+    private Action? _goOn;
     private readonly ZorLog _log = new(nameof(GameOverPanel), DebugLevels.Debug);
 
     public static event Action? NextLevelButtonClicked;
@@ -65,26 +73,34 @@ public sealed class GameOverPanel : PanelView
         if (_params is not { } parameters)
             return;
         SetInteractable(pressed, false);
-        var counter = parameters.Score;
-        Tween.To(() => counter, value =>
-            {
-                // The count runs every frame; the number moves far less often, and only then is there a text to make.
-                if (value == counter)
-                    return;
-                counter = value;
-                SetScoreText(value);
-            }, 0, CountDownSeconds)
+        _collecting = parameters;
+        _counter = parameters.Score;
+        Tween.To(_readCounter ??= () => _counter, _countDown ??= CountDown, 0, CountDownSeconds)
             .SetEase(Ease.OutCubic).SetUpdate(true).SetTarget(this);
-        _movingCoin?.Move(
-            () => PlayerData.Instance.CurrencyAmount += parameters.Score,
-            () => CoroutineController.DoAfterGivenTime(AfterLastCoinSeconds, () =>
-            {
-                if (parameters.IsSuccess)
-                    NextLevelButtonClicked?.Invoke();
-                else
-                    RetryButtonClicked?.Invoke();
-                parameters.OnCompleted?.Invoke();
-            }, null, false, false));
+        _movingCoin?.Move(_credit ??= Credit, _lastCoinLanded ??= AfterLastCoin);
+    }
+
+    private void CountDown(int value)
+    {
+        // The count runs every frame; the number moves far less often, and only then is there a text to write.
+        if (value == _counter)
+            return;
+        _counter = value;
+        SetScoreText(value);
+    }
+
+    private void Credit() => PlayerData.Instance.CurrencyAmount += _collecting!.Score;
+
+    private void AfterLastCoin() => CoroutineController.DoAfterGivenTime(AfterLastCoinSeconds, _goOn ??= GoOn, null, false, false);
+
+    private void GoOn()
+    {
+        var parameters = _collecting!;
+        if (parameters.IsSuccess)
+            NextLevelButtonClicked?.Invoke();
+        else
+            RetryButtonClicked?.Invoke();
+        parameters.OnCompleted?.Invoke();
     }
 
     private void SetScoreText(int score)

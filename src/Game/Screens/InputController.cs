@@ -3,7 +3,9 @@ using System.Numerics;
 using Platform.Cameras;
 using Platform.Display;
 using Platform.Mathematics;
+using Platform.Routines;
 using Platform.Runtime;
+using Platform.Timing;
 using Platform.UI;
 using Sdk.Runtime;
 
@@ -19,8 +21,6 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
     /// <summary>The drag start threshold in inches.</summary>
     public const float InitialInputTreshold = 0.005f;
 
-    public const string WaitJoystickCoroutineKey = "WaitForJoystick";
-
     public InputType InputType = InputType.LocalJoystick;
     internal Image? _raycastCatcher;
     private bool _active = true;
@@ -28,8 +28,15 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
     private Vector2 _halfScreen;
     private bool _joystickEnabled;
     private bool _idle;
-    private PointerEventData? _cachedEvent;
-    private PointerEventData? _lastBeginEvent;
+    // A drag held through a switch-on, begun again on its next move.
+    private bool _dragHeldThroughSwitch;
+    // The drag waiting for the joystick, from the frame it began; the event system reuses its event object, so
+    // what the drag began with is copied, into objects kept for every drag.
+    private readonly PointerEventData _waitingBegin = new();
+    private bool _waiting;
+    private int _waitingSince;
+    private readonly PointerEventData _lastBegin = new();
+    private bool _hasLastBegin;
     private readonly ZorLog _log = new(nameof(InputController), DebugLevels.Info);
 
     public static event Action<bool>? Pressed;
@@ -67,21 +74,9 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
     public void OnBeginDrag(PointerEventData eventData)
     {
         _dragStart = eventData.Position;
-        // The event object is reused by the event system; keep what this drag began with.
-        var begin = Copy(eventData);
-        CoroutineController.StartCoroutine(this, WaitForJoystickEnabled(), WaitJoystickCoroutineKey, true, stopped =>
-        {
-            if (stopped)
-                return;
-            _idle = false;
-            if (_active)
-            {
-                DragBegin?.Invoke(new Vector3(begin.PressPosition, 0f));
-                _lastBeginEvent = begin;
-            }
-            else
-                _cachedEvent = begin;
-        });
+        Copy(eventData, _waitingBegin);
+        _waiting = true;
+        _waitingSince = Time.FrameCount;
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -100,10 +95,10 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
         var ground = GroundDirection(v, Mathf.ToEuler(Camera.CurrentView.Rotation).Y);
         if (!_active)
             return;
-        if (_cachedEvent is not null)
+        if (_dragHeldThroughSwitch)
         {
             DragBegin?.Invoke(new Vector3(eventData.PressPosition, 0f));
-            _cachedEvent = null;
+            _dragHeldThroughSwitch = false;
         }
         Dragging?.Invoke(eventData.Position, eventData.Delta);
         DragInProgress?.Invoke(ground, new Vector3(v, 0f));
@@ -116,17 +111,17 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
         if (_active)
             DragEnd?.Invoke(eventData);
         else
-            _cachedEvent = null;
+            _dragHeldThroughSwitch = false;
     }
 
     public void OnPointerUp(PointerEventData eventData)
     {
         if (_active)
             PointerUp?.Invoke();
-        StopWaiting();
+        _waiting = false;
         IsPressed = false;
         Pressed?.Invoke(false);
-        _cachedEvent = null;
+        _dragHeldThroughSwitch = false;
     }
 
     /// <summary>Switches the events and the catcher on or off; a drag held through a switch-on begins again.</summary>
@@ -137,11 +132,11 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
         _raycastCatcher?.GameObject.SetActive(on);
         if (on && IsPressed)
         {
-            if (_lastBeginEvent is not null)
-                OnDrag(_lastBeginEvent);
-            _cachedEvent = new PointerEventData();
+            if (_hasLastBegin)
+                OnDrag(_lastBegin);
+            _dragHeldThroughSwitch = true;
         }
-        StopWaiting();
+        _waiting = false;
     }
 
     /// <summary>Releases and switches off.</summary>
@@ -164,6 +159,9 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
     {
     }
 
+    // One watch for the whole life of the controller rather than a routine per drag.
+    protected override void OnEnable() => StartCoroutine(WatchForJoystick());
+
     protected override void Start()
     {
         _joystickEnabled = false;
@@ -179,26 +177,43 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
         _ => e.Position - e.PressPosition,
     };
 
-    private IEnumerator WaitForJoystickEnabled()
+    /// <summary>
+    /// A waiting drag begins, from the frame after its start, once it has moved far enough for the joystick. It is
+    /// checked at the end of the frame: the routines that were waiting before the drag (a hint waiting for it to
+    /// begin) take their turn first, as they did when each drag started a routine of its own.
+    /// </summary>
+    private IEnumerator WatchForJoystick()
     {
-        while (!_joystickEnabled)
-            yield return null;
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            if (_waiting && _joystickEnabled && Time.FrameCount > _waitingSince)
+                BeginWaitingDrag();
+        }
     }
 
-    private static void StopWaiting()
+    private void BeginWaitingDrag()
     {
-        if (CoroutineController.IsCoroutineRunning(WaitJoystickCoroutineKey))
-            CoroutineController.StopCoroutine(WaitJoystickCoroutineKey);
+        _waiting = false;
+        _idle = false;
+        if (_active)
+        {
+            Copy(_waitingBegin, _lastBegin);
+            _hasLastBegin = true;
+            DragBegin?.Invoke(new Vector3(_lastBegin.PressPosition, 0f));
+        }
+        else
+            _dragHeldThroughSwitch = true;
     }
 
-    private static PointerEventData Copy(PointerEventData e) => new()
+    private static void Copy(PointerEventData from, PointerEventData to)
     {
-        Position = e.Position,
-        PressPosition = e.PressPosition,
-        Delta = e.Delta,
-        Button = e.Button,
-        Dragging = e.Dragging,
-    };
+        to.Position = from.Position;
+        to.PressPosition = from.PressPosition;
+        to.Delta = from.Delta;
+        to.Button = from.Button;
+        to.Dragging = from.Dragging;
+    }
 
     [ResetOnBoot]
     private static void ResetStatics()

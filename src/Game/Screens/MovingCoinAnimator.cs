@@ -20,6 +20,9 @@ public sealed class MovingCoinAnimator : Behaviour
     internal float duration;
     private Action? _firstCoinCollected;
     private Action? _lastCoinCollected;
+    // Each coin's two steps, made once for the coins there are rather than at every flight.
+    private Action[] _flights = [];
+    private Action[] _arrivals = [];
 
     /// <summary>Starts the flight; <paramref name="onFirstCoinCollected"/> and <paramref name="onLastCoinCollected"/> run as the coins arrive.</summary>
     public void Move(Action? onFirstCoinCollected, Action? onLastCoinCollected)
@@ -31,18 +34,12 @@ public sealed class MovingCoinAnimator : Behaviour
         }
         _firstCoinCollected = onFirstCoinCollected;
         _lastCoinCollected = onLastCoinCollected;
+        MakeSteps();
         for (var i = 0; i < _coins.Count; i++)
         {
-            var index = i;
-            var coin = _coins[i].Transform;
             var offset = new Vector3(RandomSource.Range(-BurstRange, BurstRange), RandomSource.Range(-BurstRange, BurstRange), 0f);
             _coins[i].SetActive(true);
-            coin.DOLocalMove(offset, BurstSeconds).SetDelay(StaggerSeconds * (i + 1)).OnComplete(() =>
-            {
-                duration = FlightSeconds;
-                coin.DOMove(_targetPosition!.Position, FlightSeconds).SetEase(Ease.InSine).SetDelay(FlightDelaySeconds)
-                    .OnComplete(() => Arrive(index));
-            });
+            _coins[i].Transform.DOLocalMove(offset, BurstSeconds).SetDelay(StaggerSeconds * (i + 1)).OnComplete(_flights[i]);
         }
     }
 
@@ -55,6 +52,27 @@ public sealed class MovingCoinAnimator : Behaviour
     {
         foreach (var coin in _coins)
             coin.SetActive(false);
+    }
+
+    private void MakeSteps()
+    {
+        if (_flights.Length == _coins.Count)
+            return;
+        _flights = new Action[_coins.Count];
+        _arrivals = new Action[_coins.Count];
+        for (var i = 0; i < _coins.Count; i++)
+        {
+            var index = i;
+            _flights[i] = () => Fly(index);
+            _arrivals[i] = () => Arrive(index);
+        }
+    }
+
+    private void Fly(int index)
+    {
+        duration = FlightSeconds;
+        _coins[index].Transform.DOMove(_targetPosition!.Position, FlightSeconds).SetEase(Ease.InSine).SetDelay(FlightDelaySeconds)
+            .OnComplete(_arrivals[index]);
     }
 
     private void Arrive(int index)

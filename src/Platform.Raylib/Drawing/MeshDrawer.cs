@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
 using Raylib_cs;
+using Color = Platform.Mathematics.Color;
 
 namespace Platform.Raylib.Drawing;
 
@@ -26,6 +27,10 @@ internal sealed class MeshDrawer : IDisposable
     private (int Bucket, MeshInstance Instance)[] _opaque = new (int, MeshInstance)[ExpectedInstances];
     private (DrawKey Key, MeshInstance Instance)[] _blended = new (DrawKey, MeshInstance)[ExpectedInstances / 16];
     private MeshInstance[] _staging = new MeshInstance[ExpectedInstances];
+    // Each renderer's instance as last built, by its place in the renderer list: most objects (a board's cells)
+    // stand still, and rebuilding their instances from the matrices every frame was most of the collect work.
+    private Built[] _built = new Built[ExpectedInstances];
+    private int _builtCount;
     private int _opaqueCount;
     private int _blendedCount;
 
@@ -88,21 +93,38 @@ internal sealed class MeshDrawer : IDisposable
         _blendedCount = 0;
         var height = Rlgl.GetFramebufferHeight();
         var renderers = MeshRenderer.All;
+        if (_built.Length < renderers.Count)
+            Array.Resize(ref _built, (int)BitOperations.RoundUpToPowerOf2((uint)renderers.Count));
+        // Entries past the end would keep a finished level's objects from being collected.
+        if (_builtCount > renderers.Count)
+            Array.Clear(_built, renderers.Count, _builtCount - renderers.Count);
+        _builtCount = renderers.Count;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
             if (!renderer.IsVisible)
                 continue;
             var material = renderer.Material;
-            var world = renderer.Transform.LocalToWorldMatrix;
-            if (!MeshInstance.TryCreate(world, material.Color.ToRaylib(), out var instance))
+            ref var built = ref _built[i];
+            var version = renderer.Transform.WorldVersion;
+            // A renderer removed before this one shifts the list: the entry then names another renderer and is rebuilt.
+            if (built.Renderer != renderer || built.WorldVersion != version || built.Color != material.Color)
+                built = Build(renderer, version, material.Color);
+            if (!built.Drawable)
                 continue;
-            var detail = Detail(renderer.Shape, world, view.PixelsPerUnit(height, world.Translation));
+            var detail = MeshDetail.IsFixed(renderer.Shape) ? 0 : MeshDetail.ForSize(built.Extent * view.PixelsPerUnit(height, built.Position));
             if (material.Color.A < 1f || material.Texture is not null)
-                Append(ref _blended, ref _blendedCount, (new DrawKey(renderer.Shape, detail, TextureOf(material), material.Unlit), instance));
+                Append(ref _blended, ref _blendedCount, (new DrawKey(renderer.Shape, detail, TextureOf(material), material.Unlit), built.Instance));
             else
-                Append(ref _opaque, ref _opaqueCount, (Bucket(renderer.Shape, detail, material.Unlit), instance));
+                Append(ref _opaque, ref _opaqueCount, (Bucket(renderer.Shape, detail, material.Unlit), built.Instance));
         }
+    }
+
+    private static Built Build(MeshRenderer renderer, int worldVersion, Color color)
+    {
+        var world = renderer.Transform.LocalToWorldMatrix;
+        var drawable = MeshInstance.TryCreate(world, color.ToRaylib(), out var instance);
+        return new Built(renderer, worldVersion, color, drawable, instance, world.Translation, LargestAxis(world));
     }
 
     /// <summary>
@@ -159,18 +181,16 @@ internal sealed class MeshDrawer : IDisposable
         return texture != 0 ? texture : Rlgl.GetTextureIdDefault();
     }
 
-    /// <summary>The detail a shape needs at its size on screen; the largest of its scaled unit axes counts.</summary>
-    private static int Detail(MeshShape shape, in Matrix4x4 world, float pixelsPerUnit)
-    {
-        if (MeshDetail.IsFixed(shape))
-            return 0;
-        var extent = MathF.Sqrt(MathF.Max(
+    /// <summary>The length of the longest of the matrix's scaled unit axes: what sets a shape's size on screen.</summary>
+    private static float LargestAxis(in Matrix4x4 world) =>
+        MathF.Sqrt(MathF.Max(
             new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        return MeshDetail.ForSize(extent * pixelsPerUnit);
-    }
 
     private readonly record struct DrawKey(MeshShape Shape, int Detail, uint Texture, bool Unlit);
+
+    /// <summary>A renderer's instance and what it was built from; a zero-scale object is not drawable.</summary>
+    private readonly record struct Built(MeshRenderer? Renderer, int WorldVersion, Color Color, bool Drawable, MeshInstance Instance, Vector3 Position, float Extent);
 
     private readonly record struct DrawRun(DrawKey Key, int First, int Count);
 }

@@ -25,7 +25,8 @@ internal sealed unsafe class MeshShader : IDisposable
         layout(location = 14) in vec4 instanceColor;
         uniform mat4 viewProjection;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
+        // One colour per instance: flat, so that no rasteriser sets up its interpolation per triangle.
+        flat out vec4 fragColor;
         out vec3 fragNormal;
         void main()
         {
@@ -41,7 +42,7 @@ internal sealed unsafe class MeshShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec3 towardLight;

@@ -5,22 +5,29 @@ namespace Platform.Physics;
 /// <summary>A box in the object's local space (turned and scaled with its transform).</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
 
-    internal override Aabb WorldBounds
+    public Vector3 Size
     {
-        get
+        get => _size;
+        set
         {
-            var m = Transform.LocalToWorldMatrix;
-            var center = Vector3.Transform(Center, m);
-            var half = Size * 0.5f;
-            // Each world extent is the sum of the box's half sizes along the rows of the matrix, made positive.
-            var extent = new Vector3(
-                MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
-                MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
-                MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
-            return new Aabb(center - extent, center + extent);
+            _size = value;
+            ShapeChanged();
         }
+    }
+
+    private protected override Aabb MeasureBounds()
+    {
+        var m = Transform.LocalToWorldMatrix;
+        var center = Vector3.Transform(Center, m);
+        var half = Size * 0.5f;
+        // Each world extent is the sum of the box's half sizes along the rows of the matrix, made positive.
+        var extent = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        return new Aabb(center - extent, center + extent);
     }
 
     public override Vector3 ClosestPoint(Vector3 point)

@@ -24,6 +24,7 @@ internal static class PhysicsWorld
     private static readonly List<Aabb> LiveBounds = [];
     private static readonly BroadPhase Broad = new();
     private static readonly List<int> Candidates = [];
+    private static readonly List<int> Solids = [];
     // Indices into Live of the pairs that began touching this step, the lower index first.
     private static readonly List<(int A, int B)> Entered = [];
     private static readonly List<Behaviour> Receivers = [];
@@ -31,9 +32,20 @@ internal static class PhysicsWorld
     private static HashSet<(Collider, Collider)> _previousContacts = [];
     private static int _nextOrder;
 
-    public static void Add(Rigidbody body) => Bodies.Add(body);
+    /// <summary>Changes whenever a body comes or goes, so a collider's body can be kept until then.</summary>
+    public static int BodiesVersion { get; private set; }
 
-    public static void Remove(Rigidbody body) => Bodies.Remove(body);
+    public static void Add(Rigidbody body)
+    {
+        Bodies.Add(body);
+        BodiesVersion++;
+    }
+
+    public static void Remove(Rigidbody body)
+    {
+        Bodies.Remove(body);
+        BodiesVersion++;
+    }
 
     public static int Add(Collider collider)
     {
@@ -50,6 +62,8 @@ internal static class PhysicsWorld
             if (!body.IsKinematic && body.IsAlive && body.GameObject.ActiveInHierarchy)
                 body.Integrate(seconds, Physics.Gravity);
         CollectLive();
+        // Bodiless colliders stay put during the step, so one sorting serves the pushes and the contacts.
+        Broad.Build(LiveBounds, LiveBodies);
         for (var i = 0; i < Live.Count; i++)
             if (LiveBodies[i] is { IsKinematic: false } body && !Live[i].IsTrigger)
                 KeepOutOfSolids(Live[i], body, seconds);
@@ -78,7 +92,8 @@ internal static class PhysicsWorld
         var found = false;
         foreach (var collider in Colliders)
         {
-            if (!collider.IsLive || (layerMask & (1 << collider.GameObject.Layer)) == 0)
+            // The kept bounds turn most colliders away before their exact test, which inverts their matrix.
+            if (!collider.IsLive || (layerMask & (1 << collider.GameObject.Layer)) == 0 || !collider.WorldBounds.MetBy(origin, direction, best))
                 continue;
             if (!collider.Raycast(origin, direction, out var distance, out var normal) || distance > best)
                 continue;
@@ -104,18 +119,17 @@ internal static class PhysicsWorld
         }
     }
 
-    /// <summary>Pushes a free body out of every solid that only code moves, and stops its motion into them.</summary>
+    /// <summary>
+    /// Pushes a free body out of every solid that only code moves, and stops its motion into them. Solids are met
+    /// in the order of the live list; after a push the body stands elsewhere, so those after the one that pushed it
+    /// are looked up again around its new place.
+    /// </summary>
     private static void KeepOutOfSolids(Collider collider, Rigidbody body, float seconds)
     {
-        for (var i = 0; i < Live.Count; i++)
+        var after = -1;
+        while (NextPush(collider, body, after, out var solid, out var push))
         {
-            var solid = Live[i];
-            var solidBody = LiveBodies[i];
-            if (solid.IsTrigger || solidBody == body || solidBody is { IsKinematic: false })
-                continue;
-            var push = Separation(collider, solid, LiveBounds[i]);
-            if (push == Vector3.Zero)
-                continue;
+            after = solid;
             body.Transform.Position += push;
             var normal = Vector3.Normalize(push);
             var velocity = body.Velocity;
@@ -126,6 +140,31 @@ internal static class PhysicsWorld
                 velocity = new Vector3(velocity.X, 0f, velocity.Z) * MathF.Max(0f, 1f - Friction * seconds) + new Vector3(0f, velocity.Y, 0f);
             body.Velocity = velocity;
         }
+    }
+
+    /// <summary>The first solid after Live[<paramref name="after"/>] that <paramref name="collider"/> is inside, and the push out of it.</summary>
+    private static bool NextPush(Collider collider, Rigidbody body, int after, out int solid, out Vector3 push)
+    {
+        var bounds = collider.WorldBounds;
+        Solids.Clear();
+        Broad.Query(bounds, Solids);
+        foreach (var mover in Broad.Movers)
+            if (mover > after && LiveBodies[mover] is { IsKinematic: true } other && other != body && LiveBounds[mover].Intersects(bounds))
+                Solids.Add(mover);
+        Solids.Sort();
+        foreach (var candidate in Solids)
+        {
+            if (candidate <= after || Live[candidate].IsTrigger)
+                continue;
+            push = Separation(collider, Live[candidate], LiveBounds[candidate]);
+            if (push == Vector3.Zero)
+                continue;
+            solid = candidate;
+            return true;
+        }
+        solid = -1;
+        push = Vector3.Zero;
+        return false;
     }
 
     /// <summary>The shortest push that moves <paramref name="mover"/> out of <paramref name="solid"/>; zero when apart.</summary>
@@ -152,7 +191,6 @@ internal static class PhysicsWorld
     /// <summary>Finds the trigger contacts of the step: a contact needs a body, so only pairs with a mover are tested.</summary>
     private static void FindContacts()
     {
-        Broad.Build(LiveBounds, LiveBodies);
         var movers = Broad.Movers;
         for (var m = 0; m < movers.Count; m++)
         {
@@ -243,6 +281,7 @@ internal static class PhysicsWorld
         LiveBounds.Clear();
         Entered.Clear();
         Receivers.Clear();
+        Solids.Clear();
         _contacts.Clear();
         _previousContacts.Clear();
         _nextOrder = 0;

@@ -5,7 +5,17 @@ namespace Platform.Physics;
 /// <summary>A ball in the object's local space; its world radius follows the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
 
     internal Vector3 WorldCenter => Transform.TransformPoint(Center);
 
@@ -18,14 +28,11 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override Aabb WorldBounds
+    private protected override Aabb MeasureBounds()
     {
-        get
-        {
-            var center = WorldCenter;
-            var radius = new Vector3(WorldRadius);
-            return new Aabb(center - radius, center + radius);
-        }
+        var center = WorldCenter;
+        var radius = new Vector3(WorldRadius);
+        return new Aabb(center - radius, center + radius);
     }
 
     public override Vector3 ClosestPoint(Vector3 point)

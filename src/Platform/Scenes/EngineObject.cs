@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Runtime;
 
 namespace Platform.Scenes;
 
@@ -7,8 +8,25 @@ public abstract class EngineObject
 {
     public virtual string Name { get; set; } = "";
 
+    private bool _isAlive = true;
+
     /// <summary>False once the object has been destroyed; every "is it still there" check asks this.</summary>
-    public bool IsAlive { get; internal set; } = true;
+    public bool IsAlive
+    {
+        get => _isAlive;
+        internal set
+        {
+            if (_isAlive && !value)
+                Deaths++;
+            _isAlive = value;
+        }
+    }
+
+    /// <summary>
+    /// Objects destroyed so far: a reader that saw its objects alive at one count knows they still are while the
+    /// count has not moved, without visiting them.
+    /// </summary>
+    internal static int Deaths { get; private set; }
 
     /// <summary>True for a live object (null-safe).</summary>
     public static bool Exists(EngineObject? obj) => obj is not null && obj.IsAlive;
@@ -59,6 +77,9 @@ public abstract class EngineObject
     public static List<T> FindObjectsOfType<T>() where T : Component => SceneQueries.FindAll<T>();
 
     public override string ToString() => $"{GetType().Name} '{Name}'";
+
+    [ResetOnBoot]
+    private static void ResetDeaths() => Deaths = 0;
 
     private static T RootComponent<T>(Template template, GameObject root) where T : Component =>
         root.GetComponent<T>() ?? throw new InvalidOperationException(

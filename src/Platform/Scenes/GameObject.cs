@@ -4,7 +4,12 @@ namespace Platform.Scenes;
 public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = [];
+    // Objects switched on or off anywhere; with the reparenting count it tells when a kept answer may be out of date.
+    private static int _activeChanges;
     private bool _activeSelf = true;
+    // Whether every ancestor is active, as last worked out: drawing and physics ask it of every object every frame.
+    private bool _activeInHierarchy;
+    private (int Switches, int Parents) _activeKnownAt = (-1, -1);
 
     /// <summary>Creates an active root object in the scene (or under <paramref name="parent"/>).</summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
@@ -36,7 +41,19 @@ public sealed class GameObject : EngineObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
-    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            var now = (_activeChanges, Transform.HierarchyVersion);
+            if (_activeKnownAt != now)
+            {
+                _activeInHierarchy = _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+                _activeKnownAt = now;
+            }
+            return _activeInHierarchy;
+        }
+    }
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -52,6 +69,7 @@ public sealed class GameObject : EngineObject
             return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        _activeChanges++;
         if (wasActive != ActiveInHierarchy)
             SceneLifecycle.OnActiveInHierarchyChanged(this, ActiveInHierarchy);
     }
@@ -121,6 +139,13 @@ public sealed class GameObject : EngineObject
         return result;
     }
 
+    /// <summary>Fills <paramref name="found"/> (cleared first) as <see cref="GetComponentsInChildren{T}(bool)"/> would, without a new list.</summary>
+    public void GetComponentsInChildren<T>(List<T> found, bool includeInactive = false) where T : class
+    {
+        found.Clear();
+        CollectInChildren(found, includeInactive);
+    }
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)
@@ -136,6 +161,9 @@ public sealed class GameObject : EngineObject
     public static GameObject? FindWithTag(string tag) => SceneQueries.FindWithTag(tag);
 
     public static List<GameObject> FindGameObjectsWithTag(string tag) => SceneQueries.FindAllWithTag(tag);
+
+    /// <summary>Fills <paramref name="found"/> (cleared first) with the active objects with the tag, in creation order.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> found) => SceneQueries.FindAllWithTag(tag, found);
 
     /// <summary>The first active root or descendant with the name.</summary>
     public static GameObject? Find(string name) => SceneQueries.FindByName(name);

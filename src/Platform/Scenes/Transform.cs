@@ -13,8 +13,18 @@ public class Transform : Component
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // The world pose, kept until this transform or an ancestor changes: most objects (a board's cells) never move,
+    // and rebuilding through every parent on each read cost more than drawing them. While stale, so is every descendant.
+    private Matrix4x4 _localToWorld;
+    private Quaternion _rotation;
+    private Vector3 _lossyScale;
+    private bool _worldStale = true;
+    private int _worldVersion;
 
     public Transform? Parent { get; private set; }
+
+    /// <summary>Changes whenever any object gets another parent (or loses it), so a lookup through the parents can be kept until then.</summary>
+    internal static int HierarchyVersion { get; private set; }
 
     public Transform Root => Parent?.Root ?? this;
 
@@ -25,19 +35,38 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            if (value == _localPosition)
+                return;
+            _localPosition = value;
+            MarkWorldStale();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            var rotation = Quaternion.Normalize(value);
+            if (rotation == _localRotation)
+                return;
+            _localRotation = rotation;
+            MarkWorldStale();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            if (value == _localScale)
+                return;
+            _localScale = value;
+            MarkWorldStale();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
@@ -50,12 +79,16 @@ public class Transform : Component
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Parent.Rotation * _localRotation;
+        get
+        {
+            RefreshWorld();
+            return _rotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -66,7 +99,14 @@ public class Transform : Component
     }
 
     /// <summary>World scale, ignoring the skew that rotated non-uniform parents would add.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            RefreshWorld();
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -79,8 +119,18 @@ public class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorldMatrix;
+            RefreshWorld();
+            return _localToWorld;
+        }
+    }
+
+    /// <summary>Changes whenever the world pose does, so a reader can tell that what it derived from it still holds.</summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            RefreshWorld();
+            return _worldVersion;
         }
     }
 
@@ -130,6 +180,8 @@ public class Transform : Component
         else
             Parent._children.Remove(this);
         Parent = parent;
+        HierarchyVersion++;
+        MarkWorldStale();
         if (parent is null)
             Scene.AddRoot(this);
         else
@@ -140,7 +192,7 @@ public class Transform : Component
             Position = position;
             Rotation = rotation;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
+            LocalScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
         }
 
         if (wasActive != GameObject.ActiveInHierarchy)
@@ -174,7 +226,44 @@ public class Transform : Component
 
     internal void DetachChild(Transform child) => _children.Remove(child);
 
-    internal void ClearParentForDestroy() => Parent = null;
+    internal void ClearParentForDestroy()
+    {
+        Parent = null;
+        HierarchyVersion++;
+        MarkWorldStale();
+    }
+
+    private void MarkWorldStale()
+    {
+        // A stale transform's descendants are already stale, so the walk stops there.
+        if (_worldStale)
+            return;
+        _worldStale = true;
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].MarkWorldStale();
+    }
+
+    private void RefreshWorld()
+    {
+        if (!_worldStale)
+            return;
+        // Same products in the same order as composing through the parents on each read, so the figures are identical.
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent is null)
+        {
+            _localToWorld = local;
+            _rotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            _localToWorld = local * Parent.LocalToWorldMatrix;
+            _rotation = Parent.Rotation * _localRotation;
+            _lossyScale = Parent.LossyScale * _localScale;
+        }
+        _worldStale = false;
+        _worldVersion++;
+    }
 
     private static float Divide(float value, float by) => by == 0f ? value : value / by;
 }

@@ -12,7 +12,10 @@ internal abstract class TweenCore
     // Index of this object's hot state in the runner's array; pooled objects keep it for every life.
     private readonly int _slot;
     private object? _target;
+    private EngineObject? _owner;
     private Action? _onUpdate;
+    // Read only when a tween starts or ends, so it stays out of the hot state.
+    private bool _completed;
 
     protected TweenCore() => _slot = TweenRunner.Claim(this);
 
@@ -41,12 +44,15 @@ internal abstract class TweenCore
         set
         {
             _target = value;
-            State.Owner = value as EngineObject;
+            _owner = value as EngineObject;
+            // The runner tells a plain transform tween's target is alive by its transform, so one that belongs to
+            // another object plays as any other tween.
+            State.PlainTransform = false;
         }
     }
 
     /// <summary>The target when it is a scene object, whose destruction stops the tween.</summary>
-    public EngineObject? Owner => State.Owner;
+    public EngineObject? Owner => _owner;
 
     public float Duration
     {
@@ -137,7 +143,7 @@ internal abstract class TweenCore
     public float ElapsedPercentage(bool includeLoops)
     {
         if (Duration <= 0f)
-            return State.Completed ? 1f : 0f;
+            return _completed ? 1f : 0f;
         var position = Position;
         if (!includeLoops)
         {
@@ -154,7 +160,7 @@ internal abstract class TweenCore
     public bool Goto(float elapsed)
     {
         State.Elapsed = elapsed;
-        if (State.Completed)
+        if (_completed)
             return true;
         if (elapsed < State.Delay)
             return false;
@@ -173,7 +179,7 @@ internal abstract class TweenCore
         OnUpdate?.Invoke();
         if (!complete || IsKilled)
             return complete;
-        State.Completed = true;
+        _completed = true;
         OnComplete?.Invoke();
         return true;
     }
@@ -191,7 +197,7 @@ internal abstract class TweenCore
     /// <summary>Puts a started tween back on its start pose for another round of the sequence that drives it.</summary>
     public void Rewind()
     {
-        State.Completed = false;
+        _completed = false;
         State.Elapsed = 0f;
         if (State.Started)
             Render(0f, false);
@@ -203,10 +209,12 @@ internal abstract class TweenCore
         Id++;
         Parent = null;
         _target = null;
+        _owner = null;
         OnStart = null;
         _onUpdate = null;
         OnComplete = null;
         Round = 0;
+        _completed = false;
         var length = duration > 0f ? duration : 0f;
         State = new TweenState
         {

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Platform.Logging;
 using Platform.Runtime;
+using Platform.Scenes;
 using Platform.Timing;
 
 namespace Platform.Tweens;
@@ -20,6 +21,12 @@ internal static class TweenRunner
     // The object of each slot, apart from its hot state: a plain frame never reads it.
     private static TweenCore[] _cores = new TweenCore[256];
     private static int _slots;
+    // The count of destroyed objects when the last step began: every running tween's target was alive then, so a
+    // step that finds the count unchanged need not visit the targets to know it.
+    private static int _deathsSeen;
+    // Where a step stands while a tween's own code runs, so that the guard around the loop knows which tween threw.
+    private static int _calling;
+    private static int _keptBeforeCall;
 
     /// <summary>Gives a new tween object its slot in the state array.</summary>
     public static int Claim(TweenCore core)
@@ -124,62 +131,100 @@ internal static class TweenRunner
     {
         var scaled = Time.DeltaTime;
         var unscaled = Time.UnscaledDeltaTime;
+        var deaths = EngineObject.Deaths;
         foreach (var core in Added)
             Active.Add(core.Slot);
         Added.Clear();
-        int index = 0, write = 0;
-        while (index < Active.Count)
+        int from = 0, kept = 0;
+        while (true)
         {
             // One guard around the loop rather than one per tween: a try block per tween costs a third of the frame.
             try
             {
-                StepFrom(ref index, ref write, scaled, unscaled);
+                kept = StepFrom(from, kept, scaled, unscaled);
+                break;
             }
             catch (Exception exception)
             {
                 Log.Exception(exception);
-                var failed = _cores[Active[index++]];
+                var failed = _cores[Active[_calling]];
                 failed.Kill();
                 Recycle(failed);
+                from = _calling + 1;
+                kept = _keptBeforeCall;
             }
         }
-        Active.RemoveRange(write, Active.Count - write);
+        Active.RemoveRange(kept, Active.Count - kept);
+        _deathsSeen = deaths;
     }
 
-    /// <summary>Advances the active tweens from <paramref name="index"/> on, compacting the live ones to the front.</summary>
-    private static void StepFrom(ref int index, ref int write, float scaled, float unscaled)
+    // A frame that may only move the clock and pose the target: a started plain transform tween, not killed, not
+    // paused, not watched by an update callback.
+    private const TweenFlags PlainMask = TweenFlags.Killed | TweenFlags.Paused | TweenFlags.Started | TweenFlags.HasUpdate | TweenFlags.PlainTransform;
+    private const TweenFlags Plain = TweenFlags.Started | TweenFlags.PlainTransform;
+
+    /// <summary>
+    /// Advances the active tweens from <paramref name="from"/> on, compacting the live ones behind the
+    /// <paramref name="kept"/> already kept; returns how many are kept in all.
+    /// </summary>
+    private static int StepFrom(int from, int kept, float scaled, float unscaled)
     {
         // Nothing adds to Active while it is stepped (new tweens go to Added), so a span over it stays valid.
         var active = CollectionsMarshal.AsSpan(Active);
-        var kept = write;
-        for (var i = index; i < active.Length; i++)
+        // Only a tween's own code (callbacks, custom poses) can create tweens and so move the state array.
+        var states = _states;
+        var targetsMayBeGone = EngineObject.Deaths != _deathsSeen;
+        for (var i = from; i < active.Length; i++)
         {
-            // Kept in step with the loop so that the caller knows which tween threw.
-            index = i;
-            write = kept;
             var slot = active[i];
-            if (!Advance(slot, scaled, unscaled))
+            ref var state = ref states[slot];
+            // A plain frame runs no code of the tween's own and cannot throw, so it needs none of the bookkeeping below.
+            if ((state.Flags & PlainMask) != Plain || !PosePlain(ref state, scaled, unscaled, targetsMayBeGone))
             {
-                if (kept++ != i)
-                    // Only behind a removed tween does a kept one move; otherwise the entry already holds it.
-                    active[kept - 1] = slot;
-                continue;
+                _calling = i;
+                _keptBeforeCall = kept;
+                var over = Advance(slot, scaled, unscaled);
+                states = _states;
+                targetsMayBeGone = EngineObject.Deaths != _deathsSeen;
+                if (over)
+                {
+                    var core = _cores[slot];
+                    core.Kill();
+                    Recycle(core);
+                    continue;
+                }
             }
-            var core = _cores[slot];
-            core.Kill();
-            Recycle(core);
+            if (kept++ != i)
+                // Only behind a removed tween does a kept one move; otherwise the entry already holds it.
+                active[kept - 1] = slot;
         }
-        index = active.Length;
-        write = kept;
+        return kept;
+    }
+
+    /// <summary>
+    /// Plays the frame of a plain transform tween in the middle of a round; false, changing nothing, for any other
+    /// frame (its target gone, its start, its end, a zero duration), which <see cref="Advance"/> plays.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool PosePlain(ref TweenState state, float scaled, float unscaled, bool targetMayBeGone)
+    {
+        var elapsed = state.Elapsed + (state.UnscaledTime ? unscaled : scaled) * state.TimeScale;
+        var position = elapsed - state.Delay;
+        // A plain tween's target is its transform.
+        if (!(position < state.FullDuration && state.Duration > 0f) || (targetMayBeGone && !state.Transform!.IsAlive))
+            return false;
+        state.Elapsed = elapsed;
+        TransformTween.Pose(ref state, TweenCore.EasedShare(in state, position, complete: false, out _));
+        return true;
     }
 
     /// <summary>Moves one tween's clock on and poses it; true once it is over (completed, killed or its target gone).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Advance(int slot, float scaled, float unscaled)
     {
         // The state is read through a reference only up to the first call that may create tweens (and so grow the array).
         ref var state = ref _states[slot];
-        if (state.Owner is { IsAlive: false } || state.Killed)
+        var core = _cores[slot];
+        if (core.Owner is { IsAlive: false } || state.Killed)
             return true;
         if (state.Paused)
             return false;
@@ -189,18 +234,10 @@ internal static class TweenRunner
         if (state.Started && position < state.FullDuration && !state.HasUpdate && state.Duration > 0f)
         {
             var share = TweenCore.EasedShare(in state, position, complete: false, out var round);
-            if (state.PlainTransform)
-            {
-                // Such a tween keeps no round and calls no code of its own: posed here, its object is never read.
-                TransformTween.Pose(ref state, share);
-                return state.Killed;
-            }
-            var core = _cores[slot];
             core.Pose(share, round);
             return core.IsKilled;
         }
-        var tween = _cores[slot];
-        return tween.Goto(elapsed) || tween.IsKilled;
+        return core.Goto(elapsed) || core.IsKilled;
     }
 
     private static int KillIfOf(TweenCore core, object target, bool complete)

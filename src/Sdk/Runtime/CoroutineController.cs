@@ -24,6 +24,9 @@ public static class CoroutineController
 
     internal static readonly Dictionary<string, ZorCoroutine> Coroutines = [];
 
+    // A routine method's key is the same at every start: made once per method, not per start.
+    private static readonly Dictionary<Type, string> GeneratedKeys = [];
+
     /// <summary>Starts a keyed routine under the key generated from its routine method.</summary>
     public static void StartCoroutine(IEnumerator? iEnumerator, bool overrideIfExists = false, Action<bool>? onFinished = null) =>
         StartCoroutine(iEnumerator, null, overrideIfExists, onFinished);
@@ -81,7 +84,8 @@ public static class CoroutineController
         }
         routine.Stop();
         CoroutineFinished?.Invoke(routine, true);
-        Log.Debug("Coroutine is STOPPED! Key: " + key);
+        if (Log.Writes(DebugLevels.Debug))
+            Log.Debug("Coroutine is STOPPED! Key: " + key);
     }
 
     /// <summary>True while a routine is registered under the key made from <paramref name="iEnumerator"/>'s kind.</summary>
@@ -143,7 +147,8 @@ public static class CoroutineController
         // its successor's entry.
         if (Coroutines.ContainsKey(key))
             StopCoroutine(key);
-        Log.Debug("Coroutine will be started. Key: " + key);
+        if (Log.Writes(DebugLevels.Debug))
+            Log.Debug("Coroutine will be started. Key: " + key);
         var routine = new ZorCoroutine(key, iEnumerator, onFinished) { Owner = owner };
         routine.Finished += OnCoroutineFinished;
         routine.Start();
@@ -172,8 +177,11 @@ public static class CoroutineController
     /// </summary>
     private static string GenerateKey(IEnumerator? iEnumerator)
     {
-        var type = iEnumerator?.GetType();
-        return type?.DeclaringType is { } declaring ? declaring.Name + type.Name : "";
+        if (iEnumerator?.GetType() is not { } type)
+            return "";
+        if (!GeneratedKeys.TryGetValue(type, out var key))
+            GeneratedKeys[type] = key = type.DeclaringType is { } declaring ? declaring.Name + type.Name : "";
+        return key;
     }
 
     private static IEnumerator Wait(float time, bool realTime, Action actionToInvoke)
@@ -194,6 +202,7 @@ public static class CoroutineController
         CoroutineStarted = null;
         CoroutineFinished = null;
         Coroutines.Clear();
+        GeneratedKeys.Clear();
         Log.DebugLevel = DebugLevels.Warning;
     }
 }

@@ -33,6 +33,9 @@ public sealed class ZorLog(string? componentName, DebugLevels debugLevel)
 
     public void Error(string log, string? prefix = "") => Write(log, DebugLevels.Error, prefix);
 
+    /// <summary>Whether a line of <paramref name="level"/> would be written: check it before composing a costly line.</summary>
+    public bool Writes(DebugLevels level) => DebugLevel <= level && (IsDebugModeOn || level >= DebugLevels.Warning);
+
     private void Write(string log, DebugLevels level, string? prefix)
     {
         if (DebugLevel <= level)

@@ -54,7 +54,9 @@ public sealed partial class ZorGm
         if (ServicePlatform.IsIos)
             yield return new WaitUntilWithTimeout(AdvertisingIdWaitSeconds, () => config.IsAdvertisingIdReceived);
 
-        Log.Debug(Summary(config));
+        // Composed only when written: an offline game repeats this every retry.
+        if (Log.Writes(DebugLevels.Debug))
+            Log.Debug(Summary(config));
         var form = CreateRequest();
         form.AddField("platform", config.PlatformId);
         form.AddField("environment", config.Environment);

@@ -47,6 +47,38 @@ public sealed class InputControllerTests
         Assert.Equal(expected, _events);
     }
 
+    [Fact]
+    public void RepeatedDrags_EachBeginOnce_WithoutAllocating()
+    {
+        Screen.SetWindow(Screen.WindowWidth, Screen.WindowHeight, 400f);
+        var input = new GameObject("Input").AddComponent<InputController>();
+        _host.Step(0.02f);
+        var begun = 0;
+        InputController.DragBegin += _ => begun++;
+        var press = new Vector2(200f, 300f);
+        var down = Event(press, press);
+        var moved = Event(press + new Vector2(30f, 0f), press);
+        void Drag()
+        {
+            input.OnPointerDown(down);
+            input.OnBeginDrag(moved);
+            input.OnDrag(moved);
+            _host.Step(0.02f);
+            _host.Step(0.02f);
+            input.OnEndDrag(moved);
+            input.OnPointerUp(moved);
+            _host.Step(0.02f);
+        }
+        Drag();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+            Drag();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(21, begun);
+    }
+
     [Theory]
     [InlineData(0f, 1f, 0f, 1f, 0f)]
     [InlineData(90f, 1f, 0f, 0f, -1f)]

@@ -76,6 +76,48 @@ public sealed class HttpRequestTests
         Assert.False(string.IsNullOrEmpty(request.Error));
     }
 
+    [Fact]
+    public void RefusedConnection_CostsTheSendingThreadOnlyItsResult_NeitherTheSendNorAnException()
+    {
+        // An offline game retries every few seconds: the send (message, encoded form, connection: about 3 KB) runs
+        // on the pool, and the failure is not thrown again where the main thread resumes.
+        var thread = Environment.CurrentManagedThreadId;
+        var thrownHere = 0;
+        void Count(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+        {
+            if (Environment.CurrentManagedThreadId == thread)
+                Interlocked.Increment(ref thrownHere);
+        }
+        var before = SynchronizationContext.Current;
+        var context = new Platform.Runtime.MainThreadContext();
+        SynchronizationContext.SetSynchronizationContext(context);
+        AppDomain.CurrentDomain.FirstChanceException += Count;
+        try
+        {
+            var url = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
+            long bytes = 0;
+            // The first sends pay for first use; the last one shows the steady cost.
+            for (var i = 0; i < 4; i++)
+            {
+                var form = new HttpForm().AddField("deviceId", "a").AddField("userAge", 12);
+                var start = GC.GetAllocatedBytesForCurrentThread();
+                var request = HttpRequest.Post(url, form, 5).Send();
+                Assert.True(context.PumpUntil(() => request.IsDone, TimeSpan.FromSeconds(30), out _));
+                bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+                Assert.Equal(0, request.StatusCode);
+                Assert.False(string.IsNullOrEmpty(request.Error));
+            }
+
+            Assert.Equal(0, thrownHere);
+            Assert.InRange(bytes, 0, 2500);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.FirstChanceException -= Count;
+            SynchronizationContext.SetSynchronizationContext(before);
+        }
+    }
+
     [Theory]
     [InlineData("http://192.0.2.10/tracker", "loopback")]
     [InlineData("http://example.invalid/", "loopback")]

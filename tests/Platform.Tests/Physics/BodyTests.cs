@@ -86,6 +86,26 @@ public sealed class BodyTests
         Assert.True(_body.Transform.Position.Y < -10f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FallingBody_RestsOnAFloorOfManyBoxes_AndIsPushedOutOfAWallThatCodeMoves(bool wallHasBody)
+    {
+        for (var i = 0; i < 40; i++)
+            new GameObject($"tile {i}").AddComponent<BoxCollider>().Transform.Position = new Vector3(i, -0.5f, 0f);
+        var wall = new GameObject("wall");
+        wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 4f, 4f);
+        wall.Transform.Position = new Vector3(31f, 2f, 0f);
+        if (wallHasBody)
+            wall.AddComponent<Rigidbody>().IsKinematic = true;
+        _body.GameObject.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+        _body.Transform.Position = new Vector3(30.4f, 3f, 0f); // 0.15 into the wall's left face
+
+        _host.Run(3f, 0.02f);
+
+        Assert.Equal(new Vector3(30.25f, 0.25f, 0f), _body.Transform.Position, new NearlyEqual(0.01f));
+    }
+
     [Fact]
     public void AngularVelocity_TurnsTheBody()
     {

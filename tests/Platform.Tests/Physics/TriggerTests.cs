@@ -130,6 +130,65 @@ public sealed class TriggerTests
         Assert.Equal(colliders.Where(c => c.Touches).Select(c => c.Box.Name), figure.Contacts);
     }
 
+    public static TheoryData<string> ColliderChanges => new("move its parent", "scale its parent", "resize it", "recentre it", "grow the ball");
+
+    /// <summary>A trigger measured in one step and then changed is met where it now is in the next.</summary>
+    [Theory]
+    [MemberData(nameof(ColliderChanges))]
+    public void TriggerChangedAfterAStep_IsMetWhereItNowIs(string change)
+    {
+        var holder = new GameObject("holder");
+        holder.Transform.Position = new Vector3(4f, 0f, 0f);
+        var trigger = new GameObject("trigger", holder.Transform);
+        Collider collider = change == "grow the ball" ? trigger.AddComponent<SphereCollider>() : trigger.AddComponent<BoxCollider>();
+        collider.IsTrigger = true;
+        var figure = Creature("figure", true, false, Vector3.Zero);
+        _host.Step(0.02f);
+        Assert.Empty(figure.Contacts);
+
+        switch (change)
+        {
+            case "move its parent": holder.Transform.Position = new Vector3(0.5f, 0f, 0f); break;
+            case "scale its parent": holder.Transform.LocalScale = new Vector3(7f, 1f, 1f); break;
+            case "resize it": ((BoxCollider)collider).Size = new Vector3(7f, 1f, 1f); break;
+            case "recentre it": collider.Center = new Vector3(-3.5f, 0f, 0f); break;
+            case "grow the ball": ((SphereCollider)collider).Radius = 3.8f; break;
+        }
+        _host.Step(0.02f);
+
+        Assert.Equal(["trigger"], figure.Contacts);
+    }
+
+    public static TheoryData<string> BodyChanges => new("body added above", "body added on its object", "moved under a body", "body destroyed");
+
+    [Theory]
+    [MemberData(nameof(BodyChanges))]
+    public void AttachedBody_FollowsBodiesAndParentsThatChange_AfterItWasLookedUp(string change)
+    {
+        var top = new GameObject("top");
+        var middle = new GameObject("middle", top.Transform);
+        var collider = new GameObject("collider", middle.Transform).AddComponent<BoxCollider>();
+        var existing = top.AddComponent<Rigidbody>();
+        var elsewhere = new GameObject("elsewhere").AddComponent<Rigidbody>();
+        Assert.Same(existing, collider.AttachedRigidbody);
+
+        Rigidbody? expected = change switch
+        {
+            "body added above" => middle.AddComponent<Rigidbody>(),
+            "body added on its object" => collider.GameObject.AddComponent<Rigidbody>(),
+            _ => null,
+        };
+        if (change == "moved under a body")
+        {
+            middle.Transform.SetParent(elsewhere.Transform);
+            expected = elsewhere;
+        }
+        if (change == "body destroyed")
+            EngineObject.DestroyImmediate(existing);
+
+        Assert.Same(expected, collider.AttachedRigidbody);
+    }
+
     private static Recorder Creature(string name, bool body, bool trigger, Vector3 position)
     {
         var gameObject = new GameObject(name);

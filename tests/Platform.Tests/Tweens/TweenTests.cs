@@ -223,6 +223,68 @@ public sealed class TweenTests
         Assert.Empty(_log.Entries);
     }
 
+    public enum TargetLoss
+    {
+        DestroyedBetweenFrames,
+        DestroyedByAnEarlierTween,
+        DestroyedByALaterTween,
+        OtherTargetDestroyed,
+    }
+
+    [Theory]
+    [InlineData(TargetLoss.DestroyedBetweenFrames, 3f)]
+    [InlineData(TargetLoss.DestroyedByAnEarlierTween, 3f)]
+    [InlineData(TargetLoss.DestroyedByALaterTween, 4f)] // posed in that step before its target went
+    [InlineData(TargetLoss.OtherTargetDestroyed, 3f)]
+    public void RunningMove_StopsOnceItsTargetIsGone(TargetLoss loss, float lastX)
+    {
+        var other = new GameObject("other").Transform;
+        var victim = loss == TargetLoss.OtherTargetDestroyed ? other.GameObject : _box.GameObject;
+        var destroyInStep = false;
+        void StartDestroyer() => Tween.To(() => 0f, _ =>
+        {
+            if (destroyInStep)
+                EngineObject.DestroyImmediate(victim);
+        }, 1f, 10f);
+        if (loss == TargetLoss.DestroyedByAnEarlierTween)
+            StartDestroyer();
+        var move = _box.DOMove(new Vector3(10f, 0f, 0f), 1f).SetEase(Ease.Linear);
+        if (loss == TargetLoss.DestroyedByALaterTween)
+            StartDestroyer();
+        if (loss == TargetLoss.OtherTargetDestroyed)
+            move.SetTarget(other);
+        _host.Run(0.3f, 0.1f);
+        Assert.Equal(3f, _box.Position.X, 4);
+        if (loss is TargetLoss.DestroyedByAnEarlierTween or TargetLoss.DestroyedByALaterTween)
+            destroyInStep = true;
+        else
+            EngineObject.Destroy(victim);
+        _host.Run(0.3f, 0.1f);
+        Assert.Equal(lastX, _box.Position.X, 4);
+        Assert.False(move.IsActive());
+    }
+
+    [Fact]
+    public void TweensEndingOrFailingAmongOthers_LeaveTheOthersPlaying()
+    {
+        var boxes = Enumerable.Range(0, 6).Select(i => new GameObject($"box {i}").Transform).ToArray();
+        var ends = boxes.Select((_, i) => new Vector3(i + 1f, 0f, 0f)).ToArray();
+        Tween.DefaultEase = Ease.Linear;
+        boxes[0].DOMove(ends[0], 1f);
+        boxes[1].DOMove(ends[1], 0.25f);
+        boxes[2].DOMove(ends[2], 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
+        boxes[3].DOMove(ends[3], 1f);
+        var killed = boxes[4].DOMove(ends[4], 1f);
+        boxes[5].DOMove(ends[5], 1f);
+        _host.Run(0.5f, 0.1f);
+        killed.Kill();
+        var near = new NearlyEqual(1e-4f);
+        Assert.Equal([ends[0] / 2f, ends[1], ends[2] / 10f, ends[3] / 2f, ends[4] / 2f, ends[5] / 2f], boxes.Select(b => b.Position), near);
+        _host.Run(0.6f, 0.1f);
+        Assert.Equal([ends[0], ends[1], ends[2] / 10f, ends[3], ends[4] / 2f, ends[5]], boxes.Select(b => b.Position), near);
+        Assert.Single(_log.Entries, l => l.Message == "boom");
+    }
+
     [Fact]
     public void UnscaledTween_RunsWhileTheGameIsPaused_OthersWait()
     {

@@ -1,7 +1,7 @@
 using System.Collections;
 using Game.Board;
+using Game.Board.Templates;
 using Game.Screens;
-using Platform.Content;
 using Platform.Logging;
 using Platform.Routines;
 using Platform.Runtime;
@@ -25,6 +25,7 @@ public sealed class LevelPlayground : Behaviour
 
     /// <summary>A level read from a file outside the list, played on its own instead of the list.</summary>
     internal Template? _fixture;
+    private Template[] _templates = [];
     private LevelBehaviour? _current;
     private double _startedAt;
 
@@ -33,7 +34,14 @@ public sealed class LevelPlayground : Behaviour
 
     internal LevelBehaviour? Current => _current;
 
-    protected override void Start() => Load();
+    protected override void Start()
+    {
+        if (_fixture is null)
+            _templates = LevelTemplateBuilder.LoadAll(_levels);
+        else
+            LevelTemplateBuilder.ReserveCells();
+        Load();
+    }
 
     /// <summary>The level in play goes with the playground, so an owner can end play by destroying it alone.</summary>
     protected override void OnDestroy()
@@ -49,8 +57,7 @@ public sealed class LevelPlayground : Behaviour
     private void Load()
     {
         var name = _levels[_index];
-        var template = _fixture ?? Resources.Load<Template>(InGameController.LevelPathPrefix + name)
-            ?? throw new InvalidOperationException($"No level file for level '{name}'; add Content/Levels/Level_{name}.json or remove it from the list.");
+        var template = _fixture ?? _templates[_index];
         _current = Instantiate<LevelBehaviour>(template);
         LevelBehaviour.Completed += OnLevelCompleted;
         _current.Initialize(null);
