@@ -3,13 +3,14 @@
 # reply of the same server (the limit of the HTTP stack). Bounded runs; everything stops when the script ends.
 # Usage: bash bench/Tracker/run.sh [seconds=10] [connections=32] [wrk threads=4]
 # TRACKER_POSTGRES=<connection string> measures the PostgreSQL store instead of the SQLite file.
+# TRACKER_BENCH_PORT moves the server off 5190, so that two measurements on one machine do not meet.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
 seconds=${1:-10}
 connections=${2:-32}
 threads=${3:-4}
-port=5190
+port=${TRACKER_BENCH_PORT:-5190}
 url=http://127.0.0.1:$port
 data=$(mktemp -d)
 

@@ -24,4 +24,31 @@ public sealed class ConcurrentWriteTests
         var stored = await tracker.Store.GetSessionDataAsync(player, default);
         Assert.Equal(Enumerable.Range(0, Keys).Select(k => $"1_{k}").Order(), stored.Select(s => s.Key).Order());
     }
+
+    [Theory, OnEachDatabase]
+    public async Task SessionData_SameKeysInOppositeOrders_AtOnce_AreAllStored(TrackerDatabase database)
+    {
+        await using var tracker = await TrackerServer.StartAsync(database);
+        var player = await tracker.RegisterAsync("device-a");
+        var at = DateTimeOffset.FromUnixTimeSeconds(1_700_000_000);
+        // Each list is sent twice at once, its entries once forwards and once backwards: writes holding the same
+        // keys at the same time must not wait for each other in a circle, or one of them is refused. A few lists
+        // per round, so that they spread over several transactions.
+        const int Rounds = 32;
+        const int Lists = 4;
+        const int Entries = 16;
+        for (var round = 0; round < Rounds; round++)
+        {
+            await Task.WhenAll(Enumerable.Range(0, 2 * Lists).Select(i => Task.Run(() =>
+            {
+                var entries = Enumerable.Range(0, Entries).Select(e => new SessionDataEntry($"{round}_{i / 2}_{e}", 30, "{}")).ToList();
+                if (i % 2 == 1)
+                    entries.Reverse();
+                return tracker.Store.AddSessionDataAsync(player, entries, at, default);
+            })));
+        }
+
+        var stored = await tracker.Store.GetSessionDataAsync(player, default);
+        Assert.Equal(Rounds * Lists * Entries, stored.Count);
+    }
 }

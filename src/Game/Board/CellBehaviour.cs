@@ -22,6 +22,7 @@ public class CellBehaviour : Behaviour
     internal bool _isPaintable = true;
     internal ParticleSystem? _drops;
     internal BoxCollider? _collider;
+    internal CellController? _board;
     internal MoveDirection _vectorPlate = MoveDirection.None;
     private bool _isPainted;
 
@@ -63,6 +64,7 @@ public class CellBehaviour : Behaviour
                 _drops.Play();
         }
         _isPainted = true;
+        _board?.OnCellPainted(this);
         CellColored?.Invoke(this, true);
     }
 
@@ -70,6 +72,7 @@ public class CellBehaviour : Behaviour
     internal virtual void Forget()
     {
         _isPainted = false;
+        _board = null;
         CellColored = null;
     }
 

@@ -9,10 +9,12 @@ public sealed class CellController : SingletonBehaviour<CellController>
 {
     internal List<CellBehaviour> _cells = [];
     internal CellBehaviour? _startingCell;
-    private readonly Dictionary<CellBehaviour, bool> _cellsPaintedByPlayer = [];
 
     /// <summary>Raised when the player has painted every cell that must be painted (and on each paint after that).</summary>
     public static event Action? AllCubesPainted;
+
+    /// <summary>Raised on every paint of a cube of the board in play, after the board has counted it.</summary>
+    public static event Action<CellBehaviour>? CellPainted;
 
     public CellBehaviour StartingCell => _startingCell
         ?? throw new InvalidOperationException($"The board '{Name}' has no starting cell; every level needs one.");
@@ -47,37 +49,42 @@ public sealed class CellController : SingletonBehaviour<CellController>
         foreach (var cell in _cells)
             CellPool.GiveBack(cell);
         _cells.Clear();
-        _cellsPaintedByPlayer.Clear();
         _startingCell = null;
+    }
+
+    /// <summary>Told by a cube of this board each time the player paints it.</summary>
+    internal void OnCellPainted(CellBehaviour paintedCell)
+    {
+        if (paintedCell.MustBePained && AllRequiredPainted())
+            AllCubesPainted?.Invoke();
+        CellPainted?.Invoke(paintedCell);
     }
 
     protected override void OnAwake()
     {
         foreach (var cell in _cells)
-        {
-            if (!cell.MustBePained)
-                continue;
-            _cellsPaintedByPlayer[cell] = false;
-            cell.CellColored += OnCellColored;
-        }
+            cell._board = this;
     }
 
     protected override void OnDestroy()
     {
         foreach (var cell in _cells)
-            if (cell.IsAlive)
-                cell.CellColored -= OnCellColored;
+            if (cell._board == this)
+                cell._board = null;
     }
 
-    private void OnCellColored(CellBehaviour paintedCell, bool coloredByPlayer)
+    private bool AllRequiredPainted()
     {
-        _cellsPaintedByPlayer[paintedCell] = coloredByPlayer;
-        foreach (var painted in _cellsPaintedByPlayer.Values)
-            if (!painted)
-                return;
-        AllCubesPainted?.Invoke();
+        foreach (var cell in _cells)
+            if (cell.MustBePained && !cell.IsPainted && cell.IsAlive)
+                return false;
+        return true;
     }
 
     [ResetOnBoot]
-    private static void Reset() => AllCubesPainted = null;
+    private static void Reset()
+    {
+        AllCubesPainted = null;
+        CellPainted = null;
+    }
 }

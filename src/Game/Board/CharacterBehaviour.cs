@@ -115,7 +115,7 @@ public class CharacterBehaviour : Behaviour
         if (CurrentCell!.VectorPlate == MoveDirection.None)
         {
             if (PuffParticles is not null)
-                PuffBehaviour.Show(PuffParticles, Transform.Position, Transform.Rotation, Transform.Parent, PuffLifetime);
+                PuffBehaviour.Show(PuffParticles, Transform.Position, Transform.Rotation, PuffLifetime);
             _jumpSequence = Transform.DOJump(end, JumpPower, 1, JumpDuration).SetEase(Ease.OutCubic);
             _jumpSequence.OnUpdate(_onJumpSequenceUpdated).OnComplete(_onMoveTweenCompleted);
             _hasJumped = true;

@@ -18,7 +18,8 @@ public sealed class PopCoreController : Behaviour
     internal Transform? _popCorePivot;
     internal float _duration = 1.5f;
     internal float _delayBetweenSides = 0.25f;
-    private GameObject[]? _cells;
+    // Filled at each level start and emptied again: one list for every intro.
+    private static readonly List<GameObject> Cells = [];
 
     /// <summary>Raised once per level when the intro has finished.</summary>
     public static event Action? Completed;
@@ -38,34 +39,31 @@ public sealed class PopCoreController : Behaviour
         container.Position += Vector3.Transform(translation, container.Rotation);
         container.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
         var wait = DelayPerUnit * d.Length() + factor * _delayBetweenSides;
-        // Holding still on a move tween keeps the wait on the tween clock, with the flight that follows it.
-        container.DOMove(container.Position, wait).OnComplete(() =>
-        {
-            container.DOLocalMove(Vector3.Zero, _duration);
-            container.DOLocalRotate(Vector3.Zero, _duration);
-        });
+        // The wait is the flights' delay, on the tween clock like the flights themselves; no callback, nothing made per cube.
+        container.DOLocalMove(Vector3.Zero, _duration).SetDelay(wait);
+        container.DOLocalRotate(Vector3.Zero, _duration).SetDelay(wait);
         return wait + _duration;
     }
 
-    protected override void Awake()
-    {
-        _cells = [.. GameObject.FindGameObjectsWithTag(CellTag)];
-        LevelBehaviour.Started += OnLevelStart;
-    }
+    protected override void Awake() => LevelBehaviour.Started += OnLevelStart;
 
     protected override void OnDestroy() => LevelBehaviour.Started -= OnLevelStart;
 
     private void OnLevelStart()
     {
         LevelBehaviour.Started -= OnLevelStart;
-        if (_cells is null)
-            return;
+        GameObject.FindGameObjectsWithTag(CellTag, Cells);
         var longest = 0f;
-        foreach (var cell in _cells)
+        foreach (var cell in Cells)
             longest = MathF.Max(longest, PopCoreMove(cell));
+        Cells.Clear();
         CoroutineController.DoAfterGivenTime(longest, () => Completed?.Invoke(), null, false, true);
     }
 
     [ResetOnBoot]
-    private static void Reset() => Completed = null;
+    private static void Reset()
+    {
+        Completed = null;
+        Cells.Clear();
+    }
 }

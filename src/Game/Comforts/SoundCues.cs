@@ -20,7 +20,6 @@ public sealed class SoundCues : Behaviour
 
     private static SoundCues? _current;
 
-    private readonly List<CellBehaviour> _cells = [];
     private readonly HashSet<CellBehaviour> _painted = [];
     private float _lastRefused = float.NegativeInfinity;
     private float _lastCount = float.NegativeInfinity;
@@ -50,9 +49,7 @@ public sealed class SoundCues : Behaviour
         PlayerBehaviour.MoveRefused += OnMoveRefused;
         LevelBehaviour.Started += OnLevelStarted;
         LevelBehaviour.Completed += OnLevelCompleted;
-        // Added while a level runs: its board is heard from now on.
-        if (FindObjectOfType<CellController>() is { } board)
-            ListenTo(board);
+        CellController.CellPainted += OnCellPainted;
     }
 
     protected override void OnDisable()
@@ -63,7 +60,8 @@ public sealed class SoundCues : Behaviour
         PlayerBehaviour.MoveRefused -= OnMoveRefused;
         LevelBehaviour.Started -= OnLevelStarted;
         LevelBehaviour.Completed -= OnLevelCompleted;
-        ForgetCells();
+        CellController.CellPainted -= OnCellPainted;
+        _painted.Clear();
     }
 
     private void OnHopped(CharacterBehaviour character)
@@ -82,39 +80,23 @@ public sealed class SoundCues : Behaviour
         AudioOutput.Play(Bank.Refused);
     }
 
+    // A new board's cubes may be the last board's, dressed again: each sounds once per level.
     private void OnLevelStarted()
     {
+        _painted.Clear();
+        // Room for every cube now, so that painting them adds to the set without growing it mid-play.
         if (CellController.Instance is { } board)
-            ListenTo(board);
+            _painted.EnsureCapacity(board._cells.Count);
     }
 
-    /// <summary>Listens to the board's cubes instead of the last board's; a cube sounds the first time it is painted.</summary>
-    private void ListenTo(CellController board)
+    /// <summary>A cube sounds the first time the player paints it.</summary>
+    private void OnCellPainted(CellBehaviour cell)
     {
-        ForgetCells();
-        foreach (var cell in board._cells)
-        {
-            cell.CellColored += OnCellColored;
-            _cells.Add(cell);
-        }
-    }
-
-    private void OnCellColored(CellBehaviour cell, bool byPlayer)
-    {
-        if (byPlayer && _painted.Add(cell))
+        if (_painted.Add(cell))
             AudioOutput.Play(Bank.Paint);
     }
 
     private void OnLevelCompleted(bool isSuccess) => AudioOutput.Play(isSuccess ? Bank.Win : Bank.Loss);
-
-    private void ForgetCells()
-    {
-        foreach (var cell in _cells)
-            if (cell.IsAlive)
-                cell.CellColored -= OnCellColored;
-        _cells.Clear();
-        _painted.Clear();
-    }
 
     [ResetOnBoot]
     private static void Reset() => _current = null;

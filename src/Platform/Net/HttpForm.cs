@@ -20,5 +20,6 @@ public sealed class HttpForm
     /// <summary>Adds an integer field, written in decimal.</summary>
     public HttpForm AddField(string name, long value) => AddField(name, value.ToString(CultureInfo.InvariantCulture));
 
-    internal FormUrlEncodedContent ToContent() => new(_fields);
+    /// <summary>The fields as they stand: what a request sends, however the form changes after it was sent.</summary>
+    internal KeyValuePair<string, string>[] Snapshot() => [.. _fields];
 }

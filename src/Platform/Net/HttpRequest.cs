@@ -79,9 +79,12 @@ public sealed class HttpRequest : CustomYieldInstruction
             _cancel.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
             HttpDeadlines.Watch(_cancel, Time.RealTimeExact + TimeoutSeconds);
         }
+        var fields = _form.Snapshot();
         try
         {
-            var (status, text, error) = await HttpTransport.PostAsync(Url, _form, _cancel.Token);
+            // Made on the pool (the message, the encoded form, the connection): only the result comes back to the
+            // sending thread, which an offline game's retries would otherwise charge every few seconds.
+            var (status, text, error) = await Task.Run(() => HttpTransport.PostAsync(Url, fields, _cancel.Token));
             return Finish(status, text, error);
         }
         catch (OperationCanceledException) when (_cancel.IsCancellationRequested)

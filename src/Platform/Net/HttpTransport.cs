@@ -27,16 +27,16 @@ internal static class HttpTransport
     }
 
     /// <summary>
-    /// Posts the form (continuing on any thread; the caller hops back once); a status outside 200–299 comes back
+    /// Posts the form fields (continuing on any thread; the caller hops back once); a status outside 200–299 comes back
     /// with an error text and the body, no answer as status 0 with the failure's message. Only a cancellation throws.
     /// </summary>
-    public static async Task<(int Status, string Text, string? Error)> PostAsync(string url, HttpForm form, CancellationToken cancel)
+    public static async Task<(int Status, string Text, string? Error)> PostAsync(string url, KeyValuePair<string, string>[] fields, CancellationToken cancel)
     {
         // A failure is caught here, off the main thread: rethrown where the caller resumes, each failed attempt of
         // an offline game would cost the main thread an exception.
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = form.ToContent() };
+            using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(fields) };
             request.Headers.ExpectContinue = false;
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cancel).ConfigureAwait(false);
             var text = await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);

@@ -139,6 +139,13 @@ public sealed class GameObject : EngineObject
         return result;
     }
 
+    /// <summary>Fills <paramref name="found"/> (cleared first) as <see cref="GetComponentsInChildren{T}(bool)"/> would, without a new list.</summary>
+    public void GetComponentsInChildren<T>(List<T> found, bool includeInactive = false) where T : class
+    {
+        found.Clear();
+        CollectInChildren(found, includeInactive);
+    }
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)
@@ -154,6 +161,9 @@ public sealed class GameObject : EngineObject
     public static GameObject? FindWithTag(string tag) => SceneQueries.FindWithTag(tag);
 
     public static List<GameObject> FindGameObjectsWithTag(string tag) => SceneQueries.FindAllWithTag(tag);
+
+    /// <summary>Fills <paramref name="found"/> (cleared first) with the active objects with the tag, in creation order.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> found) => SceneQueries.FindAllWithTag(tag, found);
 
     /// <summary>The first active root or descendant with the name.</summary>
     public static GameObject? Find(string name) => SceneQueries.FindByName(name);

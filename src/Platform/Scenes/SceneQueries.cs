@@ -41,8 +41,20 @@ internal static class SceneQueries
     internal static GameObject? FindWithTag(string tag) =>
         Scene.Objects.FirstOrDefault(o => o.IsAlive && o.ActiveInHierarchy && o.Tag == tag);
 
-    internal static List<GameObject> FindAllWithTag(string tag) =>
-        Scene.Objects.Where(o => o.IsAlive && o.ActiveInHierarchy && o.Tag == tag).ToList();
+    internal static List<GameObject> FindAllWithTag(string tag)
+    {
+        var found = new List<GameObject>();
+        FindAllWithTag(tag, found);
+        return found;
+    }
+
+    internal static void FindAllWithTag(string tag, List<GameObject> found)
+    {
+        found.Clear();
+        foreach (var gameObject in Scene.Objects)
+            if (gameObject.IsAlive && gameObject.ActiveInHierarchy && gameObject.Tag == tag)
+                found.Add(gameObject);
+    }
 
     internal static GameObject? FindByName(string name) =>
         Scene.Objects.FirstOrDefault(o => o.IsAlive && o.ActiveInHierarchy && o.Name == name);

@@ -9,12 +9,14 @@ internal sealed class PrefsFile : IDisposable
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _insert;
     private readonly SqliteCommand _delete;
+    private readonly PrefsRowWriter _rowWriter;
 
     private PrefsFile(SqliteConnection connection)
     {
         _connection = connection;
         _insert = Command("INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value)", "$key", "$kind", "$value");
         _delete = Command("DELETE FROM prefs WHERE key = $key", "$key");
+        _rowWriter = new PrefsRowWriter(connection, connection.DefaultTimeout * 1000);
     }
 
     /// <summary>
@@ -60,19 +62,7 @@ internal sealed class PrefsFile : IDisposable
     public void ReadInto(Dictionary<string, PrefsValue> values, string path) => Read(_connection, values, path);
 
     /// <summary>Writes <paramref name="value"/> under <paramref name="key"/>, or removes the key when it is null.</summary>
-    public void Write(string key, PrefsValue? value)
-    {
-        using var transaction = Begin();
-        try
-        {
-            WriteRow(key, value);
-            transaction.Commit();
-        }
-        finally
-        {
-            _insert.Transaction = _delete.Transaction = null;
-        }
-    }
+    public void Write(string key, PrefsValue? value) => _rowWriter.Write(key, value);
 
     /// <summary>
     /// In one transaction: removes every row first when <paramref name="clear"/>, then writes the current value of
@@ -100,6 +90,7 @@ internal sealed class PrefsFile : IDisposable
 
     public void Dispose()
     {
+        _rowWriter.Dispose();
         _insert.Dispose();
         _delete.Dispose();
         _connection.Dispose();

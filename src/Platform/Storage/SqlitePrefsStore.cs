@@ -64,7 +64,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     {
         _values.Clear();
         _unwritten.Clear();
-        if (_file is not null && TryWrite(_file.Clear))
+        if (_file is not null && TryWrite(0, static (file, _) => file.Clear()))
             return;
         _clearUnwritten = true;
         RetryWhenDue();
@@ -84,17 +84,18 @@ public sealed class SqlitePrefsStore : IPrefsStore
 
     private void Write(string key, PrefsValue? value)
     {
-        if (_file is not null && TryWrite(() => _file.Write(key, value)))
+        if (_file is not null && TryWrite((key, value), static (file, row) => file.Write(row.key, row.value)))
             return;
         _unwritten.Add(key);
         RetryWhenDue();
     }
 
-    private bool TryWrite(Action write)
+    // The write takes its state rather than capturing it: a setting is written every few seconds.
+    private bool TryWrite<TState>(TState state, Action<PrefsFile, TState> write)
     {
         try
         {
-            write();
+            write(_file!, state);
             return true;
         }
         catch (Exception exception) when (SqliteFailure.IsStorage(exception))

@@ -73,17 +73,18 @@ public sealed class ZorCoroutine(string key, IEnumerator? iEnumerator, Action<bo
         _running = false;
         _stopped = stopped;
         // A stopped inner routine is left mid-way: let its own finally blocks run.
-        Guard(() => (inner as IDisposable)?.Dispose());
-        Guard(() => Callback?.Invoke(stopped));
+        Guard(inner, static routine => (routine as IDisposable)?.Dispose());
+        Guard((Callback, stopped), static end => end.Callback?.Invoke(end.stopped));
         Finished?.Invoke(this, stopped);
     }
 
-    // A throwing callback must not keep the key registered.
-    private static void Guard(Action call)
+    // A throwing callback must not keep the key registered. The state is passed, not captured: a closure per guard
+    // would cost every routine's end.
+    private static void Guard<TState>(TState state, Action<TState> call)
     {
         try
         {
-            call();
+            call(state);
         }
         catch (Exception exception)
         {

@@ -1,24 +1,26 @@
+using System.Data;
 using System.Threading.Channels;
 using Npgsql;
 
 namespace Tracker.Storage;
 
 /// <summary>
-/// Inserts that arrive together share one transaction and one statement per table: each commit waits for the
-/// server's log flush and each statement runs the table's triggers, so a few committers each taking every insert
-/// waiting turn one flush and one trigger run per request into one per batch. An insert's task completes only
-/// after the batch holding it is committed; when a batch fails, its inserts run again one by one so only the one
-/// at fault fails.
+/// Inserts that arrive together share one transaction and one statement per table. Each commit waits for the
+/// server's log flush, and a flush takes every commit that reached it: throughput is rows per flush. So a few
+/// committers, each on a connection of its own, take every insert waiting: while one batch waits for its flush the
+/// next is on its way, and the flushes follow each other carrying all that arrived meanwhile. An insert's task
+/// completes only after the batch holding it is committed; when a batch fails, its inserts run again one by one so
+/// only the one at fault fails.
 /// </summary>
 internal sealed class PostgresGroupCommit
 {
-    private const int MaxBatch = 256;
+    private const int MaxBatch = 512;
 
     // The protocol numbers a statement's parameters in 16 bits.
     private const int MaxParameters = 65_535;
 
-    // Several batches in flight: while one waits for its flush, the next writes are already on their way.
-    private const int Committers = 8;
+    // Two keep a batch in flight while the other flushes; more would split the same writes over more flushes.
+    private const int Committers = 2;
 
     private readonly Channel<Write> _writes = Channel.CreateUnbounded<Write>();
     private readonly NpgsqlDataSource _dataSource;
@@ -27,7 +29,10 @@ internal sealed class PostgresGroupCommit
     public PostgresGroupCommit(NpgsqlDataSource dataSource)
     {
         _dataSource = dataSource;
-        _committers = [.. Enumerable.Range(0, Committers).Select(_ => Task.Run(CommitLoopAsync))];
+        // Each committer adds to a part of the dashboard's totals of its own, so they never wait for each other's
+        // totals; a random first part keeps two trackers on one server apart as well.
+        var firstPart = Random.Shared.Next(16);
+        _committers = [.. Enumerable.Range(0, Committers).Select(i => Task.Run(() => CommitLoopAsync((firstPart + i) % 16)))];
     }
 
     public Task InsertAsync(SqlRows rows)
@@ -47,48 +52,84 @@ internal sealed class PostgresGroupCommit
         return Task.WhenAll(_committers);
     }
 
-    private async Task CommitLoopAsync()
+    private async Task CommitLoopAsync(int part)
     {
         var batch = new List<Write>(MaxBatch);
-        while (await _writes.Reader.WaitToReadAsync())
+        // Its own connection: no pool reset before each batch, and its prepared statements stay with it.
+        NpgsqlConnection? connection = null;
+        try
         {
-            while (batch.Count < MaxBatch && _writes.Reader.TryRead(out var write))
-                batch.Add(write);
-            if (batch.Count > 0)
-                await CommitAsync(batch);
-            batch.Clear();
+            while (await _writes.Reader.WaitToReadAsync())
+            {
+                while (batch.Count < MaxBatch && _writes.Reader.TryRead(out var write))
+                    batch.Add(write);
+                if (batch.Count > 0)
+                    connection = await CommitAsync(connection, part, batch);
+                batch.Clear();
+            }
+        }
+        finally
+        {
+            if (connection is not null)
+                await connection.DisposeAsync();
         }
     }
 
-    private async Task CommitAsync(List<Write> batch)
+    /// <returns>The connection to use next: the same one, or none once it broke.</returns>
+    private async Task<NpgsqlConnection?> CommitAsync(NpgsqlConnection? connection, int part, List<Write> batch)
     {
         try
         {
-            await RunAsync(batch);
+            connection ??= await OpenAsync(part);
+            await RunAsync(connection, batch);
             foreach (var write in batch)
                 write.Completion.TrySetResult();
         }
-        catch (Exception) when (batch.Count > 1)
-        {
-            // Failures are rare (a broken reference, two batches locking the same keys in turn), so the common
-            // path pays for no savepoints: replay each write alone.
-            foreach (var write in batch)
-                await CommitAsync([write]);
-        }
         catch (Exception error)
         {
-            batch[0].Completion.TrySetException(error);
+            if (connection is { State: not ConnectionState.Open })
+            {
+                await connection.DisposeAsync();
+                connection = null;
+            }
+            if (batch.Count == 1)
+            {
+                batch[0].Completion.TrySetException(error);
+                return connection;
+            }
+            // Failures are rare (a broken reference, a lost connection), so the common path pays for no
+            // savepoints: replay each write alone.
+            foreach (var write in batch)
+                connection = await CommitAsync(connection, part, [write]);
+        }
+        return connection;
+    }
+
+    private async Task<NpgsqlConnection> OpenAsync(int part)
+    {
+        var connection = await _dataSource.OpenConnectionAsync();
+        try
+        {
+            await using var setting = new NpgsqlCommand($"SET tracker.dashboard_part = {part};", connection);
+            await setting.ExecuteNonQueryAsync();
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
         }
     }
 
     /// <summary>One round trip: a batch outside an explicit transaction is one implicit transaction.</summary>
-    private async Task RunAsync(List<Write> batch)
+    private static async Task RunAsync(NpgsqlConnection connection, List<Write> batch)
     {
-        await using var connection = await _dataSource.OpenConnectionAsync();
         await using var statements = connection.CreateBatch();
         foreach (var table in batch.GroupBy(write => (write.Rows.Into, write.Rows.Tail)))
         {
-            var rows = table.SelectMany(write => write.Rows.Rows).ToList();
+            // Every batch takes the keys it inserts in one order, so two batches holding the same keys never
+            // wait for each other in a circle.
+            var rows = table.SelectMany(write => write.Rows.Rows).Order(RowOrder.Instance).ToList();
             var columns = rows[0].Length;
             foreach (var chunk in rows.Chunk(MaxParameters / columns))
             {
@@ -110,5 +151,30 @@ internal sealed class PostgresGroupCommit
 
         // Continuations run on the pool, not inside the committer that completes them.
         public TaskCompletionSource Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    /// <summary>Rows by their values, first column first (where the rows lead with their key); text by code units.</summary>
+    private sealed class RowOrder : IComparer<object?[]>
+    {
+        public static readonly RowOrder Instance = new();
+
+        public int Compare(object?[]? x, object?[]? y)
+        {
+            for (var i = 0; i < Math.Min(x!.Length, y!.Length); i++)
+            {
+                var order = (x[i], y[i]) switch
+                {
+                    (null, null) => 0,
+                    (null, _) => -1,
+                    (_, null) => 1,
+                    (string a, string b) => string.CompareOrdinal(a, b),
+                    (IComparable a, var b) when a.GetType() == b.GetType() => a.CompareTo(b),
+                    var (a, b) => string.CompareOrdinal(a.GetType().FullName, b.GetType().FullName),
+                };
+                if (order != 0)
+                    return order;
+            }
+            return x.Length.CompareTo(y.Length);
+        }
     }
 }

@@ -77,10 +77,10 @@ public sealed class HttpRequestTests
     }
 
     [Fact]
-    public void RefusedConnection_ReachesTheSendingThread_AsAResultNotAnException()
+    public void RefusedConnection_CostsTheSendingThreadOnlyItsResult_NeitherTheSendNorAnException()
     {
-        // An offline game retries every few seconds: each failure thrown again where the main thread resumes would
-        // cost that thread an exception.
+        // An offline game retries every few seconds: the send (message, encoded form, connection: about 3 KB) runs
+        // on the pool, and the failure is not thrown again where the main thread resumes.
         var thread = Environment.CurrentManagedThreadId;
         var thrownHere = 0;
         void Count(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
@@ -94,12 +94,22 @@ public sealed class HttpRequestTests
         AppDomain.CurrentDomain.FirstChanceException += Count;
         try
         {
-            var request = HttpRequest.Post($"http://127.0.0.1:{LoopbackServer.FreePort()}/", new HttpForm(), 5).Send();
+            var url = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
+            long bytes = 0;
+            // The first sends pay for first use; the last one shows the steady cost.
+            for (var i = 0; i < 4; i++)
+            {
+                var form = new HttpForm().AddField("deviceId", "a").AddField("userAge", 12);
+                var start = GC.GetAllocatedBytesForCurrentThread();
+                var request = HttpRequest.Post(url, form, 5).Send();
+                Assert.True(context.PumpUntil(() => request.IsDone, TimeSpan.FromSeconds(30), out _));
+                bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+                Assert.Equal(0, request.StatusCode);
+                Assert.False(string.IsNullOrEmpty(request.Error));
+            }
 
-            Assert.True(context.PumpUntil(() => request.IsDone, TimeSpan.FromSeconds(30), out _));
-            Assert.Equal(0, request.StatusCode);
-            Assert.False(string.IsNullOrEmpty(request.Error));
             Assert.Equal(0, thrownHere);
+            Assert.InRange(bytes, 0, 2500);
         }
         finally
         {

@@ -39,6 +39,43 @@ public sealed class SqlitePrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void RewritingSettings_AllocatesNothing_AndEveryWriteLands()
+    {
+        // The game rewrites a few settings every few seconds (play time, coins, progress).
+        PrefsValue[] values = [PrefsValue.Of(3), PrefsValue.Of(long.MaxValue), PrefsValue.Of(0.5f), PrefsValue.Of(float.NaN), PrefsValue.Of("ü and more")];
+        string[] keys = ["int", "long", "float", "nan", "text"];
+        using (var store = new SqlitePrefsStore(FilePath))
+        {
+            void WriteAll(long round)
+            {
+                store.Set("millis", PrefsValue.Of(round));
+                for (var i = 0; i < values.Length; i++)
+                    store.Set(keys[i], values[i]);
+                store.Delete("gone");
+            }
+            WriteAll(0);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var round = 1; round <= 20; round++)
+                WriteAll(round * 1000L);
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            store.Set("gone", PrefsValue.Of(1));
+            store.Delete("gone");
+        }
+
+        using var reopened = new SqlitePrefsStore(FilePath);
+        Assert.True(reopened.TryGet("millis", out var millis));
+        Assert.Equal(20_000L, millis.Number);
+        for (var i = 0; i < values.Length; i++)
+        {
+            Assert.True(reopened.TryGet(keys[i], out var read));
+            Assert.Equal(values[i], read);
+        }
+        Assert.False(reopened.TryGet("gone", out _));
+    }
+
+    [Fact]
     public void Deletes_AreLasting()
     {
         using (var store = new SqlitePrefsStore(FilePath))

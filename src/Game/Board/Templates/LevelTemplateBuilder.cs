@@ -17,12 +17,10 @@ public static class LevelTemplateBuilder
 
     public static Template Build(LevelDefinition level)
     {
-        var pads = level.Teleporters.Count * 2;
-        var arrows = level.Cells.Count(cell => cell.Arrow != MoveDirection.None);
-        _largest = (Math.Max(_largest.Cells, level.Cells.Count - pads), Math.Max(_largest.Pads, pads), Math.Max(_largest.Arrows, arrows));
-        Template[] playerCharacters = [.. level.Characters.Select(kind => CharacterTemplates.Player(kind, level.Paint))];
-        Template[] enemies = [.. level.Spawner.Enemies.Select(CharacterTemplates.Enemy)];
-        return new($"Level_{level.Name}", root => Build(root, level, playerCharacters, enemies));
+        var prepared = new Prepared(level);
+        _largest = (Math.Max(_largest.Cells, level.Cells.Count - prepared.PadCount), Math.Max(_largest.Pads, prepared.PadCount),
+            Math.Max(_largest.Arrows, level.Cells.Count(cell => cell.Arrow != MoveDirection.None)));
+        return new($"Level_{level.Name}", root => Build(root, prepared));
     }
 
     /// <summary>
@@ -42,16 +40,18 @@ public static class LevelTemplateBuilder
     /// <summary>Fills the cube pool for the largest board built so far.</summary>
     public static void ReserveCells() => CellPool.Reserve(_largest.Cells, _largest.Pads, _largest.Arrows);
 
-    private static void Build(GameObject root, LevelDefinition level, Template[] playerCharacters, Template[] enemies)
+    private static void Build(GameObject root, Prepared prepared)
     {
+        var level = prepared.Level;
         var behaviour = root.AddComponent<RiruDovivoLevelBehaviour>();
-        behaviour._skybox = new Skybox(level.Sky.Top, level.Sky.Bottom);
-        behaviour._playerCharacters = playerCharacters;
+        behaviour._skybox = prepared.Sky;
+        behaviour._playerCharacters = prepared.PlayerCharacters;
 
-        var cells = BuildBoard(root.Transform, level, behaviour);
+        var board = BuildBoard(root.Transform, prepared);
+        behaviour._board = board;
         BuildIntro(root.Transform, level);
-        BuildTeleporters(root.Transform, level, cells);
-        BuildSpawner(root.Transform, level, cells, enemies);
+        BuildTeleporters(root.Transform, prepared, board);
+        BuildSpawner(root.Transform, prepared, board);
 
         var indicator = new GameObject("Indicators", root.Transform).AddComponent<EnemyMovementIndicator>();
         indicator._movementIndicatorTemplate = CharacterTemplates.IndicatorLine;
@@ -61,27 +61,23 @@ public static class LevelTemplateBuilder
         camera.Transform.Position = level.Intro.Pivot;
         camera.OrthographicSize = level.Camera.Size;
         var player = new GameObject("Player", root.Transform).AddComponent<PlayerBehaviour>();
-        player.Transform.Position = cells[level.Start].Center();
+        player.Transform.Position = board.StartingCell.Center();
         player._virtualCam = camera;
         player._cameraShakeMagnitude = level.Camera.ShakeMagnitude;
         player._cameraShakeDuration = level.Camera.ShakeDuration;
         behaviour._player = player;
     }
 
-    private static Dictionary<GridPoint, CellBehaviour> BuildBoard(Transform root, LevelDefinition level, RiruDovivoLevelBehaviour behaviour)
+    /// <summary>The board's cubes in the order of the file's cells, so a grid point's index finds its cube.</summary>
+    private static CellController BuildBoard(Transform root, Prepared prepared)
     {
+        var level = prepared.Level;
         var board = new GameObject("Board", root).AddComponent<CellController>();
-        behaviour._board = board;
-        var pads = level.Teleporters.SelectMany(t => new[] { t.First.Cell, t.Second.Cell }).ToHashSet();
-        var cells = new Dictionary<GridPoint, CellBehaviour>();
-        foreach (var definition in level.Cells)
-        {
-            var cell = CellBuilder.Build(board.Transform, definition, pads.Contains(definition.Grid));
-            cells[definition.Grid] = cell;
-            board._cells.Add(cell);
-        }
-        board._startingCell = cells[level.Start];
-        return cells;
+        board._cells.Capacity = level.Cells.Count;
+        for (var i = 0; i < level.Cells.Count; i++)
+            board._cells.Add(CellBuilder.Build(board.Transform, level.Cells[i], prepared.IsPad[i]));
+        board._startingCell = prepared.CellAt(board, level.Start);
+        return board;
     }
 
     private static void BuildIntro(Transform root, LevelDefinition level)
@@ -94,40 +90,82 @@ public static class LevelTemplateBuilder
         intro._delayBetweenSides = level.Intro.DelayBetweenSides;
     }
 
-    private static void BuildTeleporters(Transform root, LevelDefinition level, Dictionary<GridPoint, CellBehaviour> cells)
+    private static void BuildTeleporters(Transform root, Prepared prepared, CellController board)
     {
-        for (var i = 0; i < level.Teleporters.Count; i++)
+        var teleporters = prepared.Level.Teleporters;
+        for (var i = 0; i < teleporters.Count; i++)
         {
-            var definition = level.Teleporters[i];
-            var controller = new GameObject($"Teleporter {i}", root).AddComponent<TeleporterCellController>();
-            controller._cell1 = Pad(cells, definition.First);
-            controller._cell2 = Pad(cells, definition.Second);
+            var controller = new GameObject(prepared.TeleporterNames[i], root).AddComponent<TeleporterCellController>();
+            controller._cell1 = Pad(prepared, board, teleporters[i].First);
+            controller._cell2 = Pad(prepared, board, teleporters[i].Second);
         }
     }
 
-    private static TeleporterCell Pad(Dictionary<GridPoint, CellBehaviour> cells, TeleporterPadDefinition definition)
+    private static TeleporterCell Pad(Prepared prepared, CellController board, TeleporterPadDefinition definition)
     {
-        var pad = (TeleporterCell)cells[definition.Cell];
+        var pad = (TeleporterCell)prepared.CellAt(board, definition.Cell);
         pad._directionToJumpAfterTeleport = definition.Hop;
         return pad;
     }
 
-    private static void BuildSpawner(Transform root, LevelDefinition level, Dictionary<GridPoint, CellBehaviour> cells, Template[] enemies)
+    private static void BuildSpawner(Transform root, Prepared prepared, CellController board)
     {
-        var definition = level.Spawner;
+        var definition = prepared.Level.Spawner;
         var spawner = new GameObject("Enemies", root).AddComponent<EnemySpawnController>();
         spawner._enemyCount = definition.Count;
         spawner._enemySpawnFrequencyInSeconds = definition.Frequency;
         spawner._delayFirstSpawnInSeconds = definition.FirstDelay;
         spawner._respawnDeadEnemies = definition.Respawn;
-        spawner._enemyTemplates = enemies;
+        spawner._enemyTemplates = prepared.Enemies;
         for (var i = 0; i < definition.Paths.Count; i++)
         {
-            var path = new GameObject($"Path {i}", spawner.Transform).AddComponent<EnemyPath>();
-            path._path = [.. definition.Paths[i].Cells.Select(point => cells[point])];
+            var cells = definition.Paths[i].Cells;
+            var path = new GameObject(prepared.PathNames[i], spawner.Transform).AddComponent<EnemyPath>();
+            path._path.Capacity = cells.Count;
+            for (var j = 0; j < cells.Count; j++)
+                path._path.Add(prepared.CellAt(board, cells[j]));
             path._directionToJumpOnPathEnd = definition.Paths[i].End;
             spawner._enemyPaths.Add(path);
         }
+    }
+
+    /// <summary>What a level file gives every copy of its level alike, worked out once when the file is read.</summary>
+    private sealed class Prepared
+    {
+        private readonly Dictionary<GridPoint, int> _index = [];
+
+        public Prepared(LevelDefinition level)
+        {
+            Level = level;
+            for (var i = 0; i < level.Cells.Count; i++)
+                _index[level.Cells[i].Grid] = i;
+            var pads = level.Teleporters.SelectMany(t => new[] { t.First.Cell, t.Second.Cell }).ToHashSet();
+            IsPad = [.. level.Cells.Select(cell => pads.Contains(cell.Grid))];
+            PadCount = pads.Count;
+            Sky = new Skybox(level.Sky.Top, level.Sky.Bottom);
+            PlayerCharacters = [.. level.Characters.Select(kind => CharacterTemplates.Player(kind, level.Paint))];
+            Enemies = [.. level.Spawner.Enemies.Select(CharacterTemplates.Enemy)];
+            TeleporterNames = [.. Enumerable.Range(0, level.Teleporters.Count).Select(i => $"Teleporter {i}")];
+            PathNames = [.. Enumerable.Range(0, level.Spawner.Paths.Count).Select(i => $"Path {i}")];
+        }
+
+        public LevelDefinition Level { get; }
+
+        public bool[] IsPad { get; }
+
+        public int PadCount { get; }
+
+        public Skybox Sky { get; }
+
+        public Template[] PlayerCharacters { get; }
+
+        public Template[] Enemies { get; }
+
+        public string[] TeleporterNames { get; }
+
+        public string[] PathNames { get; }
+
+        public CellBehaviour CellAt(CellController board, GridPoint point) => board._cells[_index[point]];
     }
 
     /// <summary>"Levels/Level_7" loads Content/Levels/Level_7.json into a level template.</summary>

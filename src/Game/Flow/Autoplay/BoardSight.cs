@@ -25,7 +25,7 @@ internal sealed class BoardSight
 
     public PlayerBehaviour? Player { get; private set; }
 
-    public List<TeleporterCellController> Teleporters { get; private set; } = [];
+    public List<TeleporterCellController> Teleporters { get; } = [];
 
     /// <summary>Cells an enemy stands on, flies to, falls onto or has announced.</summary>
     public HashSet<CellBehaviour> Danger { get; } = [];
@@ -167,7 +167,7 @@ internal sealed class BoardSight
         _level = level;
         Board = level.GetComponentInChildren<CellController>();
         Player = level.GetComponentInChildren<PlayerBehaviour>();
-        Teleporters = level.GetComponentsInChildren<TeleporterCellController>();
+        level.GameObject.GetComponentsInChildren(Teleporters);
         _enemies.Clear();
         _announced.Clear();
         if (_spawner is { IsAlive: true })

@@ -35,5 +35,6 @@ internal static class SqlMigrations
                 CREATE TRIGGER progress_count AFTER INSERT OR UPDATE OF step_count ON progress FOR EACH ROW EXECUTE FUNCTION dashboard_count();
                 """),
         new(6, "", SqliteSql: "-- SQLite's row triggers run as each row is stored", PostgresSql: DashboardStatementTotals.PostgresSql),
+        new(7, "", SqliteSql: "-- SQLite has one writer: nothing waits for a lock", PostgresSql: DashboardTotalsInKeyOrder.PostgresSql),
     ];
 }
