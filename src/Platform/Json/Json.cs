@@ -23,5 +23,5 @@ public static class Json
     /// null as compact JSON. A float or double always carries a decimal point, so it reads back as a double. A value
     /// nested deeper than the reader reads (64 levels) fails with an <see cref="ArgumentException"/>.
     /// </summary>
-    public static string Write(object? value) => JsonText.Write(writer => JsonValues.Write(writer, value));
+    public static string Write(object? value) => JsonText.Write(value, static (writer, value) => JsonValues.Write(writer, value));
 }

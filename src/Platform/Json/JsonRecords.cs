@@ -17,7 +17,7 @@ public static class JsonRecords
         if (record is null)
             return "";
         var type = RootType(record.GetType());
-        return JsonText.Write(writer => RecordWriter.WriteRecord(writer, record, type, 0));
+        return JsonText.Write((record, type), static (writer, root) => RecordWriter.WriteRecord(writer, root.record, root.type, 0));
     }
 
     /// <summary>Compact JSON array of <paramref name="records"/>, each written as <see cref="Serialize"/> writes one.</summary>
@@ -25,11 +25,11 @@ public static class JsonRecords
     {
         ArgumentNullException.ThrowIfNull(records);
         var type = RootType(typeof(T));
-        return JsonText.Write(writer =>
+        return JsonText.Write((records, type), static (writer, list) =>
         {
             writer.WriteStartArray();
-            foreach (var record in records)
-                RecordWriter.WriteRecord(writer, record, type, 0);
+            foreach (var record in list.records)
+                RecordWriter.WriteRecord(writer, record, list.type, 0);
             writer.WriteEndArray();
         });
     }

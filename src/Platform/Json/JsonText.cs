@@ -22,20 +22,38 @@ internal static class JsonText
         MaxDepth = MaxDepth,
     };
 
-    /// <summary>Writes through <paramref name="write"/>; a value nested deeper than <see cref="MaxDepth"/> fails with an <see cref="ArgumentException"/>.</summary>
-    public static string Write(Action<Utf8JsonWriter> write)
+    // A kept buffer bigger than this is let go after its text is made, so one rare big text is not held for good.
+    private const int KeptBytes = 64 * 1024;
+
+    // Each thread keeps its writer and buffer: progress and reports are written at every level end.
+    [ThreadStatic]
+    private static KeptWriter? _kept;
+
+    /// <summary>
+    /// Writes through <paramref name="write"/>, given <paramref name="state"/>; a value nested deeper than
+    /// <see cref="MaxDepth"/> fails with an <see cref="ArgumentException"/>.
+    /// </summary>
+    public static string Write<TState>(TState state, Action<Utf8JsonWriter, TState> write)
     {
-        var buffer = new ArrayBufferWriter<byte>();
+        // Taken off the thread while in use: a write made inside another gets a writer of its own.
+        var kept = _kept ?? new KeptWriter();
+        _kept = null;
         try
         {
-            using var writer = new Utf8JsonWriter(buffer, Options);
-            write(writer);
+            kept.Begin();
+            write(kept.Writer, state);
+            kept.Writer.Flush();
+            return Encoding.UTF8.GetString(kept.Buffer.WrittenSpan);
         }
         catch (InvalidOperationException exception) when (exception.Message.Contains("depth", StringComparison.OrdinalIgnoreCase))
         {
             throw new ArgumentException($"The value nests deeper than {MaxDepth} levels, which the JSON readers refuse; flatten it before writing.", exception);
         }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        finally
+        {
+            if (kept.Buffer.Capacity <= KeptBytes)
+                _kept = kept;
+        }
     }
 
     /// <summary>
@@ -67,5 +85,21 @@ internal static class JsonText
         }
         var text = single ? ((float)value).ToString("R", CultureInfo.InvariantCulture) : value.ToString("R", CultureInfo.InvariantCulture);
         writer.WriteRawValue(text.AsSpan().IndexOfAny('.', 'E') < 0 ? text + ".0" : text, skipInputValidation: true);
+    }
+
+    private sealed class KeptWriter
+    {
+        public ArrayBufferWriter<byte> Buffer { get; } = new();
+
+        public Utf8JsonWriter Writer { get; }
+
+        public KeptWriter() => Writer = new Utf8JsonWriter(Buffer, Options);
+
+        /// <summary>Empties the buffer and sets the writer back to the start, whatever a failed write left.</summary>
+        public void Begin()
+        {
+            Buffer.ResetWrittenCount();
+            Writer.Reset(Buffer);
+        }
     }
 }

@@ -152,6 +152,40 @@ public sealed class JsonRecordsTests
         Assert.NotNull(JsonRecords.Deserialize<Node>(text)!.next);
     }
 
+    private sealed class Note
+    {
+        public string title = "Level complete";
+        public string body = string.Concat(Enumerable.Repeat("coins and stars, ", 40));
+        public Tag tag = new();
+    }
+
+    private sealed class Tag
+    {
+        public string name = "end";
+    }
+
+    [Fact]
+    public void RepeatedWrites_AllocateOnlyTheirText_AndAFailedWriteLeavesNothingBehind()
+    {
+        var note = new Note();
+        var expected = JsonRecords.Serialize(note);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _ = new string(expected.AsSpan());
+        var textBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+            JsonRecords.Serialize(note);
+        var written = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(10 * textBytes, written);
+        object tooDeep = new List<object>();
+        for (var i = 0; i < 70; i++)
+            tooDeep = new List<object> { tooDeep };
+        Assert.Throws<ArgumentException>(() => Platform.Json.Json.Write(tooDeep));
+        Assert.Equal(expected, JsonRecords.Serialize(note));
+    }
+
     [Theory]
     [InlineData(42)]
     [InlineData("text")]
