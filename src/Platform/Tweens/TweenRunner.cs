@@ -266,6 +266,7 @@ internal static class TweenRunner
         Active.Clear();
         Added.Clear();
         Pools.Clear();
+        _deathsSeen = 0;
         // Handles from before the boot may still reach their objects: those stay dead, and keep their slots.
         for (var i = 0; i < _slots; i++)
             _states[i] = new TweenState { Killed = true };
