@@ -102,6 +102,9 @@ public class CharacterBehaviour : Behaviour
 
     public virtual void Die() => Died?.Invoke(this);
 
+    /// <summary>Drops who listens to this character's death: the level they belong to is being taken down.</summary>
+    protected void ForgetDeathListeners() => Died = null;
+
     /// <summary>A jump from an ordinary cell, or a slide when an arrow cell pushes the character on.</summary>
     protected virtual void MoveTween(Vector3 direction, CellBehaviour target)
     {
@@ -115,7 +118,7 @@ public class CharacterBehaviour : Behaviour
         if (CurrentCell!.VectorPlate == MoveDirection.None)
         {
             if (PuffParticles is not null)
-                PuffBehaviour.Show(PuffParticles, Transform.Position, Transform.Rotation, Transform.Parent, PuffLifetime);
+                PuffBehaviour.Show(PuffParticles, Transform.Position, Transform.Rotation, PuffLifetime);
             _jumpSequence = Transform.DOJump(end, JumpPower, 1, JumpDuration).SetEase(Ease.OutCubic);
             _jumpSequence.OnUpdate(_onJumpSequenceUpdated).OnComplete(_onMoveTweenCompleted);
             _hasJumped = true;

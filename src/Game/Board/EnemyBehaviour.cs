@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Game.Board.Levels;
 using Platform.Routines;
 using Platform.Scenes;
 using Platform.Timing;
+using Platform.Tweens;
 
 namespace Game.Board;
 
@@ -42,6 +44,24 @@ public partial class EnemyBehaviour : CharacterBehaviour
     internal MoveDirection CurrentDirection => _currentDirection;
 
     internal bool IsAliveOnBoard => _isAlive;
+
+    /// <summary>Takes on what a level file asks of this enemy.</summary>
+    internal void Configure(EnemyDefinition definition)
+    {
+        _id = definition.Id;
+        _movementType = definition.Movement;
+        _moveFrequencyInSeconds = definition.MoveFrequency;
+        _redirectionFrequencyInSeconds = definition.RedirectionFrequency;
+    }
+
+    /// <summary>Stops what the enemy does in a level being taken down (its drop, hops and walk) and who listens to it.</summary>
+    internal void Forget()
+    {
+        StopAllCoroutines();
+        Transform.DOKill();
+        ForgetDeathListeners();
+        Retired = null;
+    }
 
     public void Initialize(CellBehaviour startingCell, EnemyPath? path, bool isPlayer)
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Game.Board.Levels;
 using Platform.Routines;
 using Platform.Scenes;
 using Platform.Timing;
@@ -18,6 +19,8 @@ public sealed class EnemySpawnController : Behaviour
     internal float _delayFirstSpawnInSeconds = 1f;
     internal bool _respawnDeadEnemies;
     internal Template[] _enemyTemplates = [];
+    // What each template's level file asks of its enemy, for an enemy of another level taken from the pool.
+    internal EnemyDefinition[] _enemyDefinitions = [];
     internal List<EnemyPath> _enemyPaths = [];
     private readonly Queue<Template> _spawnQueue = new();
     private readonly Dictionary<Template, int> _templateIds = [];
@@ -71,7 +74,7 @@ public sealed class EnemySpawnController : Behaviour
     {
         var start = CellController.Instance!.StartingCell;
         var from = start.Center() + new Vector3(0f, DropHeight, 0f);
-        var enemy = Reuse(template, from) ?? Instantiate<EnemyBehaviour>(template, from, Quaternion.Identity, Transform);
+        var enemy = Reuse(template, from) ?? FromPool(template, from) ?? Instantiate<EnemyBehaviour>(template, from, Quaternion.Identity, Transform);
         _templateIds[template] = enemy.ID;
         var path = _enemyPaths.Count > 0 ? _enemyPaths[RandomSource.Range(0, _enemyPaths.Count)] : null;
         path?.RegisterEnemy(enemy);
@@ -107,6 +110,28 @@ public sealed class EnemySpawnController : Behaviour
             return null;
         enemy.Revive(position);
         return enemy;
+    }
+
+    private EnemyBehaviour? FromPool(Template template, Vector3 position)
+    {
+        if (EnemyPool.Take() is not { } enemy)
+            return null;
+        enemy.Name = template.Name;
+        enemy.Configure(_enemyDefinitions[Array.IndexOf(_enemyTemplates, template)]);
+        enemy.Transform.SetParent(Transform, false);
+        enemy.Revive(position);
+        return enemy;
+    }
+
+    /// <summary>Gives every enemy of this level (dropping, hopping or put away) to the pool; the level is being taken down.</summary>
+    internal void GiveBackEnemies()
+    {
+        for (var i = Transform.ChildCount - 1; i >= 0; i--)
+            if (Transform.GetChild(i).GetComponent<EnemyBehaviour>() is { IsAlive: true } enemy)
+                EnemyPool.GiveBack(enemy);
+        foreach (var idle in _idle.Values)
+            idle.Clear();
+        _templateOf.Clear();
     }
 
     private void OnEnemyRetired(EnemyBehaviour enemy)

@@ -7,7 +7,8 @@ namespace Game.Board;
 
 /// <summary>
 /// The puff of dust a character leaves where it takes off. A faded puff is put away and shown again for a later
-/// hop, so hopping makes no new objects once a few puffs exist.
+/// hop, so hopping makes no new objects once a few puffs exist. Puffs stand at the scene's root, not in a level,
+/// so the next level's characters take up the last level's puffs; a puff fades long before its level is removed.
 /// </summary>
 public sealed class PuffBehaviour : Behaviour
 {
@@ -16,12 +17,12 @@ public sealed class PuffBehaviour : Behaviour
     private float _secondsLeft;
 
     /// <summary>Shows a puff of <paramref name="template"/> (whose root carries this behaviour) for <paramref name="seconds"/>.</summary>
-    public static void Show(Template template, Vector3 position, Quaternion rotation, Transform? parent, float seconds)
+    public static void Show(Template template, Vector3 position, Quaternion rotation, float seconds)
     {
-        var puff = TakeIdle(template, parent);
+        var puff = TakeIdle(template);
         if (puff is null)
         {
-            puff = Instantiate<PuffBehaviour>(template, position, rotation, parent);
+            puff = Instantiate<PuffBehaviour>(template, position, rotation);
             puff._template = template;
         }
         else
@@ -43,19 +44,14 @@ public sealed class PuffBehaviour : Behaviour
         idle.Push(this);
     }
 
-    /// <summary>A put-away puff under the same parent; puffs destroyed with their board since are dropped.</summary>
-    private static PuffBehaviour? TakeIdle(Template template, Transform? parent)
+    /// <summary>A put-away puff; puffs destroyed with their scene since are dropped.</summary>
+    private static PuffBehaviour? TakeIdle(Template template)
     {
         if (!Idle.TryGetValue(template, out var idle))
             return null;
         while (idle.TryPop(out var puff))
-        {
-            if (!puff.IsAlive)
-                continue;
-            if (puff.Transform.Parent == parent)
+            if (puff.IsAlive)
                 return puff;
-            Destroy(puff.GameObject);
-        }
         return null;
     }
 

@@ -8,6 +8,7 @@ public sealed class RiruDovivoLevelBehaviour : LevelBehaviour
 {
     internal PlayerBehaviour? _player;
     internal CellController? _board;
+    internal EnemySpawnController? _spawner;
     internal Template[] _playerCharacters = [];
 
     public override void Configure()
@@ -22,6 +23,7 @@ public sealed class RiruDovivoLevelBehaviour : LevelBehaviour
         base.Dispose();
         Unsubscribe();
         _board?.GiveBackCells();
+        _spawner?.GiveBackEnemies();
     }
 
     private void SpawnPlayerCharacter()

@@ -20,8 +20,13 @@ internal static class HttpDeadlines
 
     public static void Forget(CancellationTokenSource cancel)
     {
+        // A loop, not a predicate: a closure per request would cost the thread that sent it.
         lock (Gate)
-            Pending.RemoveAll(p => p.Cancel == cancel);
+        {
+            for (var i = Pending.Count - 1; i >= 0; i--)
+                if (Pending[i].Cancel == cancel)
+                    Pending.RemoveAt(i);
+        }
     }
 
     private static void CancelDue()

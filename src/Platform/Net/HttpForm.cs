@@ -5,7 +5,8 @@ namespace Platform.Net;
 /// <summary>The fields of a form-encoded POST, sent in the order they were added, as UTF-8.</summary>
 public sealed class HttpForm
 {
-    private readonly List<KeyValuePair<string, string>> _fields = [];
+    // Room for a service request's dozen fields from the start, not grown twice on the way.
+    private readonly List<KeyValuePair<string, string>> _fields = new(16);
 
     public IReadOnlyList<KeyValuePair<string, string>> Fields => _fields;
 

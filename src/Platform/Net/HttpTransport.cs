@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
+using Platform.Runtime;
 
 namespace Platform.Net;
 
@@ -16,13 +17,19 @@ internal static class HttpTransport
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    private static volatile string? _lastAccepted;
+
     /// <summary>Why <paramref name="url"/> may not be requested, or null when it may.</summary>
     public static string? Refusal(string url)
     {
+        // A client posts to a few endpoints again and again: an address once accepted is not parsed again.
+        if (url == _lastAccepted)
+            return null;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
             return $"'{url}' is not an absolute http or https URL.";
         if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
             return $"Refused to send to '{uri.Host}' over plain HTTP, which is allowed only to loopback addresses; use https.";
+        _lastAccepted = url;
         return null;
     }
 
@@ -52,4 +59,7 @@ internal static class HttpTransport
 
     private static bool Validate(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors) =>
         HttpRequest.CertificateValidation is { } check ? check(certificate, chain, errors) : errors == SslPolicyErrors.None;
+
+    [ResetOnBoot]
+    private static void Reset() => _lastAccepted = null;
 }

@@ -9,9 +9,22 @@ public sealed class Coroutine
 {
     private IEnumerator[] _stack = new IEnumerator[4];
 
-    internal Coroutine(Behaviour? owner, IEnumerator routine)
+    internal Coroutine(Behaviour? owner, IEnumerator routine, EngineObject? boundTo = null, bool reusable = false)
+    {
+        Begin(owner, routine, boundTo);
+        Reusable = reusable;
+    }
+
+    /// <summary>Sets the record up for a routine's start: a fresh one's, or a reused one's after its last routine ended.</summary>
+    internal void Begin(Behaviour? owner, IEnumerator routine, EngineObject? boundTo)
     {
         Owner = owner;
+        BoundTo = boundTo;
+        IsDone = false;
+        Wait = WaitKind.NextFrame;
+        WaitUntilTime = 0d;
+        WaitTarget = null;
+        WaitFrame = 0;
         _stack[0] = routine;
         Depth = 1;
     }
@@ -19,10 +32,13 @@ public sealed class Coroutine
     /// <summary>True once the routine has ended or been stopped.</summary>
     public bool IsDone { get; internal set; }
 
-    internal Behaviour? Owner { get; }
+    internal Behaviour? Owner { get; private set; }
 
     /// <summary>An object whose destruction also ends the routine, though another component hosts it.</summary>
-    internal EngineObject? BoundTo { get; init; }
+    internal EngineObject? BoundTo { get; private set; }
+
+    /// <summary>True when nobody holds this record, so the runner takes it back once the routine is dropped.</summary>
+    internal bool Reusable { get; }
 
     internal int Depth { get; private set; }
 
@@ -68,6 +84,16 @@ public sealed class Coroutine
                 Log.Exception(exception);
             }
         }
+    }
+
+    /// <summary>Lets go of what the ended routine referred to, so a spare record keeps nothing alive.</summary>
+    internal void Release()
+    {
+        Owner = null;
+        BoundTo = null;
+        WaitTarget = null;
+        Array.Clear(_stack);
+        Depth = 0;
     }
 
     internal static Coroutine Finished(IEnumerator routine) => new(null, routine) { IsDone = true };

@@ -10,11 +10,12 @@ internal static class RoutineRunner
 {
     private const double TimeTolerance = 1e-6;
     private static readonly List<Coroutine> Running = [];
+    private static readonly Stack<Coroutine> Spare = new();
     private static bool _hasFinished;
 
     public static int Count => Running.Count;
 
-    public static Coroutine Start(Behaviour owner, IEnumerator routine, EngineObject? boundTo = null)
+    public static Coroutine Start(Behaviour owner, IEnumerator routine, EngineObject? boundTo = null, bool reusable = false)
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
@@ -22,7 +23,14 @@ internal static class RoutineRunner
             Log.Error($"Coroutine couldn't be started because the game object '{owner.Name}' is inactive or destroyed.");
             return Coroutine.Finished(routine);
         }
-        var coroutine = new Coroutine(owner, routine) { BoundTo = boundTo };
+        Coroutine coroutine;
+        if (reusable && Spare.TryPop(out var spare))
+        {
+            coroutine = spare;
+            coroutine.Begin(owner, routine, boundTo);
+        }
+        else
+            coroutine = new Coroutine(owner, routine, boundTo, reusable);
         owner.RoutineCount++;
         Running.Add(coroutine);
         Advance(coroutine);
@@ -82,8 +90,26 @@ internal static class RoutineRunner
         }
         if (!_hasFinished)
             return;
-        Running.RemoveAll(static c => c.IsDone);
+        DropFinished();
         _hasFinished = false;
+    }
+
+    // Keeps the running ones in order; the records nobody holds go back to the spares.
+    private static void DropFinished()
+    {
+        var kept = 0;
+        for (var i = 0; i < Running.Count; i++)
+        {
+            var coroutine = Running[i];
+            if (!coroutine.IsDone)
+                Running[kept++] = coroutine;
+            else if (coroutine.Reusable)
+            {
+                coroutine.Release();
+                Spare.Push(coroutine);
+            }
+        }
+        Running.RemoveRange(kept, Running.Count - kept);
     }
 
     private static bool IsReady(Coroutine coroutine) => coroutine.Wait switch
@@ -198,6 +224,7 @@ internal static class RoutineRunner
     private static void Reset()
     {
         Running.Clear();
+        Spare.Clear();
         _hasFinished = false;
     }
 }

@@ -74,6 +74,12 @@ public abstract class Behaviour : Component
     /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine, EngineObject? boundTo) => RoutineRunner.Start(this, routine, boundTo);
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartCoroutine(IEnumerator, EngineObject)"/> does, for a caller that keeps no
+    /// handle to it: with none to wait on or stop, its record is reused once it ends.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine, EngineObject? boundTo = null) => RoutineRunner.Start(this, routine, boundTo, reusable: true);
+
     public void StopCoroutine(Coroutine? routine) => RoutineRunner.Stop(routine);
 
     public void StopAllCoroutines() => RoutineRunner.StopAll(this);

@@ -24,6 +24,9 @@ internal abstract class TweenCore
 
     internal int Slot => _slot;
 
+    /// <summary>Seconds since the tween was created, delay included.</summary>
+    private ref float Elapsed => ref TweenRunner.ClockOf(_slot);
+
     /// <summary>Changes on every reuse, so handles to an earlier life of this object go stale.</summary>
     public int Id { get; private set; }
 
@@ -45,8 +48,8 @@ internal abstract class TweenCore
         {
             _target = value;
             _owner = value as EngineObject;
-            // The runner tells a plain transform tween's target is alive by its transform, so one that belongs to
-            // another object plays as any other tween.
+            // The runner judges a plain transform tween's target alive by its transform, so a tween given another
+            // target plays as any other tween.
             State.PlainTransform = false;
         }
     }
@@ -132,7 +135,7 @@ internal abstract class TweenCore
     public float FullDuration => State.FullDuration;
 
     /// <summary>Seconds played so far, delay excluded.</summary>
-    public float Position => MathF.Max(0f, State.Elapsed - State.Delay);
+    public float Position => MathF.Max(0f, Elapsed - State.Delay);
 
     public bool IsStarted => State.Started;
 
@@ -159,7 +162,7 @@ internal abstract class TweenCore
     /// </summary>
     public bool Goto(float elapsed)
     {
-        State.Elapsed = elapsed;
+        Elapsed = elapsed;
         if (_completed)
             return true;
         if (elapsed < State.Delay)
@@ -198,7 +201,7 @@ internal abstract class TweenCore
     public void Rewind()
     {
         _completed = false;
-        State.Elapsed = 0f;
+        Elapsed = 0f;
         if (State.Started)
             Render(0f, false);
     }
@@ -215,6 +218,7 @@ internal abstract class TweenCore
         OnComplete = null;
         Round = 0;
         _completed = false;
+        Elapsed = 0f;
         var length = duration > 0f ? duration : 0f;
         State = new TweenState
         {

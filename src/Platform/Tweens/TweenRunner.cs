@@ -18,6 +18,8 @@ internal static class TweenRunner
     private static readonly Dictionary<Type, Stack<TweenCore>> Pools = [];
     // The hot state of every tween object ever made, by slot; objects are pooled, so slots are never given back.
     private static TweenState[] _states = new TweenState[256];
+    // Seconds since each slot's tween was created, delay included.
+    private static float[] _clocks = new float[256];
     // The object of each slot, apart from its hot state: a plain frame never reads it.
     private static TweenCore[] _cores = new TweenCore[256];
     private static int _slots;
@@ -34,6 +36,7 @@ internal static class TweenRunner
         if (_slots == _states.Length)
         {
             Array.Resize(ref _states, _slots * 2);
+            Array.Resize(ref _clocks, _slots * 2);
             Array.Resize(ref _cores, _slots * 2);
         }
         _states[_slots] = new TweenState { Killed = true };
@@ -42,6 +45,8 @@ internal static class TweenRunner
     }
 
     public static ref TweenState StateOf(int slot) => ref _states[slot];
+
+    public static ref float ClockOf(int slot) => ref _clocks[slot];
 
     public static T Spawn<T>(float duration) where T : TweenCore, new()
     {
@@ -173,18 +178,20 @@ internal static class TweenRunner
         var active = CollectionsMarshal.AsSpan(Active);
         // Only a tween's own code (callbacks, custom poses) can create tweens and so move the state array.
         var states = _states;
+        var clocks = _clocks;
         var targetsMayBeGone = EngineObject.Deaths != _deathsSeen;
         for (var i = from; i < active.Length; i++)
         {
             var slot = active[i];
             ref var state = ref states[slot];
             // A plain frame runs no code of the tween's own and cannot throw, so it needs none of the bookkeeping below.
-            if ((state.Flags & PlainMask) != Plain || !PosePlain(ref state, scaled, unscaled, targetsMayBeGone))
+            if ((state.Flags & PlainMask) != Plain || !PosePlain(ref state, ref clocks[slot], scaled, unscaled, targetsMayBeGone))
             {
                 _calling = i;
                 _keptBeforeCall = kept;
                 var over = Advance(slot, scaled, unscaled);
                 states = _states;
+                clocks = _clocks;
                 targetsMayBeGone = EngineObject.Deaths != _deathsSeen;
                 if (over)
                 {
@@ -206,14 +213,14 @@ internal static class TweenRunner
     /// frame (its target gone, its start, its end, a zero duration), which <see cref="Advance"/> plays.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool PosePlain(ref TweenState state, float scaled, float unscaled, bool targetMayBeGone)
+    private static bool PosePlain(ref TweenState state, ref float clock, float scaled, float unscaled, bool targetMayBeGone)
     {
-        var elapsed = state.Elapsed + (state.UnscaledTime ? unscaled : scaled) * state.TimeScale;
+        var elapsed = clock + (state.UnscaledTime ? unscaled : scaled) * state.TimeScale;
         var position = elapsed - state.Delay;
         // A plain tween's target is its transform.
         if (!(position < state.FullDuration && state.Duration > 0f) || (targetMayBeGone && !state.Transform!.IsAlive))
             return false;
-        state.Elapsed = elapsed;
+        clock = elapsed;
         TransformTween.Pose(ref state, TweenCore.EasedShare(in state, position, complete: false, out _));
         return true;
     }
@@ -228,7 +235,7 @@ internal static class TweenRunner
             return true;
         if (state.Paused)
             return false;
-        var elapsed = state.Elapsed += (state.UnscaledTime ? unscaled : scaled) * state.TimeScale;
+        var elapsed = _clocks[slot] += (state.UnscaledTime ? unscaled : scaled) * state.TimeScale;
         var position = elapsed - state.Delay;
         // The common frame of a running tween: no start, no end, no callback.
         if (state.Started && position < state.FullDuration && !state.HasUpdate && state.Duration > 0f)

@@ -4,15 +4,15 @@ using Platform.Scenes;
 namespace Platform.Tweens;
 
 /// <summary>
-/// What a frame of a running tween reads and writes, kept for every tween in one array of the runner so that a
-/// frame of many tweens walks memory in order instead of visiting a large object per tween. Kept to 64 bytes: a
-/// frame of many moves is bound by the memory it walks.
+/// What a frame of a running tween reads, kept for every tween in one array of the runner so that a frame of many
+/// tweens walks memory in order instead of visiting a large object per tween. A frame of many moves is bound by the
+/// memory it walks: the state is kept to 64 bytes, and the clock, the one value every frame writes, lives in an array
+/// of its own so that these lines stay clean and need no writing back.
 /// </summary>
 internal struct TweenState
 {
     /// <summary>What a transform tween poses; null for other tweens.</summary>
     public Transform? Transform;
-    public float Elapsed;
     public float Delay;
     public float Duration;
     public float InverseDuration;

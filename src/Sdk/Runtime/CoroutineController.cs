@@ -102,7 +102,7 @@ public static class CoroutineController
     /// </summary>
     public static void DoAfterGivenTime(float time, Action actionToInvoke, string? key = null, bool overrideIfExists = false, bool ignoreTimeScale = true, EngineObject? owner = null)
     {
-        var routine = Wait(time, ignoreTimeScale, actionToInvoke);
+        var routine = DelayedCall.AfterSeconds(time, ignoreTimeScale, actionToInvoke);
         if (string.IsNullOrEmpty(key))
             StartUnkeyed(routine, owner);
         else
@@ -113,26 +113,29 @@ public static class CoroutineController
     /// Calls <paramref name="actionToInvoke"/> once, in the first frame in which <paramref name="predicate"/> holds;
     /// never when a given <paramref name="owner"/> is destroyed first.
     /// </summary>
-    public static void DoAfterCondition(Func<bool> predicate, Action? actionToInvoke, string? key = null, EngineObject? owner = null) =>
-        StartReplacing(WaitUntil(predicate, actionToInvoke), key, owner);
+    public static void DoAfterCondition(Func<bool> predicate, Action? actionToInvoke, string? key = null, EngineObject? owner = null)
+    {
+        if (string.IsNullOrEmpty(key))
+            StartUnkeyed(DelayedCall.When(predicate, actionToInvoke), owner);
+        else
+            StartCoroutine(key, WaitUntil(predicate, actionToInvoke), null, owner);
+    }
 
     /// <summary>
     /// Calls <paramref name="actionToInvoke"/> once after one physics step's length (read now) of real or game time;
     /// never when a given <paramref name="owner"/> is destroyed first.
     /// </summary>
-    public static void DoAfterFixedUpdate(Action actionToInvoke, string? key = null, bool ignoreTimeScale = true, EngineObject? owner = null) =>
-        StartReplacing(Wait(Time.FixedDeltaTime, ignoreTimeScale, actionToInvoke), key, owner);
-
-    /// <summary>A plain routine on the worker without a key; with one, a keyed routine replacing any under that key.</summary>
-    private static void StartReplacing(IEnumerator routine, string? key, EngineObject? owner)
+    public static void DoAfterFixedUpdate(Action actionToInvoke, string? key = null, bool ignoreTimeScale = true, EngineObject? owner = null)
     {
+        var routine = DelayedCall.AfterSeconds(Time.FixedDeltaTime, ignoreTimeScale, actionToInvoke);
         if (string.IsNullOrEmpty(key))
             StartUnkeyed(routine, owner);
         else
             StartCoroutine(key, routine, null, owner);
     }
 
-    private static void StartUnkeyed(IEnumerator routine, EngineObject? owner) => CoroutineWorker.Instance.StartCoroutine(routine, owner);
+    // Nobody keeps a handle to an unkeyed routine, so its record is reused.
+    private static void StartUnkeyed(IEnumerator routine, EngineObject? owner) => CoroutineWorker.Instance.RunCoroutine(routine, owner);
 
     private static void StartCoroutine(string key, IEnumerator? iEnumerator, Action<bool>? onFinished = null, EngineObject? owner = null)
     {
@@ -184,12 +187,7 @@ public static class CoroutineController
         return key;
     }
 
-    private static IEnumerator Wait(float time, bool realTime, Action actionToInvoke)
-    {
-        yield return realTime ? new WaitForSecondsRealtime(time) : new WaitForSeconds(time);
-        actionToInvoke();
-    }
-
+    // A keyed wait on a condition stays a plain routine: a throwing condition must stop its wrapper, reported as a stop.
     private static IEnumerator WaitUntil(Func<bool> predicate, Action? actionToInvoke)
     {
         yield return new WaitUntil(predicate);

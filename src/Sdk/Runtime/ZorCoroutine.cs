@@ -31,7 +31,8 @@ public sealed class ZorCoroutine(string key, IEnumerator? iEnumerator, Action<bo
     public void Start()
     {
         _running = true;
-        CoroutineWorker.Instance.StartCoroutine(CallWrapper(), Owner);
+        // Nothing waits on the wrapper's handle, so its record is reused.
+        CoroutineWorker.Instance.RunCoroutine(CallWrapper(), Owner);
     }
 
     /// <summary>

@@ -129,10 +129,13 @@ public sealed partial class ZorGm
         Log.Error(string.Format(CultureInfo.InvariantCulture, "Initialization FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
             request.StatusCode, request.Error, request.Text));
         _failedOnce = true;
-        var config = Config!;
-        CoroutineController.DoAfterGivenTime(Timings.RetryIntervalSeconds, () => Initialize(config), null, false, true);
+        _retryConfig = Config!;
+        CoroutineController.DoAfterGivenTime(Timings.RetryIntervalSeconds, RetryInitialize, null, false, true);
         Status = InitializationStatus.Failed;
     }
+
+    // Made once: an offline game retries every few seconds for as long as it runs.
+    private static readonly Action RetryInitialize = () => Initialize(_retryConfig!);
 
     private static string Summary(ZorGmConfig config) => new StringBuilder("Initialize: ")
         .Append("\nGameId:").Append(config.GameId)

@@ -20,6 +20,7 @@ public sealed partial class ZorGm
     private static ZorRemoteSettingsProvider? _remoteSettings;
     private static InitializationStatus _status;
     private static bool _failedOnce;
+    private static ZorGmConfig? _retryConfig;
     private static Dictionary<string, object?> _parameters = [];
     private static TimeSpan _serverClientTimeDiff;
     private static DateTime _serverTime;
@@ -147,6 +148,7 @@ public sealed partial class ZorGm
         PlayerId = 0;
         _status = InitializationStatus.NotStarted;
         _failedOnce = false;
+        _retryConfig = null;
         _parameters = [];
         GameSettings = new ZorGmGameSettings();
         Timings = new ZorGmTimings();

@@ -50,7 +50,9 @@ internal sealed class SqliteRunner : ISqlRunner
         _connection = Open();
         using (var setup = new SqlSession(_connection, blocking: true))
         {
-            setup.Execute("PRAGMA journal_mode = WAL;");
+            // The log is what the flusher syncs (below); a file system without it would leave nothing to sync.
+            if (setup.Query(r => r.GetString(0), "PRAGMA journal_mode = WAL;") is not ["wal"])
+                throw new InvalidOperationException($"The tracker's database {fullPath} cannot keep a write-ahead log here; put it on a local disk.");
             // An immediate transaction: a second tracker starting on the same file waits for this upgrade.
             using (var transaction = _connection.BeginTransaction(deferred: false))
             {

@@ -72,6 +72,32 @@ public sealed class CellPoolTests
         Assert.False(character.IsAlive);
     }
 
+    [Fact]
+    public void DressingAndGivingBackCubes_AllocatesNothing_OnceThePoolHoldsThem()
+    {
+        using var host = HeadlessHost.Boot(new BootOptions { RandomSeed = 7 });
+        var level = LevelFileReader.Read(Next, "Level_next.json");
+        var pads = level.Teleporters.SelectMany(t => new[] { t.First.Cell, t.Second.Cell }).ToHashSet();
+        var isPad = level.Cells.Select(cell => pads.Contains(cell.Grid)).ToArray();
+        var board = new GameObject("Board").Transform;
+        var cells = new List<CellBehaviour>(level.Cells.Count);
+        CellPool.Reserve(cells: 5, pads: 2, arrows: 2);
+
+        long Cycle()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < level.Cells.Count; i++)
+                cells.Add(CellBuilder.Build(board, level.Cells[i], isPad[i]));
+            foreach (var cell in cells)
+                CellPool.GiveBack(cell);
+            cells.Clear();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Cycle();
+        Assert.Equal(0, Cycle());
+    }
+
     private static LevelBehaviour Instantiate(Template template) => EngineObject.Instantiate<LevelBehaviour>(template);
 
     private static void TakeDown(LevelBehaviour level)

@@ -13,20 +13,50 @@ public sealed class PuffTests
         using var level = LevelFixture.Start("""
             { "characters": ["Jelly"], "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [1, 0, 0] }, { "at": [2, 0, 0] } ] }
             """);
-        var board = level.Character.Transform.Parent!.GameObject;
         var shown = new HashSet<PuffBehaviour>();
         for (var hop = 0; hop < 8; hop++)
         {
             var takeOff = level.Character.Transform.Position;
             level.Swipe(hop % 2 == 0 ? new Vector2(40f, 40f) : new Vector2(-40f, -40f));
             level.Run(0.05f);
-            var active = board.GetComponentsInChildren<PuffBehaviour>().Where(p => p.GameObject.ActiveSelf).ToList();
+            var active = Puffs().Where(p => p.GameObject.ActiveSelf).ToList();
             Assert.Contains(active, p => Vector3.Distance(p.Transform.Position, takeOff) < 1e-3f);
             shown.UnionWith(active);
             level.Run(1f);
         }
 
         Assert.InRange(shown.Count, 1, 2);
-        Assert.InRange(board.GetComponentsInChildren<PuffBehaviour>(includeInactive: true).Count, 1, 2);
+        Assert.InRange(Puffs().Count, 1, 2);
     }
+
+    [Fact]
+    public void TheNextLevelsCharacters_TakeUpTheLastLevelsPuffs()
+    {
+        const string Board = """
+            { "characters": ["Jelly"], "start": [0, 0], "cells": [ { "at": [0, 0, 0] }, { "at": [1, 0, 0] }, { "at": [2, 0, 0] } ] }
+            """;
+        using var level = LevelFixture.Start(Board);
+        level.Swipe(new Vector2(40f, 40f));
+        level.Run(1f);
+        var first = Puffs();
+        level.Level.Dispose();
+        Platform.Scenes.EngineObject.Destroy(level.Level.GameObject);
+        level.Run(0.1f);
+
+        var next = Platform.Scenes.EngineObject.Instantiate<LevelBehaviour>(
+            Game.Board.Templates.LevelTemplateBuilder.Build(Game.Board.Levels.LevelFileReader.Read(Board, "Level_next.json")));
+        var introDone = false;
+        PopCoreController.Completed += () => introDone = true;
+        next.Initialize(null);
+        Assert.True(level.RunUntil(() => introDone));
+        level.Swipe(new Vector2(40f, 40f));
+        level.Run(0.05f);
+
+        Assert.Contains(Puffs(), p => p.GameObject.ActiveSelf);
+        Assert.Equal(first, Puffs());
+    }
+
+    // Puffs stand at the scene's root, whichever level's characters raise them.
+    private static List<PuffBehaviour> Puffs() =>
+        [.. Platform.Scenes.Scene.RootTransforms.Select(t => t.GetComponent<PuffBehaviour>()).OfType<PuffBehaviour>()];
 }

@@ -81,6 +81,43 @@ public sealed class SpawnerTests
         Assert.Equal(level.Board.StartingCell.Center() + first.OffsetFromCellCube, first.Transform.Position);
     }
 
+    [Fact]
+    public void TheNextLevelsEnemies_AreTheLastLevelsTakenDownMidDrop_SetUpAsTheNextFileSays()
+    {
+        using var level = LevelFixture.Start(Level(2, respawn: true));
+        var first = SwipeAndWatch(level);
+        level.Run(1f);
+        Assert.Equal(2, first.Count);
+        level.Level.Dispose();
+        Platform.Scenes.EngineObject.Destroy(level.Level.GameObject);
+        level.Run(0.1f);
+
+        var next = Platform.Scenes.EngineObject.Instantiate<LevelBehaviour>(Game.Board.Templates.LevelTemplateBuilder.Build(
+            Game.Board.Levels.LevelFileReader.Read(Level(2, respawn: true).Replace("\"id\": 4", "\"id\": 7").Replace("\"id\": 9", "\"id\": 8"), "Level_next.json")));
+        var introDone = false;
+        PopCoreController.Completed += () => introDone = true;
+        next.Initialize(null);
+        Assert.True(level.RunUntil(() => introDone));
+        var spawner = next.GetComponentInChildren<EnemySpawnController>()!;
+        var spawned = new List<EnemyBehaviour>();
+        spawner.Spawned += spawned.Add;
+        level.Swipe(new Vector2(40f, 40f));
+        level.Run(2f);
+
+        Assert.Equal([7, 8], spawned.Select(e => e.ID));
+        Assert.Subset(first.ToHashSet(), spawned.ToHashSet());
+        var start = next.GetComponentInChildren<CellController>()!.StartingCell;
+        Assert.All(spawned, enemy =>
+        {
+            Assert.True(enemy.IsAliveOnBoard);
+            Assert.Same(spawner.Transform, enemy.Transform.Parent);
+            Assert.Equal(start.Center() + enemy.OffsetFromCellCube, enemy.Transform.Position);
+        });
+        spawned[0].Die();
+        level.Run(1f);
+        Assert.Equal([7, 8, 7], spawned.Select(e => e.ID));
+    }
+
     /// <summary>Records every enemy the level's spawner drops, then makes the first swipe, which sets it going.</summary>
     private static List<EnemyBehaviour> SwipeAndWatch(LevelFixture level)
     {

@@ -114,6 +114,30 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void UnheldRoutines_ReuseTheirRecords_EachRunningAsIfFresh()
+    {
+        var bound = new GameObject("bound");
+        _owner.RunCoroutine(After(new WaitForSecondsRealtime(0.05f), () => _steps.Add("bound ran")), bound);
+        EngineObject.Destroy(bound);
+        var kept = new OneFrame();
+        _host.Step(0.01f);
+        _owner.RunCoroutine(kept);
+        _host.Step(0.01f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            _owner.RunCoroutine(kept);
+            _host.Step(0.01f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(11, kept.Ends);
+        _host.Run(0.1f, 0.01f);
+        Assert.Empty(_steps);
+    }
+
+    [Fact]
     public void AsyncContinuations_ResumeOnTheMainThreadDuringAFrame()
     {
         // The test runner installs its own context per test; booting here installs the runtime's on this thread.
@@ -155,6 +179,27 @@ public sealed class RoutineTests
     }
 
     private sealed class Host : Behaviour;
+
+    /// <summary>A routine object started again after each end: waits one frame, then counts its end.</summary>
+    private sealed class OneFrame : IEnumerator
+    {
+        private bool _waited;
+
+        public int Ends { get; private set; }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (!_waited)
+                return _waited = true;
+            _waited = false;
+            Ends++;
+            return false;
+        }
+
+        public void Reset() => _waited = false;
+    }
 
     private sealed class Gate : CustomYieldInstruction
     {

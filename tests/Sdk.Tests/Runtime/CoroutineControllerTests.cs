@@ -253,6 +253,49 @@ public sealed class CoroutineControllerTests
     }
 
     [Fact]
+    public void DelayedActionsWithoutKey_AfterTheFirst_AllocateNothing_AndEachFiresOnce()
+    {
+        var fired = new int[4];
+        Action realTime = () => fired[0]++, gameTime = () => fired[1]++, fixedStep = () => fired[2]++, condition = () => fired[3]++;
+        Func<bool> always = () => true;
+        void Round()
+        {
+            CoroutineController.DoAfterGivenTime(0.25f, realTime);
+            CoroutineController.DoAfterGivenTime(0.25f, gameTime, ignoreTimeScale: false);
+            CoroutineController.DoAfterFixedUpdate(fixedStep);
+            CoroutineController.DoAfterCondition(always, condition);
+            _host.Run(0.5f, Frame);
+        }
+        Round();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+            Round();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([11, 11, 11, 11], fired);
+    }
+
+    [Fact]
+    public void DelayedActionsWithoutKey_EndedAnyWay_LeaveTheNextOnesTheirOwnTimes()
+    {
+        var owner = new GameObject("owner");
+        var firedAt = new List<string>();
+        CoroutineController.DoAfterGivenTime(0.1f, () => throw new InvalidOperationException("thrown"));
+        CoroutineController.DoAfterCondition(() => throw new InvalidOperationException("checked"), () => firedAt.Add("condition"));
+        CoroutineController.DoAfterGivenTime(0.1f, () => firedAt.Add("destroyed"), owner: owner);
+        EngineObject.Destroy(owner);
+        // An action that starts the next one: the one starting it is not yet free to be taken.
+        CoroutineController.DoAfterGivenTime(0.25f, () => CoroutineController.DoAfterGivenTime(0.25f, () => firedAt.Add("chained " + Time.FrameCount)));
+        _host.Run(0.2f, Frame);
+        CoroutineController.DoAfterGivenTime(0.25f, () => firedAt.Add("later " + Time.FrameCount));
+        _host.Run(1f, Frame);
+
+        Assert.Equal(["chained 6", "later 5"], firedAt.Order());
+        Assert.Equal(2, _sink.Entries.Count(e => e.Kind == LogKind.Exception));
+    }
+
+    [Fact]
     public void Worker_IsOneHiddenObject_KeptAcrossScenes_ListingActiveKeys()
     {
         CoroutineController.StartCoroutine(Steps("a", 1), "one");

@@ -1,4 +1,5 @@
 using Platform.Logging;
+using Sdk.Runtime;
 using Sdk.Service;
 
 namespace Sdk.Tests.Service;
@@ -72,6 +73,38 @@ public sealed class HandshakeTests : ClientAndTrackerTests
         _client.Advance(0.2f);
         _client.Settle(() => ZorGm.IsInitialized, "the retried handshake");
         Assert.Equal(2, _tracker.Count("initialize"));
+    }
+
+    [Fact]
+    public void OfflineRetries_CostTheMainThreadOnlyTheAttemptItself()
+    {
+        // Refused at once on loopback: an offline game retries like this every ten seconds for as long as it runs.
+        _client.Boot("http://127.0.0.1:1");
+        ZorLog.IsDebugModeOn = false;
+        void UntilFailed()
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (ZorGm.Status != InitializationStatus.Failed)
+            {
+                Assert.True(DateTime.UtcNow < deadline, "Timed out waiting for the attempt to fail");
+                Thread.Sleep(1);
+                _client.Host.Step(0.001f);
+            }
+        }
+        UntilFailed();
+
+        var cheapest = long.MaxValue;
+        for (var i = 0; i < 4; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _client.Advance(10.05f);
+            UntilFailed();
+            cheapest = Math.Min(cheapest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        // The routine, the form, the request and the error line; the retry's own wait and delegate are kept.
+        Assert.InRange(cheapest, 0, 2200);
+        Assert.Equal(5, _client.Count(LogKind.Error, "Initialization FAILED!"));
     }
 
     [Fact]

@@ -45,10 +45,7 @@ internal static class CharacterTemplates
     public static Template Enemy(EnemyDefinition definition) => new($"Enemy {definition.Id}", root =>
     {
         var enemy = root.AddComponent<SphereEnemyBehaviour>();
-        enemy._id = definition.Id;
-        enemy._movementType = definition.Movement;
-        enemy._moveFrequencyInSeconds = definition.MoveFrequency;
-        enemy._redirectionFrequencyInSeconds = definition.RedirectionFrequency;
+        enemy.Configure(definition);
         enemy.OffsetFromCellCube = new Vector3(0f, 0.3f, 0f);
         // The hop squashes the root; breathing swells this body inside it, eyes and all.
         var body = new GameObject("Body", root.Transform).Transform;

@@ -12,14 +12,17 @@ public static class LevelTemplateBuilder
     public const string LevelsFolder = "Levels";
     public const string PathPrefix = LevelsFolder + "/Level_";
 
-    // The most cubes, pads and arrows of any board built into a template, for the cube pool to hold in reserve.
-    private static (int Cells, int Pads, int Arrows) _largest;
+    // The most cubes, pads, arrows and enemies of any level built into a template, for the pools to hold in reserve.
+    private static (int Cells, int Pads, int Arrows, int Enemies) _largest;
+    private static Template? _anyEnemy;
 
     public static Template Build(LevelDefinition level)
     {
         var prepared = new Prepared(level);
         _largest = (Math.Max(_largest.Cells, level.Cells.Count - prepared.PadCount), Math.Max(_largest.Pads, prepared.PadCount),
-            Math.Max(_largest.Arrows, level.Cells.Count(cell => cell.Arrow != MoveDirection.None)));
+            Math.Max(_largest.Arrows, level.Cells.Count(cell => cell.Arrow != MoveDirection.None)),
+            Math.Max(_largest.Enemies, prepared.Enemies.Length == 0 ? 0 : level.Spawner.Count));
+        _anyEnemy ??= prepared.Enemies.FirstOrDefault();
         return new($"Level_{level.Name}", root => Build(root, prepared));
     }
 
@@ -33,12 +36,17 @@ public static class LevelTemplateBuilder
         for (var i = 0; i < names.Count; i++)
             templates[i] = Resources.Load<Template>(PathPrefix + names[i])
                 ?? throw new InvalidOperationException($"No level file for level '{names[i]}'; add Content/Levels/Level_{names[i]}.json or remove it from the list.");
-        ReserveCells();
+        ReservePools();
         return templates;
     }
 
-    /// <summary>Fills the cube pool for the largest board built so far.</summary>
-    public static void ReserveCells() => CellPool.Reserve(_largest.Cells, _largest.Pads, _largest.Arrows);
+    /// <summary>Fills the cube and enemy pools for the largest level built so far.</summary>
+    public static void ReservePools()
+    {
+        CellPool.Reserve(_largest.Cells, _largest.Pads, _largest.Arrows);
+        if (_anyEnemy is not null)
+            EnemyPool.Reserve(_largest.Enemies, _anyEnemy);
+    }
 
     private static void Build(GameObject root, Prepared prepared)
     {
@@ -51,7 +59,7 @@ public static class LevelTemplateBuilder
         behaviour._board = board;
         BuildIntro(root.Transform, level);
         BuildTeleporters(root.Transform, prepared, board);
-        BuildSpawner(root.Transform, prepared, board);
+        behaviour._spawner = BuildSpawner(root.Transform, prepared, board);
 
         var indicator = new GameObject("Indicators", root.Transform).AddComponent<EnemyMovementIndicator>();
         indicator._movementIndicatorTemplate = CharacterTemplates.IndicatorLine;
@@ -108,7 +116,7 @@ public static class LevelTemplateBuilder
         return pad;
     }
 
-    private static void BuildSpawner(Transform root, Prepared prepared, CellController board)
+    private static EnemySpawnController BuildSpawner(Transform root, Prepared prepared, CellController board)
     {
         var definition = prepared.Level.Spawner;
         var spawner = new GameObject("Enemies", root).AddComponent<EnemySpawnController>();
@@ -117,6 +125,7 @@ public static class LevelTemplateBuilder
         spawner._delayFirstSpawnInSeconds = definition.FirstDelay;
         spawner._respawnDeadEnemies = definition.Respawn;
         spawner._enemyTemplates = prepared.Enemies;
+        spawner._enemyDefinitions = prepared.EnemyDefinitions;
         for (var i = 0; i < definition.Paths.Count; i++)
         {
             var cells = definition.Paths[i].Cells;
@@ -127,6 +136,7 @@ public static class LevelTemplateBuilder
             path._directionToJumpOnPathEnd = definition.Paths[i].End;
             spawner._enemyPaths.Add(path);
         }
+        return spawner;
     }
 
     /// <summary>What a level file gives every copy of its level alike, worked out once when the file is read.</summary>
@@ -144,7 +154,8 @@ public static class LevelTemplateBuilder
             PadCount = pads.Count;
             Sky = new Skybox(level.Sky.Top, level.Sky.Bottom);
             PlayerCharacters = [.. level.Characters.Select(kind => CharacterTemplates.Player(kind, level.Paint))];
-            Enemies = [.. level.Spawner.Enemies.Select(CharacterTemplates.Enemy)];
+            EnemyDefinitions = [.. level.Spawner.Enemies];
+            Enemies = [.. EnemyDefinitions.Select(CharacterTemplates.Enemy)];
             TeleporterNames = [.. Enumerable.Range(0, level.Teleporters.Count).Select(i => $"Teleporter {i}")];
             PathNames = [.. Enumerable.Range(0, level.Spawner.Paths.Count).Select(i => $"Path {i}")];
         }
@@ -161,6 +172,8 @@ public static class LevelTemplateBuilder
 
         public Template[] Enemies { get; }
 
+        public EnemyDefinition[] EnemyDefinitions { get; }
+
         public string[] TeleporterNames { get; }
 
         public string[] PathNames { get; }
@@ -174,5 +187,9 @@ public static class LevelTemplateBuilder
         Resources.RegisterLoader(LevelsFolder, ".json", file => Build(LevelFileReader.ReadFile(file)));
 
     [ResetOnBoot]
-    private static void Reset() => _largest = default;
+    private static void Reset()
+    {
+        _largest = default;
+        _anyEnemy = null;
+    }
 }

@@ -39,7 +39,7 @@ public sealed class LevelPlayground : Behaviour
         if (_fixture is null)
             _templates = LevelTemplateBuilder.LoadAll(_levels);
         else
-            LevelTemplateBuilder.ReserveCells();
+            LevelTemplateBuilder.ReservePools();
         Load();
     }
 
