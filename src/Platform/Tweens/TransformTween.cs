@@ -74,7 +74,8 @@ internal class TransformTween : TweenCore
         state.Property = property;
         state.Axis = (sbyte)axis;
         state.To = endValue;
-        state.PlainTransform = typeof(T) == typeof(TransformTween);
+        // A zero duration ends in its first frame, which the tween object plays.
+        state.PlainTransform = typeof(T) == typeof(TransformTween) && state.Duration > 0f;
         return core;
     }
 

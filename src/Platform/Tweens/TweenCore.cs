@@ -291,8 +291,7 @@ internal abstract class TweenCore
     /// <summary>The round <paramref name="position"/> falls in; the exact end of the last round belongs to that round.</summary>
     private static int RoundOf(in TweenState state, float position)
     {
-        if (state.Duration <= 0f)
-            return 0;
+        // A zero duration has a zero inverse, so a finite position falls in round 0.
         var round = (int)(position * state.InverseDuration);
         return state.Loops > 0 && round >= state.Loops ? state.Loops - 1 : round;
     }

@@ -210,7 +210,7 @@ internal static class TweenRunner
 
     /// <summary>
     /// Plays the frame of a plain transform tween in the middle of a round; false, changing nothing, for any other
-    /// frame (its target gone, its start, its end, a zero duration), which <see cref="Advance"/> plays.
+    /// frame (its target gone, its start, its end), which <see cref="Advance"/> plays.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool PosePlain(ref TweenState state, ref float clock, float scaled, float unscaled, bool targetMayBeGone)
@@ -218,7 +218,7 @@ internal static class TweenRunner
         var elapsed = clock + (state.UnscaledTime ? unscaled : scaled) * state.TimeScale;
         var position = elapsed - state.Delay;
         // A plain tween's target is its transform.
-        if (!(position < state.FullDuration && state.Duration > 0f) || (targetMayBeGone && !state.Transform!.IsAlive))
+        if (!(position < state.FullDuration) || (targetMayBeGone && !state.Transform!.IsAlive))
             return false;
         clock = elapsed;
         TransformTween.Pose(ref state, TweenCore.EasedShare(in state, position, complete: false, out _));
@@ -266,6 +266,7 @@ internal static class TweenRunner
         Active.Clear();
         Added.Clear();
         Pools.Clear();
+        _deathsSeen = 0;
         // Handles from before the boot may still reach their objects: those stay dead, and keep their slots.
         for (var i = 0; i < _slots; i++)
             _states[i] = new TweenState { Killed = true };

@@ -76,7 +76,8 @@ internal struct TweenState
     }
 
     /// <summary>
-    /// A move or scale with no behaviour of its own and no target but its transform, which the runner poses itself.
+    /// A move or scale of a positive duration with no behaviour of its own and no target but its transform, which
+    /// the runner poses itself.
     /// </summary>
     public bool PlainTransform
     {
