@@ -33,9 +33,10 @@ internal static class EnemyPool
     /// <summary>Builds spares from <paramref name="template"/> until the shelf holds <paramref name="count"/>.</summary>
     public static void Reserve(int count, Template template)
     {
+        // Taken first: spares of a scene since unloaded are dropped with their shelf, not counted.
+        var shelf = Shelf;
         if (Spares.Count >= count)
             return;
-        var shelf = Shelf;
         // Awoken on an active shelf, so that taking one later runs no first-time work.
         shelf.GameObject.SetActive(true);
         Spares.EnsureCapacity(count);

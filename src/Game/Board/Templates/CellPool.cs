@@ -38,9 +38,10 @@ internal static class CellPool
     /// <summary>Builds spares until the shelf holds at least this many cubes, pads and arrows.</summary>
     public static void Reserve(int cells, int pads, int arrows)
     {
+        // Taken first: spares of a scene since unloaded are dropped with their shelf, not counted.
+        var shelf = Shelf;
         if (SpareCells.Count >= cells && SparePads.Count >= pads && SpareArrows.Count >= arrows)
             return;
-        var shelf = Shelf;
         // Awoken on an active shelf, so that taking one later runs no first-time work.
         shelf.GameObject.SetActive(true);
         using (Scene.Batch())
