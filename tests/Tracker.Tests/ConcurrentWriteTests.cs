@@ -51,4 +51,42 @@ public sealed class ConcurrentWriteTests
         var stored = await tracker.Store.GetSessionDataAsync(player, default);
         Assert.Equal(Rounds * Lists * Entries, stored.Count);
     }
+
+    [SkippableFact]
+    public async Task SessionData_AfterTheServerDroppedTheTrackersConnections_IsStoredOnANewOne()
+    {
+        Skip.If(OnEachDatabaseAttribute.PostgresConnectionString is null, "TRACKER_TEST_POSTGRES names no PostgreSQL server");
+        await using var tracker = await TrackerServer.StartAsync(TrackerDatabase.Postgres);
+        var player = await tracker.RegisterAsync("device-a");
+        var at = DateTimeOffset.FromUnixTimeSeconds(1_700_000_000);
+        // A few at once, many times, so that every connection the tracker writes on is open.
+        for (var round = 0; round < 16; round++)
+        {
+            await Task.WhenAll(Enumerable.Range(0, 4).Select(i => Task.Run(() =>
+                tracker.Store.AddSessionDataAsync(player, [new SessionDataEntry($"1_before_{round}_{i}", 30, "{}")], at, default))));
+        }
+
+        // A server restart or an administrator ends every connection the tracker holds.
+        await tracker.ExecuteSqlAsync("""
+            SELECT pg_terminate_backend(pid) FROM pg_stat_activity
+            WHERE application_name = current_setting('application_name') AND pid <> pg_backend_pid();
+            """);
+
+        // A write on a dropped connection may fail (the client sends it again), but the tracker must not keep
+        // writing on the dead one.
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await tracker.Store.AddSessionDataAsync(player, [new SessionDataEntry("1_after", 30, "{}")], at, default);
+                break;
+            }
+            catch (DbException) when (attempt < 5)
+            {
+            }
+        }
+        var stored = await tracker.Store.GetSessionDataAsync(player, default);
+        Assert.Contains(stored, s => s.Key == "1_after");
+        Assert.Equal(65, stored.Count);
+    }
 }

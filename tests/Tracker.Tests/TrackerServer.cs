@@ -161,7 +161,8 @@ internal sealed class TrackerServer : IAsyncDisposable
     {
         var schema = SchemaName(directory);
         RunOnPostgresAsync($"CREATE SCHEMA IF NOT EXISTS {schema};").GetAwaiter().GetResult();
-        return new NpgsqlConnectionStringBuilder(Postgres) { SearchPath = schema }.ToString();
+        // Named after the schema too, so a test can find this tracker's own connections on the server.
+        return new NpgsqlConnectionStringBuilder(Postgres) { SearchPath = schema, ApplicationName = schema }.ToString();
     }
 
     private static string Postgres => OnEachDatabaseAttribute.PostgresConnectionString
