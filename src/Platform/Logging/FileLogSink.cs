@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Platform.Timing;
 
@@ -13,10 +14,16 @@ namespace Platform.Logging;
 public sealed class FileLogSink : ILogSink
 {
     public const long DefaultMaxBytes = 1024 * 1024;
+    private const string StampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+
+    // The longest a stamp can come out, with room for a culture's longer time separators.
+    private const int StampLength = 64;
 
     private readonly Lock _lock = new();
     private long _bytes;
     private bool _failed;
+    private char[] _chars = new char[256];
+    private byte[] _bytesOut = new byte[256];
 
     /// <summary>Writes to <paramref name="path"/>, creating its directory.</summary>
     public FileLogSink(string path, LogKind minimum = LogKind.Info, long maxBytes = DefaultMaxBytes)
@@ -49,21 +56,26 @@ public sealed class FileLogSink : ILogSink
     {
         if (kind < Minimum)
             return;
-        var line = $"{Clock.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {LogFormat.Line(kind, message, exception)}{Environment.NewLine}";
-        // The cap is on the file's bytes, and a character outside ASCII takes more than one.
-        var size = Encoding.UTF8.GetByteCount(line);
         lock (_lock)
         {
+            // Composed and encoded in kept buffers: an offline game logs a failed request every few seconds.
+            var line = Compose(kind, message, exception);
+            var size = Encoding.UTF8.GetByteCount(line);
+            if (_bytesOut.Length < size)
+                _bytesOut = new byte[Math.Max(size, _bytesOut.Length * 2)];
+            Encoding.UTF8.GetBytes(line, _bytesOut);
             try
             {
                 if (_bytes == 0 && File.Exists(Path))
                     _bytes = new FileInfo(Path).Length;
+                // The cap is on the file's bytes, and a character outside ASCII takes more than one.
                 if (_bytes > 0 && _bytes + size > MaxBytes)
                 {
                     File.Move(Path, RotatedPath, overwrite: true);
                     _bytes = 0;
                 }
-                File.AppendAllText(Path, line);
+                using (var handle = File.OpenHandle(Path, FileMode.Append, FileAccess.Write, FileShare.Read))
+                    RandomAccess.Write(handle, _bytesOut.AsSpan(0, size), RandomAccess.GetLength(handle));
                 _bytes += size;
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
@@ -74,5 +86,24 @@ public sealed class FileLogSink : ILogSink
                 _failed = true;
             }
         }
+    }
+
+    // The stamp, the kind and the message, as one line ending in a line break.
+    private ReadOnlySpan<char> Compose(LogKind kind, string message, Exception? exception)
+    {
+        var body = exception is null ? message : LogFormat.Line(kind, message, exception);
+        var head = exception is null ? LogFormat.Head(kind) : "";
+        var length = StampLength + 1 + head.Length + body.Length + Environment.NewLine.Length;
+        if (_chars.Length < length)
+            _chars = new char[Math.Max(length, _chars.Length * 2)];
+        var span = _chars.AsSpan();
+        Clock.UtcNow.TryFormat(span, out var written, StampFormat, CultureInfo.CurrentCulture);
+        span[written++] = ' ';
+        head.CopyTo(span[written..]);
+        written += head.Length;
+        body.CopyTo(span[written..]);
+        written += body.Length;
+        Environment.NewLine.CopyTo(span[written..]);
+        return span[..(written + Environment.NewLine.Length)];
     }
 }

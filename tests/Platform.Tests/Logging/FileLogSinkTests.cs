@@ -48,4 +48,25 @@ public sealed class FileLogSinkTests
         Assert.DoesNotContain(rotated.Concat(current), l => l.Contains("left out", StringComparison.Ordinal));
         Directory.Delete(dir, recursive: true);
     }
+
+    [Fact]
+    public void RepeatedLines_CostOnlyTheOpeningOfTheFile_AndReadAsWritten()
+    {
+        var dir = Directory.CreateTempSubdirectory("log-test-").FullName;
+        var sink = new FileLogSink(Path.Combine(dir, "game.log"));
+        var message = "Initialization FAILED!\nresponseCode: 0\nerror: Connection refused (127.0.0.1:5180)\ntext: ";
+        sink.Write(LogKind.Error, message, null);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+            sink.Write(LogKind.Error, message, null);
+        var perLine = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+
+        // The handle of the file, opened and closed for every line; no line text, stream or encoder.
+        Assert.InRange(perLine, 0, 100);
+        var text = File.ReadAllText(sink.Path);
+        Assert.Equal(11, text.Split("error: Initialization FAILED!\nresponseCode: 0").Length - 1);
+        Assert.EndsWith("text: " + Environment.NewLine, text, StringComparison.Ordinal);
+        Directory.Delete(dir, recursive: true);
+    }
 }
