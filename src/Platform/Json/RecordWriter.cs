@@ -53,8 +53,11 @@ internal static class RecordWriter
                 var element = RecordShape.ElementOf(type);
                 var elementKind = RecordShape.KindOf(element);
                 writer.WriteStartArray();
-                foreach (var item in (IEnumerable?)value ?? Array.Empty<object>())
+                // By index: arrays and lists both are lists, and an enumerator would be boxed for every one written.
+                var items = (IList?)value;
+                for (var i = 0; i < (items?.Count ?? 0); i++)
                 {
+                    var item = items![i];
                     // An element has no field to fall back on: a null one is stored as null, so it reads back as null.
                     if (item is null && IsReference(element))
                         writer.WriteNullValue();

@@ -99,8 +99,11 @@ public abstract class SerializableDictionaryBase<TKey, TValue, TValueStorage> : 
     public void OnBeforeSerialize()
     {
         var n = m_dict.Count;
-        m_keys = new TKey[n];
-        m_values = new TValueStorage[n];
+        // Kept while the count stays: a saved map is written again at every change of its record.
+        if (m_keys?.Length != n)
+            m_keys = new TKey[n];
+        if (m_values?.Length != n)
+            m_values = new TValueStorage[n];
         var i = 0;
         foreach (var (key, value) in m_dict)
         {

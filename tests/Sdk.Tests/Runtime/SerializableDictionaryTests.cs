@@ -26,6 +26,23 @@ public sealed class SerializableDictionaryTests
     }
 
     [Fact]
+    public void Json_RewrittenWithTheSameCount_AllocatesOnlyItsText()
+    {
+        var dictionary = new SerializableDictionary<string, string> { ["L1"] = "won", ["L2"] = "lost", ["L3"] = "" };
+        JsonRecords.Serialize(dictionary);
+
+        dictionary["L2"] = "won";
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var rewritten = JsonRecords.Serialize(dictionary);
+        var written = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        _ = new string(rewritten.AsSpan());
+
+        Assert.Equal(GC.GetAllocatedBytesForCurrentThread() - before, written);
+        Assert.Equal("""{"m_keys":["L1","L2","L3"],"m_values":["won","won",""]}""", rewritten);
+    }
+
+    [Fact]
     public void Json_RoundTripsListContainers_AndNullValues()
     {
         var allowed = new PanelBlackListDictionary { ["A"] = new ListContainer("X", "Y"), ["B"] = null!, ["C"] = new ListContainer() };
