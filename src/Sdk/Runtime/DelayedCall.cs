@@ -18,6 +18,7 @@ internal sealed class DelayedCall : IEnumerator, IDisposable
 
     private Action? _action;
     private Func<bool>? _condition;
+    private bool _onCondition;
     private float _seconds;
     private bool _realTime;
     private double _dueAt;
@@ -41,6 +42,7 @@ internal sealed class DelayedCall : IEnumerator, IDisposable
     {
         var call = Take();
         call._condition = condition;
+        call._onCondition = true;
         call._action = action;
         return call;
     }
@@ -48,7 +50,7 @@ internal sealed class DelayedCall : IEnumerator, IDisposable
     // The wait is an object of its own: a yielded routine would be run as a nested one.
     public object Current => _wait;
 
-    private bool KeepWaiting => _condition is null ? Now + TimeTolerance < _dueAt : !Holds();
+    private bool KeepWaiting => _onCondition ? !Holds() : Now + TimeTolerance < _dueAt;
 
     private double Now => _realTime ? Time.RealTimeExact : Time.GameTimeExact;
 
@@ -63,10 +65,10 @@ internal sealed class DelayedCall : IEnumerator, IDisposable
         }
         if (!_failed)
         {
-            if (_condition is null)
-                _action!();
-            else
+            if (_onCondition)
                 _action?.Invoke();
+            else
+                _action!();
         }
         // A throwing action leaves this to the runner's unwinding, which disposes it.
         Release();
@@ -107,6 +109,7 @@ internal sealed class DelayedCall : IEnumerator, IDisposable
             return;
         _action = null;
         _condition = null;
+        _onCondition = false;
         _seconds = 0f;
         _realTime = false;
         _waiting = false;
