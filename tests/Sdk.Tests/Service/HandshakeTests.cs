@@ -94,7 +94,7 @@ public sealed class HandshakeTests : ClientAndTrackerTests
         UntilFailed();
 
         var cheapest = long.MaxValue;
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 8; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             _client.Advance(10.05f);
@@ -102,9 +102,10 @@ public sealed class HandshakeTests : ClientAndTrackerTests
             cheapest = Math.Min(cheapest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        // The routine, the form, the request and the error line; the retry's own wait and delegate are kept.
-        Assert.InRange(cheapest, 0, 2200);
-        Assert.Equal(5, _client.Count(LogKind.Error, "Initialization FAILED!"));
+        // The routine, the form, the request and the error line (~2.1 KB, more when the wait above takes extra steps);
+        // a retry that makes its wait and delegate anew again costs ~3 KB.
+        Assert.InRange(cheapest, 0, 2600);
+        Assert.Equal(9, _client.Count(LogKind.Error, "Initialization FAILED!"));
     }
 
     [Fact]
