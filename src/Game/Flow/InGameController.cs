@@ -37,7 +37,7 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     {
         // Every level is read with the first, so the ones after it load without reading a file.
         _templates ??= LevelTemplateBuilder.LoadAll(_levelList);
-        CurrentLevel = Instantiate<LevelBehaviour>(_templates[LevelIndex(PlayerData.Instance.PlayerLevel)]);
+        CurrentLevel = LevelRig.Take(_templates[LevelIndex(PlayerData.Instance.PlayerLevel)]);
         CurrentLevel.Initialize(() =>
         {
             Nav.Panel?.ChangePanel(GameContentTypes.InGamePanel);
@@ -46,13 +46,12 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
         });
     }
 
-    /// <summary>Disposes the current level and destroys it with everything below it.</summary>
+    /// <summary>Takes the current level down; its objects are kept for the next level.</summary>
     public void Dispose()
     {
         if (CurrentLevel is null)
             return;
-        CurrentLevel.Dispose();
-        Destroy(CurrentLevel.GameObject);
+        LevelRig.Park(CurrentLevel);
         CurrentLevel = null;
     }
 
