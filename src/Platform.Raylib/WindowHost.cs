@@ -31,7 +31,7 @@ public static class WindowHost
             using var audio = DeviceAudioOutput.Open();
             using var frame = new FrameDrawer(options);
             TextLabel.Measurer = new FontTextMeasurer(frame.Fonts);
-            var bench = options.BenchFrames is { } count ? new FrameBench(count) : null;
+            var bench = options.BenchFrames is { } count ? new FrameBench(count, options.BenchWarmUpFrames ?? FrameBench.DefaultWarmUpFrames) : null;
             Action draw = frame.Draw;
             FrameLoop.AddSystem(FramePhase.Render, bench is null ? draw : () => bench.Draw(draw));
             using var input = new WindowInput();

@@ -26,6 +26,9 @@ public sealed record WindowOptions
     /// <summary>Measure this many frames after a warm-up and print frame-time figures.</summary>
     public int? BenchFrames { get; init; }
 
+    /// <summary>Frames run before the measured ones start; null takes the bench's default.</summary>
+    public int? BenchWarmUpFrames { get; init; }
+
     /// <summary>The game's content folder: Fonts/ (Raylib's own font is used when missing) and Textures/.</summary>
     public string? ContentDirectory { get; init; }
 }

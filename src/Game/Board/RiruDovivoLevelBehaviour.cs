@@ -1,4 +1,6 @@
-using Platform.Scenes;
+using Game.Board.Levels;
+using Game.Board.Templates;
+using Platform.Mathematics;
 using Platform.Timing;
 
 namespace Game.Board;
@@ -13,7 +15,8 @@ public sealed class RiruDovivoLevelBehaviour : LevelBehaviour
     internal EnemyMovementIndicator? _indicator;
     // Every teleporter controller this level has had; the first ones serve the pairs of the level in play.
     internal readonly List<TeleporterCellController> _teleporters = [];
-    internal Template[] _playerCharacters = [];
+    internal CharacterKind[] _playerCharacters = [];
+    internal Color _paint;
     // Listening lasts as long as the level object, and this says whether an end still counts: a level object kept
     // for the next level then subscribes once, not once per level.
     private bool _inPlay;
@@ -33,7 +36,7 @@ public sealed class RiruDovivoLevelBehaviour : LevelBehaviour
         base.Dispose();
         _inPlay = false;
         _player?.Stop();
-        TakeDownPlayerCharacter();
+        GiveBackPlayerCharacter();
         _board?.GiveBackCells();
         _spawner?.GiveBackEnemies();
         _indicator?.HideAll();
@@ -56,20 +59,19 @@ public sealed class RiruDovivoLevelBehaviour : LevelBehaviour
         CellController.AllCubesPainted -= _onAllCubesColored;
     }
 
-    private void SpawnPlayerCharacter()
+    internal void SpawnPlayerCharacter()
     {
         if (_player is null || _playerCharacters.Length == 0)
             return;
-        var template = _playerCharacters[RandomSource.Range(0, _playerCharacters.Length)];
-        var character = Instantiate<CharacterBehaviour>(template, _player.Transform.Position, System.Numerics.Quaternion.Identity, _player.Transform);
-        _player.Initialize(character);
+        var kind = _playerCharacters[RandomSource.Range(0, _playerCharacters.Length)];
+        _player.Initialize(CharacterPool.Take(kind, _paint, _player.Transform));
     }
 
-    /// <summary>Before the cubes: a character riding a pad goes now, not with the pad.</summary>
-    private void TakeDownPlayerCharacter()
+    /// <summary>Before the cubes: a character riding a pad goes to the shelf, not with the pad.</summary>
+    internal void GiveBackPlayerCharacter()
     {
         if (_player?.Character is { } character)
-            Destroy(character.GameObject);
+            CharacterPool.GiveBack(character);
     }
 
     private void OnAllCubesColored() => End(true);

@@ -19,7 +19,7 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     public const string LevelPathPrefix = LevelTemplateBuilder.PathPrefix;
 
     internal List<string> _levelList = [];
-    private Template[]? _templates;
+    private Template[] _templates = [];
 
     public static event Action? GameStarted;
 
@@ -32,11 +32,19 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     /// <summary>The resource path of the level a player at <paramref name="playerLevel"/> plays: the list repeats in a cycle.</summary>
     public string GetLevelToLoad(int playerLevel) => LevelPathPrefix + _levelList[LevelIndex(playerLevel)];
 
+    /// <summary>
+    /// Takes the level list and reads every level of it now, when the scene is built, so no level start waits on
+    /// a file and the read is part of start-up rather than of play.
+    /// </summary>
+    public void LoadLevels(List<string> names)
+    {
+        _levelList = names;
+        _templates = LevelTemplateBuilder.LoadAll(names);
+    }
+
     /// <summary>Loads and starts the level of the player's level; <paramref name="callback"/> runs once it is shown.</summary>
     public void Initialize(Action? callback)
     {
-        // Every level is read with the first, so the ones after it load without reading a file.
-        _templates ??= LevelTemplateBuilder.LoadAll(_levelList);
         CurrentLevel = LevelRig.Take(_templates[LevelIndex(PlayerData.Instance.PlayerLevel)]);
         CurrentLevel.Initialize(() =>
         {

@@ -86,7 +86,9 @@ internal static class GameLauncher
             Console.Error.WriteLine("warn: --screenshot needs a window; no screenshot is taken with --headless.");
         using var host = HeadlessHost.Boot(boot);
         Log.Info(settings.Fast ? "Running headless, unpaced" : "Running headless");
-        if (settings.Fast)
+        if (settings.BenchFrames is { } benchFrames)
+            Console.WriteLine(host.RunBench(benchFrames, settings.BenchWarmUpFrames));
+        else if (settings.Fast)
             host.RunUnpaced(settings.Frames);
         else
             host.RunRealTime(settings.Frames);
@@ -103,6 +105,7 @@ internal static class GameLauncher
         Frames = settings.Frames,
         ScreenshotPath = settings.ScreenshotPath,
         BenchFrames = settings.BenchFrames,
+        BenchWarmUpFrames = settings.BenchWarmUpFrames,
         ContentDirectory = Path.Combine(AppContext.BaseDirectory, "Content"),
     };
 }

@@ -58,6 +58,9 @@ internal sealed record GameSettings
     /// <summary>Measure this many frames after a warm-up and print frame-time figures.</summary>
     public int? BenchFrames { get; init; }
 
+    /// <summary>Frames run before the measured ones start (the host's default when null), so a measurement can begin after the first level end.</summary>
+    public int? BenchWarmUpFrames { get; init; }
+
     /// <summary>
     /// The scene to open: "main" (the game), "showcase", "cube-board" (the frame-time measurement's board) or
     /// "level" (the board played level after level on its own), "character" (one character alone) or "editor" (the
@@ -89,6 +92,9 @@ internal sealed record GameSettings
         var benchFrames = Int(configuration, "BenchFrames");
         if (frames is < 1 || benchFrames is < 1)
             throw new SettingsException("--frames and --bench-frames take a positive number of frames.");
+        var benchWarmUp = Int(configuration, "BenchWarmUp");
+        if (benchWarmUp is < 0)
+            throw new SettingsException("--bench-warmup takes a number of frames, 0 or more.");
         var levelCount = Int(configuration, "LevelCount");
         if (levelCount is < 1)
             throw new SettingsException("--level-count takes a positive number of levels.");
@@ -114,6 +120,7 @@ internal sealed record GameSettings
             Level = configuration["Level"] is { Length: > 0 } level ? level : null,
             LevelCount = levelCount,
             BenchFrames = benchFrames,
+            BenchWarmUpFrames = benchWarmUp,
             ResaveLevels = configuration["ResaveLevels"] is { Length: > 0 } resave ? Path.GetFullPath(resave) : null,
             ShowScreen = configuration["ShowScreen"] switch
             {

@@ -52,7 +52,7 @@ internal static class MainScene
             BuildCover();
             ConfettiLayout.Build();
 
-            new GameObject("In Game").AddComponent<InGameController>()._levelList = LevelList.Load();
+            new GameObject("In Game").AddComponent<InGameController>().LoadLevels(LevelList.Load());
             new GameObject("Game").AddComponent<GameController>();
             if (settings.Autoplay)
                 new GameObject("Auto Pilot").AddComponent<AutoPilot>()._gameOverPanel = gameOver;

@@ -16,6 +16,7 @@ internal static class SettingsSources
         ["--width"] = "Window:Width",
         ["--height"] = "Window:Height",
         ["--bench-frames"] = "BenchFrames",
+        ["--bench-warmup"] = "BenchWarmUp",
         ["--show-screen"] = "ShowScreen",
         ["--resave-levels"] = "ResaveLevels",
         ["--level-count"] = "LevelCount",

@@ -6,7 +6,7 @@ namespace Platform.Runtime;
 /// <summary>
 /// Runs the runtime with no window: tests drive frames by hand with <see cref="Step"/> and <see cref="Run"/>;
 /// the game's headless mode paces frames in real time with <see cref="RunRealTime"/>, or runs them unpaced with
-/// <see cref="RunUnpaced"/>.
+/// <see cref="RunUnpaced"/>, or measures unpaced frames with <see cref="RunBench"/>.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -84,9 +84,29 @@ public sealed class HeadlessHost : IDisposable
     public void RunUnpaced(int? maxFrames = null)
     {
         while (!Application.QuitRequested && (maxFrames is not { } max || Frames < max))
-            Step(1f / (Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60));
+            StepUnpaced();
         Quit();
     }
+
+    /// <summary>
+    /// Runs <paramref name="warmUpFrames"/> (120 when null) and then <paramref name="frames"/> frames as <see cref="RunUnpaced"/>
+    /// does, then the quit path, and returns the figures of the measured frames: their times and what the main
+    /// thread allocated in each. With fixed steps, one seed meets the same game events in every build.
+    /// </summary>
+    public string RunBench(int frames, int? warmUpFrames = null)
+    {
+        var bench = new FrameBench(frames, warmUpFrames ?? FrameBench.DefaultWarmUpFrames);
+        while (!Application.QuitRequested && !bench.Done)
+        {
+            bench.BeginFrame();
+            StepUnpaced();
+            bench.EndFrame();
+        }
+        Quit();
+        return bench.Report();
+    }
+
+    private void StepUnpaced() => Step(1f / (Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60));
 
     /// <summary>The quit path: OnApplicationQuit on every behaviour, then <see cref="Application.Quitting"/>.</summary>
     public void Quit() => Application.NotifyQuit();

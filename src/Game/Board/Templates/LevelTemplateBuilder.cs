@@ -19,6 +19,7 @@ public static class LevelTemplateBuilder
     private static (int Teleporters, int Paths, int PathCells, int BoardCells) _largestParts;
     // What each level template was built from, for a rig kept from an earlier level to be dressed as it.
     private static readonly Dictionary<Template, Prepared> PreparedOf = [];
+    private static readonly HashSet<CharacterKind> CharacterKinds = [];
 
     public static Template Build(LevelDefinition level)
     {
@@ -27,6 +28,7 @@ public static class LevelTemplateBuilder
             Math.Max(_largest.Arrows, level.Cells.Count(cell => cell.Arrow != MoveDirection.None)),
             Math.Max(_largest.Enemies, prepared.Enemies.Length == 0 ? 0 : level.Spawner.Count));
         _anyEnemy ??= prepared.Enemies.FirstOrDefault();
+        CharacterKinds.UnionWith(level.Characters);
         _largestParts = (Math.Max(_largestParts.Teleporters, level.Teleporters.Count), Math.Max(_largestParts.Paths, level.Spawner.Paths.Count),
             Math.Max(_largestParts.PathCells, level.Spawner.Paths.Select(path => path.Cells.Count).DefaultIfEmpty().Max()),
             Math.Max(_largestParts.BoardCells, level.Cells.Count));
@@ -49,10 +51,11 @@ public static class LevelTemplateBuilder
         return templates;
     }
 
-    /// <summary>Fills the cube and enemy pools for the largest level built so far.</summary>
+    /// <summary>Fills the cube and enemy pools for the largest level built so far, and the character pool for every kind drawn from.</summary>
     public static void ReservePools()
     {
         CellPool.Reserve(_largest.Cells, _largest.Pads, _largest.Arrows);
+        CharacterPool.Reserve(CharacterKinds);
         if (_anyEnemy is not null)
             EnemyPool.Reserve(_largest.Enemies, _anyEnemy);
     }
@@ -112,6 +115,7 @@ public static class LevelTemplateBuilder
         var level = prepared.Level;
         behaviour._skybox = prepared.Sky;
         behaviour._playerCharacters = prepared.PlayerCharacters;
+        behaviour._paint = level.Paint;
         var board = behaviour._board!;
         DressBoard(board, prepared);
         behaviour._intro!.Restart(level.Intro.Pivot, level.Intro.Duration, level.Intro.DelayBetweenSides);
@@ -217,7 +221,7 @@ public static class LevelTemplateBuilder
             IsPad = [.. level.Cells.Select(cell => pads.Contains(cell.Grid))];
             PadCount = pads.Count;
             Sky = new Skybox(level.Sky.Top, level.Sky.Bottom);
-            PlayerCharacters = [.. level.Characters.Select(kind => CharacterTemplates.Player(kind, level.Paint))];
+            PlayerCharacters = [.. level.Characters];
             EnemyDefinitions = [.. level.Spawner.Enemies];
             Enemies = [.. EnemyDefinitions.Select(CharacterTemplates.Enemy)];
             TeleporterNames = [.. Enumerable.Range(0, level.Teleporters.Count).Select(i => $"Teleporter {i}")];
@@ -232,7 +236,7 @@ public static class LevelTemplateBuilder
 
         public Skybox Sky { get; }
 
-        public Template[] PlayerCharacters { get; }
+        public CharacterKind[] PlayerCharacters { get; }
 
         public Template[] Enemies { get; }
 
@@ -257,5 +261,6 @@ public static class LevelTemplateBuilder
         _anyEnemy = null;
         _largestParts = default;
         PreparedOf.Clear();
+        CharacterKinds.Clear();
     }
 }

@@ -36,6 +36,11 @@ public static class LevelPlayScene
         playground._levels = levels;
         playground._index = index;
         playground._fixture = fixture;
+        // Every level file is read here, before the first frame, so the read is part of start-up and not of play.
+        if (fixture is null)
+            playground._templates = LevelTemplateBuilder.LoadAll(levels);
+        else
+            LevelTemplateBuilder.ReservePools();
         playground._endsLeft = levelCount;
         if (!autoplay)
             return [input.GameObject, controller, hints.GameObject, playground.GameObject];

@@ -25,7 +25,8 @@ public sealed class LevelPlayground : Behaviour
 
     /// <summary>A level read from a file outside the list, played on its own instead of the list.</summary>
     internal Template? _fixture;
-    private Template[] _templates = [];
+    /// <summary>The listed levels' templates, read when the scene is built so that play never waits on a file.</summary>
+    internal Template[] _templates = [];
     private LevelBehaviour? _current;
     private double _startedAt;
 
@@ -34,14 +35,7 @@ public sealed class LevelPlayground : Behaviour
 
     internal LevelBehaviour? Current => _current;
 
-    protected override void Start()
-    {
-        if (_fixture is null)
-            _templates = LevelTemplateBuilder.LoadAll(_levels);
-        else
-            LevelTemplateBuilder.ReservePools();
-        Load();
-    }
+    protected override void Start() => Load();
 
     /// <summary>The level in play goes with the playground, so an owner can end play by destroying it alone.</summary>
     protected override void OnDestroy()
