@@ -8,6 +8,9 @@ namespace Game.Board;
 public class LevelBehaviour : Behaviour
 {
     internal Skybox? _skybox;
+    // The end waiting out its delay, raised by a delegate made once per level rather than a closure per end.
+    private bool _completedAs;
+    private Action? _raiseCompleted;
 
     public static event Action? Started;
 
@@ -38,8 +41,11 @@ public class LevelBehaviour : Behaviour
     {
         if (isSuccess)
             Won?.Invoke();
-        CoroutineController.DoAfterGivenTime(delayTime, () => Completed?.Invoke(isSuccess), null, false, true);
+        _completedAs = isSuccess;
+        CoroutineController.DoAfterGivenTime(delayTime, _raiseCompleted ??= RaiseCompleted, null, false, true);
     }
+
+    private void RaiseCompleted() => Completed?.Invoke(_completedAs);
 
     [ResetOnBoot]
     private static void Reset()
