@@ -8,9 +8,6 @@ namespace Game.Board;
 public class LevelBehaviour : Behaviour
 {
     internal Skybox? _skybox;
-    // The end waiting out its delay, raised by a delegate made once per level rather than a closure per end.
-    private bool _completedAs;
-    private Action? _raiseCompleted;
 
     public static event Action? Started;
 
@@ -41,11 +38,10 @@ public class LevelBehaviour : Behaviour
     {
         if (isSuccess)
             Won?.Invoke();
-        _completedAs = isSuccess;
-        CoroutineController.DoAfterGivenTime(delayTime, _raiseCompleted ??= RaiseCompleted, null, false, true);
+        // One of two delegates made once, where a closure over the result would be made at every end.
+        Action raise = isSuccess ? static () => Completed?.Invoke(true) : static () => Completed?.Invoke(false);
+        CoroutineController.DoAfterGivenTime(delayTime, raise, null, false, true);
     }
-
-    private void RaiseCompleted() => Completed?.Invoke(_completedAs);
 
     [ResetOnBoot]
     private static void Reset()
