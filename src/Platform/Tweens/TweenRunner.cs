@@ -178,10 +178,13 @@ internal static class TweenRunner
         // Nothing adds to Active while it is stepped (new tweens go to Added), so a span over it stays valid.
         var active = CollectionsMarshal.AsSpan(Active);
         var i = from;
-        // Until a tween is removed, every kept one is already in its entry, so the common frame moves none.
-        for (; i < active.Length && kept == i; i++)
-            if (PosePlain(active[i]) || !EndsAfterFullFrame(i, kept))
-                kept++;
+        if (kept == from)
+        {
+            // Until a tween ends, every kept one is already in its entry, so the common frame moves none.
+            kept = StepInPlace(active, from);
+            // The tween there has ended (or none is left): the others move up behind the kept ones.
+            i = kept + 1;
+        }
         for (; i < active.Length; i++)
         {
             var slot = active[i];
@@ -189,6 +192,15 @@ internal static class TweenRunner
                 active[kept++] = slot;
         }
         return kept;
+    }
+
+    /// <summary>Steps the tweens from <paramref name="from"/> on up to the first that ends; returns its index (or the count).</summary>
+    private static int StepInPlace(Span<int> active, int from)
+    {
+        var i = from;
+        while (i < active.Length && (PosePlain(active[i]) || !EndsAfterFullFrame(i, i)))
+            i++;
+        return i;
     }
 
     // A frame that may only move the clock and pose the target: see PosePlain.

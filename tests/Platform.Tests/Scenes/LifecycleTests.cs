@@ -82,6 +82,42 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void ComponentsFirstActivatedInsideABatch_ByAMoveOrByActivation_AwakeWhenTheBatchEnds()
+    {
+        var shelf = new GameObject("shelf");
+        shelf.SetActive(false);
+        var moved = new GameObject("moved", shelf.Transform);
+        moved.AddComponent<Recorder>().Journal = _journal;
+        new GameObject("shown", shelf.Transform).AddComponent<Recorder>().Journal = _journal;
+        var board = new GameObject("board");
+
+        using (Scene.Batch())
+        {
+            moved.Transform.SetParent(board.Transform, false);
+            shelf.SetActive(true);
+            Assert.Empty(_journal);
+        }
+
+        Assert.Equal(["moved.Awake", "moved.OnEnable", "shown.Awake", "shown.OnEnable"], _journal);
+    }
+
+    [Fact]
+    public void Awaken_WakesATreeInsideAnOuterBatch_SoItCanBePutAwayAwake()
+    {
+        using (Scene.Batch())
+        {
+            var shelf = new GameObject("shelf");
+            new GameObject("spare", shelf.Transform).AddComponent<Recorder>().Journal = _journal;
+            Assert.Empty(_journal);
+            Scene.Awaken(shelf);
+            Assert.Equal(["spare.Awake", "spare.OnEnable"], _journal);
+            shelf.SetActive(false);
+        }
+
+        Assert.Equal(["spare.Awake", "spare.OnEnable", "spare.OnDisable"], _journal);
+    }
+
+    [Fact]
     public void Destroy_InsideFrame_WaitsForEndOfPhase_OutsideFrame_IsImmediate()
     {
         var victim = new GameObject("victim");
