@@ -51,6 +51,17 @@ public sealed partial class EnemyMovementIndicator : SingletonBehaviour<EnemyMov
         _spare.Push((entry.LineRenderer, entry.EndCircle));
     }
 
+    /// <summary>Hides every arc and circle and keeps them for the next level's enemies; the level is being taken down.</summary>
+    internal void HideAll()
+    {
+        foreach (var entry in _enemyIndicatorMap.Values)
+        {
+            Hide(entry);
+            _spare.Push((entry.LineRenderer, entry.EndCircle));
+        }
+        _enemyIndicatorMap.Clear();
+    }
+
     private (LineRenderer Line, GameObject Circle) NewArc()
     {
         var line = Instantiate(_movementIndicatorTemplate!, Vector3.Zero, Quaternion.Identity, Transform).GetComponent<LineRenderer>()!;

@@ -65,18 +65,17 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     /// <summary>Loads and starts the level of the player's level; <paramref name="callback"/> runs once it is shown.</summary>
     public void Initialize(Action? callback)
     {
-        CurrentLevel = Instantiate<LevelBehaviour>(_templates[LevelIndex(PlayerData.Instance.PlayerLevel)]);
+        CurrentLevel = LevelRig.Take(_templates[LevelIndex(PlayerData.Instance.PlayerLevel)]);
         _shownCallback = callback;
         CurrentLevel.Initialize(_levelInitialized);
     }
 
-    /// <summary>Disposes the current level and destroys it with everything below it.</summary>
+    /// <summary>Takes the current level down; its objects are kept for the next level.</summary>
     public void Dispose()
     {
         if (CurrentLevel is null)
             return;
-        CurrentLevel.Dispose();
-        Destroy(CurrentLevel.GameObject);
+        LevelRig.Park(CurrentLevel);
         CurrentLevel = null;
     }
 

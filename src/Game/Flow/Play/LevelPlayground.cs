@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Game.Board;
+using Game.Board.Templates;
 using Game.Screens;
 using Platform.Logging;
 using Platform.Routines;
@@ -52,7 +53,7 @@ public sealed class LevelPlayground : Behaviour
     {
         var name = _levels[_index];
         var template = _fixture ?? _templates[_index];
-        _current = Instantiate<LevelBehaviour>(template);
+        _current = LevelRig.Take(template);
         LevelBehaviour.Completed += OnLevelCompleted;
         _current.Initialize(null);
         _startedAt = Time.GameTimeExact;
@@ -75,11 +76,10 @@ public sealed class LevelPlayground : Behaviour
     private IEnumerator Next(bool won)
     {
         yield return new WaitForSeconds(PauseAfterEnd);
-        _current!.Dispose();
-        Destroy(_current.GameObject);
+        LevelRig.Park(_current!);
         if (won)
             _index = (_index + 1) % _levels.Count;
-        // The old level's singletons are gone by the next frame, so the new level's take over.
+        // The next level starts on a frame of its own, after what the last one left (puffs, riders) has gone.
         yield return null;
         Load();
     }
