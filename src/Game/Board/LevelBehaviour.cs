@@ -45,7 +45,9 @@ public class LevelBehaviour : Behaviour
     {
         if (isSuccess)
             Won?.Invoke();
-        CoroutineController.DoAfterGivenTime(delayTime, () => Completed?.Invoke(isSuccess), null, false, true);
+        // One of two delegates made once, where a closure over the result would be made at every end.
+        Action raise = isSuccess ? static () => Completed?.Invoke(true) : static () => Completed?.Invoke(false);
+        CoroutineController.DoAfterGivenTime(delayTime, raise, null, false, true);
     }
 
     [ResetOnBoot]

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Game.Board;
 using Game.Board.Templates;
 using Game.Screens;
@@ -63,7 +64,7 @@ public sealed class LevelPlayground : Behaviour
     private void OnLevelCompleted(bool isSuccess)
     {
         LevelBehaviour.Completed -= OnLevelCompleted;
-        Log.Info(FormattableString.Invariant($"Level {_levels[_index]} {(isSuccess ? "won" : "lost")} after {Time.GameTimeExact - _startedAt:0.0} s"));
+        Log.Info(CultureInfo.InvariantCulture, $"Level {_levels[_index]} {(isSuccess ? "won" : "lost")} after {Time.GameTimeExact - _startedAt:0.0} s");
         // As the level loop does: a hint still on screen ends with the level.
         TutorialController.Instance?.StopIfPlaying();
         if (--_endsLeft == 0)
