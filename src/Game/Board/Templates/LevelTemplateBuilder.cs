@@ -21,6 +21,9 @@ public static class LevelTemplateBuilder
     private static readonly Dictionary<Template, Prepared> PreparedOf = [];
     private static readonly HashSet<CharacterKind> CharacterKinds = [];
 
+    /// <summary>The most cells of any level built so far: room enough for whatever collects a board's cells.</summary>
+    public static int LargestBoard => _largestParts.BoardCells;
+
     public static Template Build(LevelDefinition level)
     {
         var prepared = new Prepared(level);
