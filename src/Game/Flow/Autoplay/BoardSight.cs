@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Board;
 using Game.Board.Play;
+using Game.Board.Templates;
 
 namespace Game.Flow.Autoplay;
 
@@ -167,6 +168,9 @@ internal sealed class BoardSight
     {
         _level = level;
         _levelRun = level.Runs;
+        // Room for the largest listed board at once: a bigger level met later grows neither set.
+        Danger.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
+        Risk.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
         Board = level.GetComponentInChildren<CellController>();
         Player = level.GetComponentInChildren<PlayerBehaviour>();
         level.GameObject.GetComponentsInChildren(Teleporters);

@@ -1,5 +1,6 @@
 using Game.Board;
 using Game.Board.Play;
+using Game.Board.Templates;
 using Platform.Timing;
 
 namespace Game.Flow.Autoplay;
@@ -53,6 +54,9 @@ internal sealed class MoveFinder
     {
         _firstHop.Clear();
         _queue.Clear();
+        // Room for the largest listed board: a bigger level met later grows nothing mid-play.
+        _firstHop.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
+        _queue.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
         _firstHop[start] = MoveDirection.None;
         _queue.Enqueue(start);
         while (_queue.Count > 0)
