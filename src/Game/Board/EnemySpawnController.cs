@@ -57,6 +57,14 @@ public sealed class EnemySpawnController : Behaviour
         _waitingForSwipe = false;
     }
 
+    /// <summary>Makes room for <paramref name="enemies"/> at once, so that no level grows the spawner's lists.</summary>
+    internal void Reserve(int enemies)
+    {
+        _spawnQueue.EnsureCapacity(enemies);
+        _templateIds.EnsureCapacity(enemies);
+        _templateOf.EnsureCapacity(enemies);
+    }
+
     protected override void Awake()
     {
         _onIntroCompleted = OnIntroCompleted;

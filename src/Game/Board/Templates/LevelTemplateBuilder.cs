@@ -64,8 +64,8 @@ public static class LevelTemplateBuilder
     }
 
     /// <summary>
-    /// Gives a new rig the teleporters, paths and room in its lists of the largest level built so far, put aside
-    /// until a level needs them, so that no later level adds to it.
+    /// Gives a new rig the teleporters, paths, enemy arcs and room in its lists of the largest level built so far,
+    /// put aside until a level needs them, so that no later level adds to it.
     /// </summary>
     internal static void ReserveParts(RiruDovivoLevelBehaviour rig)
     {
@@ -80,6 +80,10 @@ public static class LevelTemplateBuilder
         foreach (var path in spawner._allPaths)
             path._path.EnsureCapacity(_largestParts.PathCells);
         rig._board!._cells.EnsureCapacity(_largestParts.BoardCells);
+        rig._board.Transform.ReserveChildren(_largestParts.BoardCells);
+        PopCoreController.Reserve(_largestParts.BoardCells);
+        spawner.Reserve(_largest.Enemies);
+        rig._indicator!.Reserve(_largest.Enemies);
     }
 
     /// <summary>
@@ -219,7 +223,11 @@ public static class LevelTemplateBuilder
         {
             Level = level;
             for (var i = 0; i < level.Cells.Count; i++)
+            {
                 _index[level.Cells[i].Grid] = i;
+                // Named now, so that dressing a cube for this level never makes its name.
+                CellNames.Of(level.Cells[i].Grid);
+            }
             var pads = level.Teleporters.SelectMany(t => new[] { t.First.Cell, t.Second.Cell }).ToHashSet();
             IsPad = [.. level.Cells.Select(cell => pads.Contains(cell.Grid))];
             PadCount = pads.Count;

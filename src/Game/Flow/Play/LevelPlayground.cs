@@ -18,6 +18,7 @@ namespace Game.Flow.Play;
 public sealed class LevelPlayground : Behaviour
 {
     private const float PauseAfterEnd = 1f;
+    private static readonly Func<bool> NextFrame = static () => true;
 
     internal List<string> _levels = [];
     internal int _index;
@@ -29,34 +30,31 @@ public sealed class LevelPlayground : Behaviour
     internal Template[] _templates = [];
     private LevelBehaviour? _current;
     private double _startedAt;
-    private readonly Action<bool> _levelCompleted;
-    private readonly Action _takeDown;
-    private readonly Action _load;
+    // Listening lasts as long as the playground; an end counts while its level is in play.
     private bool _playing;
-    private bool _won;
+    private bool _lastWon;
+    private Action<bool>? _onLevelCompleted;
+    private Action? _takeDown;
+    private Action? _load;
 
     /// <summary>Raised with each level as it starts.</summary>
     internal event Action<LevelBehaviour>? LevelStarted;
 
     internal LevelBehaviour? Current => _current;
 
-    public LevelPlayground()
+    protected override void Start()
     {
-        _levelCompleted = OnLevelCompleted;
+        _onLevelCompleted = OnLevelCompleted;
         _takeDown = TakeDown;
         _load = Load;
+        LevelBehaviour.Completed += _onLevelCompleted;
+        Load();
     }
-
-    // Listened to for the playground's life and armed per level: a subscription per level would make a delegate
-    // list at every level, as other parts of the game listen too.
-    protected override void Awake() => LevelBehaviour.Completed += _levelCompleted;
-
-    protected override void Start() => Load();
 
     /// <summary>The level in play goes with the playground, so an owner can end play by destroying it alone.</summary>
     protected override void OnDestroy()
     {
-        LevelBehaviour.Completed -= _levelCompleted;
+        LevelBehaviour.Completed -= _onLevelCompleted;
         if (_current is { IsAlive: true })
         {
             _current.Dispose();
@@ -88,18 +86,18 @@ public sealed class LevelPlayground : Behaviour
             Application.Quit();
         else
         {
-            _won = isSuccess;
-            // Pooled delayed calls that go with the playground, where a routine would be made at every end.
-            CoroutineController.DoAfterGivenTime(PauseAfterEnd, _takeDown, null, false, false, this);
+            _lastWon = isSuccess;
+            CoroutineController.DoAfterGivenTime(PauseAfterEnd, _takeDown!, null, false, false, this);
         }
     }
 
     private void TakeDown()
     {
         LevelRig.Park(_current!);
-        if (_won)
+        if (_lastWon)
             _index = (_index + 1) % _levels.Count;
         // The next level starts on a frame of its own, after what the last one left (puffs, riders) has gone.
-        CoroutineController.DoAfterCondition(static () => true, _load, null, this);
+        CoroutineController.DoAfterCondition(NextFrame, _load, null, this);
     }
+
 }
