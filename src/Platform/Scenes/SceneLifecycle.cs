@@ -134,7 +134,11 @@ internal static class SceneLifecycle
         }
         else if (!behaviour.Awoken)
         {
-            if (_batchDepth == 0)
+            // Brought into the active tree while a batch builds (a pooled object re-parented into a new level):
+            // awoken with the batch, as if it had been built in it.
+            if (_batchDepth > 0)
+                _pendingAwake.Add(behaviour);
+            else
                 TryAwake(behaviour);
         }
         else if (behaviour.Enabled)

@@ -82,6 +82,28 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void ObjectBroughtIntoTheActiveTreeDuringABatch_IsAwokenWhenTheBatchEnds()
+    {
+        // Built inside an outer batch on a shelf that is switched off before the batch ends, as pools fill at a scene's build.
+        var shelf = new GameObject("shelf");
+        using (Scene.Batch())
+        {
+            new GameObject("spare", shelf.Transform).AddComponent<Recorder>().Journal = _journal;
+            shelf.SetActive(false);
+        }
+        Assert.Empty(_journal);
+        var board = new GameObject("board");
+
+        using (Scene.Batch())
+        {
+            shelf.Transform.GetChild(0).SetParent(board.Transform, false);
+            Assert.Empty(_journal);
+        }
+
+        Assert.Equal(["spare.Awake", "spare.OnEnable"], _journal);
+    }
+
+    [Fact]
     public void Destroy_InsideFrame_WaitsForEndOfPhase_OutsideFrame_IsImmediate()
     {
         var victim = new GameObject("victim");
