@@ -16,6 +16,9 @@ public static class LevelTemplateBuilder
     private static (int Cells, int Pads, int Arrows, int Enemies) _largest;
     private static Template? _anyEnemy;
 
+    /// <summary>The most cubes (pads included) and enemies of any level built so far, for play's scratch collections to hold.</summary>
+    internal static (int Cells, int Enemies) Largest => (_largest.Cells + _largest.Pads, _largest.Enemies);
+
     public static Template Build(LevelDefinition level)
     {
         var prepared = new Prepared(level);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Board;
 using Game.Board.Play;
+using Game.Board.Templates;
 
 namespace Game.Flow.Autoplay;
 
@@ -170,6 +171,14 @@ internal sealed class BoardSight
         level.GameObject.GetComponentsInChildren(Teleporters);
         _enemies.Clear();
         _announced.Clear();
+        // Room for the largest level, so that no frame of play grows them. A respawning level can have a dead enemy
+        // still falling while its replacement drops in, hence room for twice its enemies.
+        var (cells, enemies) = LevelTemplateBuilder.Largest;
+        cells = Math.Max(cells, Board?._cells.Count ?? 0);
+        Danger.EnsureCapacity(cells);
+        Risk.EnsureCapacity(cells);
+        _enemies.EnsureCapacity(2 * enemies);
+        _announced.EnsureCapacity(2 * enemies);
         if (_spawner is { IsAlive: true })
             _spawner.Spawned -= _onSpawned;
         _spawner = level.GetComponentInChildren<EnemySpawnController>();
@@ -179,6 +188,9 @@ internal sealed class BoardSight
 
     private void OnSpawned(EnemyBehaviour enemy)
     {
+        // A respawning level brings a put-away enemy back: it is seen once, not once per life.
+        if (_enemies.Contains(enemy))
+            return;
         _enemies.Add(enemy);
         _announced.Add(null);
     }

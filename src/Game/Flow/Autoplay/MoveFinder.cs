@@ -1,5 +1,6 @@
 using Game.Board;
 using Game.Board.Play;
+using Game.Board.Templates;
 using Platform.Timing;
 
 namespace Game.Flow.Autoplay;
@@ -26,6 +27,12 @@ internal sealed class MoveFinder
     /// </summary>
     public MoveDirection? Next(CellController board, IReadOnlyList<TeleporterCellController> teleporters, CellBehaviour start, IReadOnlySet<CellBehaviour> danger, IReadOnlySet<CellBehaviour> risk)
     {
+        // A walk reaches each cube at most once and a ride paints each at most once: room for the largest board
+        // up front, so no search grows them.
+        var cells = Math.Max(board._cells.Count, LevelTemplateBuilder.Largest.Cells);
+        _firstHop.EnsureCapacity(cells);
+        _queue.EnsureCapacity(cells);
+        _painted.EnsureCapacity(cells);
         var hop = Choose(board, teleporters, start, danger, risk);
         _waited = hop is null ? _waited + Time.DeltaTime : 0f;
         return hop;
