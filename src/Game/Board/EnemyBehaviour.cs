@@ -32,6 +32,7 @@ public partial class EnemyBehaviour : CharacterBehaviour
     private float _retireIn;
     private CellBehaviour? _landingCell;
     private Action? _land;
+    private PathWalk? _walk;
 
     /// <summary>
     /// Set by a spawner that brings enemies back: once its fall is over a dead enemy is put away and handed to it
@@ -70,7 +71,7 @@ public partial class EnemyBehaviour : CharacterBehaviour
         _path = path;
         _isAlive = true;
         if (_movementType == MovementType.Path)
-            StartCoroutine(FollowPath());
+            RunCoroutine((_walk ??= new PathWalk(this)).Restart());
     }
 
     public override void Die()
@@ -165,29 +166,79 @@ public partial class EnemyBehaviour : CharacterBehaviour
         EnemyMovementIndicator.Instance?.UpdateTarget(this, target!.GetCenterTransform(), _moveFrequencyInSeconds - _moveTimer);
     }
 
-    private IEnumerator FollowPath()
+    /// <summary>
+    /// The walk along the path, one routine step per wait: announce the next cell, wait, hop, wait out the hop, and
+    /// once the route is done hop on the way its end names. Kept by the enemy and started again at each landing,
+    /// so a walk makes no objects.
+    /// </summary>
+    private sealed class PathWalk(EnemyBehaviour enemy) : IEnumerator
     {
-        var untilHop = new WaitForSeconds(_moveFrequencyInSeconds - JumpDuration);
-        var hop = new WaitForSeconds(JumpDuration);
-        // A hop can kill the enemy (off its route or off the board): a dead one stops walking and stays fallen.
-        while (_isAlive && _path is not null && _path.GetRemainingCellCount(this) > 0)
+        private readonly WaitForSeconds _wait = new(0f);
+        private Step _step;
+        private CellBehaviour? _next;
+
+        private enum Step
         {
-            var next = _path.GetNextCell(this)!;
-            if (!_isIndicated)
-            {
-                _isIndicated = true;
-                EnemyMovementIndicator.Instance?.UpdateTarget(this, next.GetCenterTransform(), _moveFrequencyInSeconds - JumpDuration);
-            }
-            yield return untilHop;
-            EnemyMovementIndicator.Instance?.DisableIndicator(this);
-            _isIndicated = false;
-            AttempToMove((CurrentCell!.Transform.Position - next.Transform.Position).ConvertToMovementDirection());
-            yield return hop;
+            Route,
+            Hop,
+            LastHop,
+            Done,
         }
-        if (!_isAlive)
-            yield break;
-        yield return new WaitForSeconds(_moveFrequencyInSeconds);
-        AttempToMove(_path?.GetDirectionToJumpOnPathEnd() ?? MoveDirection.None);
+
+        public object Current => _wait;
+
+        public PathWalk Restart()
+        {
+            _step = Step.Route;
+            _next = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case Step.Hop:
+                    EnemyMovementIndicator.Instance?.DisableIndicator(enemy);
+                    enemy._isIndicated = false;
+                    enemy.AttempToMove((enemy.CurrentCell!.Transform.Position - _next!.Transform.Position).ConvertToMovementDirection());
+                    return Wait(enemy.JumpDuration, Step.Route);
+                case Step.LastHop:
+                    enemy.AttempToMove(enemy._path?.GetDirectionToJumpOnPathEnd() ?? MoveDirection.None);
+                    _step = Step.Done;
+                    return false;
+                case Step.Done:
+                    return false;
+            }
+            // A hop can kill the enemy (off its route or off the board): a dead one stops walking and stays fallen.
+            var path = enemy._path;
+            if (enemy._isAlive && path is not null && path.GetRemainingCellCount(enemy) > 0)
+            {
+                _next = path.GetNextCell(enemy)!;
+                var untilHop = enemy._moveFrequencyInSeconds - enemy.JumpDuration;
+                if (!enemy._isIndicated)
+                {
+                    enemy._isIndicated = true;
+                    EnemyMovementIndicator.Instance?.UpdateTarget(enemy, _next.GetCenterTransform(), untilHop);
+                }
+                return Wait(untilHop, Step.Hop);
+            }
+            if (!enemy._isAlive)
+            {
+                _step = Step.Done;
+                return false;
+            }
+            return Wait(enemy._moveFrequencyInSeconds, Step.LastHop);
+        }
+
+        public void Reset() => Restart();
+
+        private bool Wait(float seconds, Step then)
+        {
+            _wait.Seconds = seconds;
+            _step = then;
+            return true;
+        }
     }
 
     /// <summary>A wanderer turns away from a cube too high to climb; at the edge (or off its path) an enemy falls.</summary>

@@ -29,6 +29,10 @@ public sealed class EnemySpawnController : Behaviour
     private readonly Dictionary<EnemyBehaviour, Template> _templateOf = [];
     private Action<CharacterBehaviour>? _onEnemyDied;
     private Action<EnemyBehaviour>? _onEnemyRetired;
+    private Action<MoveDirection>? _onPlayerInput;
+    private IEnumerator? _spawning;
+    private readonly WaitForSeconds _firstDelay = new(0f);
+    private readonly WaitForSeconds _pause = new(0f);
 
     /// <summary>Raised with each enemy as it starts falling in.</summary>
     internal event Action<EnemyBehaviour>? Spawned;
@@ -37,36 +41,60 @@ public sealed class EnemySpawnController : Behaviour
     {
         for (var i = 0; i < _enemyCount && _enemyTemplates.Length > 0; i++)
             _spawnQueue.Enqueue(_enemyTemplates[i % _enemyTemplates.Length]);
+        PrepareForPlay();
         PopCoreController.Completed += OnIntroCompleted;
+    }
+
+    /// <summary>
+    /// Makes now what spawning would otherwise make during play: the routine, its waits, the callbacks and room
+    /// in the bookkeeping. A respawning level can have a dead enemy still falling while its replacement drops in,
+    /// hence room for twice its enemies.
+    /// </summary>
+    private void PrepareForPlay()
+    {
+        _onPlayerInput = OnPlayerInput;
+        _onEnemyDied = OnEnemyDied;
+        _onEnemyRetired = OnEnemyRetired;
+        _firstDelay.Seconds = _delayFirstSpawnInSeconds;
+        _pause.Seconds = _enemySpawnFrequencyInSeconds;
+        _spawning = SpawnRoutine();
+        var enemies = 2 * _enemyCount;
+        _templateIds.EnsureCapacity(_enemyTemplates.Length);
+        foreach (var path in _enemyPaths)
+            path.Reserve(enemies);
+        if (!_respawnDeadEnemies)
+            return;
+        _templateOf.EnsureCapacity(enemies);
+        foreach (var template in _enemyTemplates)
+            _idle.TryAdd(template, new Stack<EnemyBehaviour>(enemies));
     }
 
     protected override void OnDestroy()
     {
         PopCoreController.Completed -= OnIntroCompleted;
-        PlayerController.OnInputMoved -= OnPlayerInput;
+        PlayerController.OnInputMoved -= _onPlayerInput;
     }
 
     private void OnIntroCompleted()
     {
         PopCoreController.Completed -= OnIntroCompleted;
-        PlayerController.OnInputMoved += OnPlayerInput;
+        PlayerController.OnInputMoved += _onPlayerInput;
     }
 
     private void OnPlayerInput(MoveDirection direction)
     {
-        PlayerController.OnInputMoved -= OnPlayerInput;
-        StartCoroutine(SpawnRoutine());
+        PlayerController.OnInputMoved -= _onPlayerInput;
+        RunCoroutine(_spawning!);
     }
 
     private IEnumerator SpawnRoutine()
     {
-        yield return new WaitForSeconds(_delayFirstSpawnInSeconds);
-        var pause = new WaitForSeconds(_enemySpawnFrequencyInSeconds);
+        yield return _firstDelay;
         while (true)
         {
             if (_spawnQueue.Count > 0)
                 Spawn(_spawnQueue.Dequeue());
-            yield return pause;
+            yield return _pause;
         }
     }
 
@@ -82,9 +110,9 @@ public sealed class EnemySpawnController : Behaviour
             .OnComplete(enemy.LandingOn(start, path));
         if (_respawnDeadEnemies)
         {
-            enemy.Died += _onEnemyDied ??= OnEnemyDied;
+            enemy.Died += _onEnemyDied;
             _templateOf[enemy] = template;
-            enemy.Retired = _onEnemyRetired ??= OnEnemyRetired;
+            enemy.Retired = _onEnemyRetired;
         }
         Spawned?.Invoke(enemy);
     }
@@ -136,9 +164,6 @@ public sealed class EnemySpawnController : Behaviour
 
     private void OnEnemyRetired(EnemyBehaviour enemy)
     {
-        var template = _templateOf[enemy];
-        if (!_idle.TryGetValue(template, out var idle))
-            _idle[template] = idle = new Stack<EnemyBehaviour>();
-        idle.Push(enemy);
+        _idle[_templateOf[enemy]].Push(enemy);
     }
 }
