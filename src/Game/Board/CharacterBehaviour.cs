@@ -75,6 +75,25 @@ public class CharacterBehaviour : Behaviour
         CurrentCell = null;
     }
 
+    /// <summary>
+    /// Makes a character taken down with its level what a new one is: still, on no cell, no one's, controllable,
+    /// vulnerable and listened to by none, so the next level can take it up.
+    /// </summary>
+    internal virtual void Renew()
+    {
+        StopAllCoroutines();
+        ResetMotion();
+        ForgetDeathListeners();
+        IsPlayer = false;
+        _controllable = true;
+        _vulnerable = true;
+        _hasJumped = false;
+        _moveTarget = null;
+        _jumpSequence = default;
+        // A pad ridden while it bounced leaves the rider scaled against it.
+        Transform.LocalScale = Vector3.One;
+    }
+
     /// <summary>Puts the character on its first cell; the player's starting cell is painted at once.</summary>
     public virtual void Initialize(CellBehaviour startingCell, bool isPlayer)
     {

@@ -20,6 +20,15 @@ public sealed class JellyBone : Behaviour
 
     internal Vector3 Velocity => _velocity;
 
+    /// <summary>Back on its rest point and still; the next step places it afresh.</summary>
+    internal void Rest()
+    {
+        Transform.LocalPosition = _restPoint;
+        _position = Vector3.Zero;
+        _velocity = Vector3.Zero;
+        _placed = false;
+    }
+
     protected override void FixedUpdate()
     {
         if (_cube is null)

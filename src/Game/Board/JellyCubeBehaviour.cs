@@ -10,6 +10,7 @@ public sealed class JellyCubeBehaviour : Behaviour
 
     internal Transform[] _bones = [];
     internal Transform? _center;
+    private Vector3 _centerRest;
     private Vector3 _centerPos;
     private Vector3 _front;
     private Vector3 _back;
@@ -20,6 +21,20 @@ public sealed class JellyCubeBehaviour : Behaviour
     private Vector3 _horizontal;
     private Vector3 _vertical;
     private Vector3 _side;
+
+    /// <summary>Puts the bones and the centre back where the cube was built, still, as if it had never moved.</summary>
+    internal void Rest()
+    {
+        foreach (var bone in _bones)
+            bone.GetComponent<JellyBone>()?.Rest();
+        if (_center is null)
+            return;
+        _center.LocalPosition = _centerRest;
+        _center.LocalRotation = Quaternion.Identity;
+        _center.LocalScale = Vector3.One;
+    }
+
+    protected override void Awake() => _centerRest = _center?.LocalPosition ?? Vector3.Zero;
 
     protected override void FixedUpdate()
     {

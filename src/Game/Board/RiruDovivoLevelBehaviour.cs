@@ -1,4 +1,6 @@
-using Platform.Scenes;
+using Game.Board.Levels;
+using Game.Board.Templates;
+using Platform.Mathematics;
 using Platform.Timing;
 
 namespace Game.Board;
@@ -9,7 +11,8 @@ public sealed class RiruDovivoLevelBehaviour : LevelBehaviour
     internal PlayerBehaviour? _player;
     internal CellController? _board;
     internal EnemySpawnController? _spawner;
-    internal Template[] _playerCharacters = [];
+    internal CharacterKind[] _playerCharacters = [];
+    internal Color _paint;
 
     public override void Configure()
     {
@@ -22,17 +25,24 @@ public sealed class RiruDovivoLevelBehaviour : LevelBehaviour
     {
         base.Dispose();
         Unsubscribe();
+        GiveBackPlayerCharacter();
         _board?.GiveBackCells();
         _spawner?.GiveBackEnemies();
     }
 
-    private void SpawnPlayerCharacter()
+    internal void SpawnPlayerCharacter()
     {
         if (_player is null || _playerCharacters.Length == 0)
             return;
-        var template = _playerCharacters[RandomSource.Range(0, _playerCharacters.Length)];
-        var character = Instantiate<CharacterBehaviour>(template, _player.Transform.Position, System.Numerics.Quaternion.Identity, _player.Transform);
-        _player.Initialize(character);
+        var kind = _playerCharacters[RandomSource.Range(0, _playerCharacters.Length)];
+        _player.Initialize(CharacterPool.Take(kind, _paint, _player.Transform));
+    }
+
+    /// <summary>Before the cubes: a character riding a pad goes to the shelf, not with the pad.</summary>
+    internal void GiveBackPlayerCharacter()
+    {
+        if (_player?.Character is { } character)
+            CharacterPool.GiveBack(character);
     }
 
     private void Subscribe()

@@ -6,6 +6,7 @@ namespace Game.Board;
 /// <summary>A spring moved by its own animation: it flips over to the next cell, climbing or dropping as it must.</summary>
 public sealed class SpringBehaviour : CharacterBehaviour
 {
+    public const string IdleState = "Idle";
     public const string MoveState = "Move";
     public const string MoveUpState = "Move_Up";
     public const string MoveDownState = "Move_Down";
@@ -28,6 +29,16 @@ public sealed class SpringBehaviour : CharacterBehaviour
     }
 
     protected override void Start() => _animator = GetComponentInChildren<Animator>();
+
+    /// <summary>Also stands the coil idle again, with no landing pending from a hop cut short.</summary>
+    internal override void Renew()
+    {
+        base.Renew();
+        _target = null;
+        _yDiff = 0f;
+        _animator?.ResetTrigger(MoveCompletedTrigger);
+        _animator?.Play(IdleState);
+    }
 
     protected override void MoveTween(Vector3 direction, CellBehaviour target)
     {

@@ -26,6 +26,14 @@ public sealed class StickBehaviour : CharacterBehaviour
         return result;
     }
 
+    internal override void Renew()
+    {
+        base.Renew();
+        _spinTween = default;
+        _facing = Quaternion.Identity;
+        _spin = 0f;
+    }
+
     public override void Die()
     {
         Fall(Vector3.UnitZ + 3f * Vector3.UnitY);

@@ -1,27 +1,26 @@
 using System.Globalization;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using Platform.Timing;
 
 namespace Platform.Logging;
 
 /// <summary>
 /// Appends every line of <see cref="Minimum"/> or above, stamped with the runtime's UTC time, to a text file. Each
-/// line is opened, written and closed at once, so nothing waits in a buffer when the process dies and no handle
-/// outlives a boot. Past <see cref="MaxBytes"/> the file becomes "NAME.1.ext" (replacing the one before), so the
+/// line goes straight to the file through a bare handle, so nothing waits in a buffer when the process dies; the
+/// handle is kept between lines and closed when the sink is disposed (the log does that at the next boot). Past <see cref="MaxBytes"/> the file becomes "NAME.1.ext" (replacing the one before), so the
 /// log takes at most twice that on disk. A write that fails (read-only or full disk) is reported once on the
 /// console and never stops the caller.
 /// </summary>
-public sealed class FileLogSink : ILogSink
+public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const long DefaultMaxBytes = 1024 * 1024;
     private const string StampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
 
-    // The longest a stamp can come out, with room for a culture's longer time separators.
-    private const int StampLength = 64;
-
     private readonly Lock _lock = new();
-    private long _bytes;
+    private SafeFileHandle? _handle;
     private bool _failed;
+    // Room for the stamp at least, however long a culture's time separators make it.
     private char[] _chars = new char[256];
     private byte[] _bytesOut = new byte[256];
 
@@ -52,7 +51,7 @@ public sealed class FileLogSink : ILogSink
 
     public long MaxBytes { get; }
 
-    public void Write(LogKind kind, string message, Exception? exception)
+    public void Write(LogKind kind, ReadOnlySpan<char> message, Exception? exception)
     {
         if (kind < Minimum)
             return;
@@ -66,20 +65,22 @@ public sealed class FileLogSink : ILogSink
             Encoding.UTF8.GetBytes(line, _bytesOut);
             try
             {
-                if (_bytes == 0 && File.Exists(Path))
-                    _bytes = new FileInfo(Path).Length;
+                var handle = _handle ??= Open();
+                var end = RandomAccess.GetLength(handle);
                 // The cap is on the file's bytes, and a character outside ASCII takes more than one.
-                if (_bytes > 0 && _bytes + size > MaxBytes)
+                if (end > 0 && end + size > MaxBytes)
                 {
+                    Close();
                     File.Move(Path, RotatedPath, overwrite: true);
-                    _bytes = 0;
+                    handle = _handle = Open();
+                    end = 0;
                 }
-                using (var handle = File.OpenHandle(Path, FileMode.Append, FileAccess.Write, FileShare.Read))
-                    RandomAccess.Write(handle, _bytesOut.AsSpan(0, size), RandomAccess.GetLength(handle));
-                _bytes += size;
+                RandomAccess.Write(handle, _bytesOut.AsSpan(0, size), end);
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {
+                // Opened afresh for the next line, which may find the disk mended.
+                Close();
                 // The log cannot report its own failure through itself; say it once on the console.
                 if (!_failed)
                     Console.Error.WriteLine($"error: log file '{Path}' could not be written: {error.Message}");
@@ -88,22 +89,26 @@ public sealed class FileLogSink : ILogSink
         }
     }
 
-    // The stamp, the kind and the message, as one line ending in a line break.
-    private ReadOnlySpan<char> Compose(LogKind kind, string message, Exception? exception)
+    /// <summary>Closes the file; a later line opens it again.</summary>
+    public void Dispose()
     {
-        var body = exception is null ? message : LogFormat.Line(kind, message, exception);
-        var head = exception is null ? LogFormat.Head(kind) : "";
-        var length = StampLength + 1 + head.Length + body.Length + Environment.NewLine.Length;
-        if (_chars.Length < length)
-            _chars = new char[Math.Max(length, _chars.Length * 2)];
-        var span = _chars.AsSpan();
-        Clock.UtcNow.TryFormat(span, out var written, StampFormat, CultureInfo.CurrentCulture);
-        span[written++] = ' ';
-        head.CopyTo(span[written..]);
-        written += head.Length;
-        body.CopyTo(span[written..]);
-        written += body.Length;
-        Environment.NewLine.CopyTo(span[written..]);
-        return span[..(written + Environment.NewLine.Length)];
+        lock (_lock)
+            Close();
+    }
+
+    private SafeFileHandle Open() => File.OpenHandle(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+
+    private void Close()
+    {
+        _handle?.Dispose();
+        _handle = null;
+    }
+
+    // The stamp, the kind and the message, as one line ending in a line break.
+    private ReadOnlySpan<char> Compose(LogKind kind, ReadOnlySpan<char> message, Exception? exception)
+    {
+        Clock.UtcNow.TryFormat(_chars, out var written, StampFormat, CultureInfo.CurrentCulture);
+        _chars[written++] = ' ';
+        return _chars.AsSpan(0, LogFormat.Append(ref _chars, written, kind, message, exception));
     }
 }

@@ -15,10 +15,10 @@ public sealed class MemoryLogSink : ILogSink
         }
     }
 
-    public void Write(LogKind kind, string message, Exception? exception)
+    public void Write(LogKind kind, ReadOnlySpan<char> message, Exception? exception)
     {
         lock (_lock)
-            _entries.Add(new LogEntry(kind, message, exception));
+            _entries.Add(new LogEntry(kind, message.ToString(), exception));
     }
 
     /// <summary>Messages written to one channel, in order.</summary>

@@ -69,7 +69,8 @@ public sealed class CellPoolTests
         Assert.All(reusedCells, cell => Assert.False(cell.IsPainted));
         Assert.Superset(playedCells, reusedCells.ToHashSet());
         Assert.Subset(firstCells.Union(playedCells).ToHashSet(), reusedCells.ToHashSet());
-        Assert.False(character.IsAlive);
+        // The rider was put away with its level, not kept by its pad.
+        Assert.False(character.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

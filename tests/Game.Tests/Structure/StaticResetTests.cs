@@ -30,6 +30,7 @@ public sealed class StaticResetTests
         ["Game.Hosting.SettingsSources"] = "a lookup table filled when the type loads and only read",
         ["Platform.UI.RichText"] = "scratch buffers cleared at the start of every parse",
         ["Platform.Json.JsonText"] = "a writer and buffer per thread, set back to empty at the start of every write",
+        ["Platform.Logging.LogLine"] = "a spare buffer per thread, written from its start by every line",
         ["Platform.Scenes.Transform"] = "a count of reparentings, compared only to tell that one happened; any starting value does",
         ["Platform.Scenes.GameObject"] = "a count of switches on and off, compared only to tell that one happened; any starting value does",
     };

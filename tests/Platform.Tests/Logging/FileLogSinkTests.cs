@@ -13,6 +13,7 @@ public sealed class FileLogSinkTests
         var start = new DateTime(2031, 5, 6, 7, 8, 9, DateTimeKind.Utc);
         HeadlessHost.Boot(new BootOptions { DataDir = dir, LogToFile = true, StartUtc = start });
         Log.Info("first");
+        Assert.Contains(Path.Combine(dir, "logs", "game.log"), OpenFiles());
         Log.Exception(new InvalidOperationException("boom"));
         HeadlessHost.Boot(new BootOptions { DataDir = dir, LogToFile = true, StartUtc = start });
         Log.Warning("second");
@@ -24,6 +25,8 @@ public sealed class FileLogSinkTests
         Assert.Equal("2031-05-06T07:08:09.000Z exception: boom", lines[1]);
         Assert.Contains(lines, l => l.Contains("InvalidOperationException: boom", StringComparison.Ordinal));
         Assert.Equal("2031-05-06T07:08:09.000Z warn: second", lines[^1]);
+        // The file stays open between lines, and no longer than the boot that opened it.
+        Assert.DoesNotContain(Path.Combine(dir, "logs", "game.log"), OpenFiles());
         Directory.Delete(dir, recursive: true);
     }
 
@@ -31,7 +34,7 @@ public sealed class FileLogSinkTests
     public void AFullLog_IsRotatedOnce_AndLinesBelowTheMinimumAreLeftOut()
     {
         var dir = Directory.CreateTempSubdirectory("log-test-").FullName;
-        var sink = new FileLogSink(Path.Combine(dir, "game.log"), LogKind.Warning, maxBytes: 300);
+        using var sink = new FileLogSink(Path.Combine(dir, "game.log"), LogKind.Warning, maxBytes: 300);
         sink.Write(LogKind.Info, "left out", null);
         for (var i = 0; i < 20; i++)
             // Not ASCII, so a cap counted in characters would let the files grow past their bytes.
@@ -50,23 +53,22 @@ public sealed class FileLogSinkTests
     }
 
     [Fact]
-    public void RepeatedLines_CostOnlyTheOpeningOfTheFile_AndReadAsWritten()
+    public void RepeatedLines_CostNothing_AndReadAsWritten()
     {
         var dir = Directory.CreateTempSubdirectory("log-test-").FullName;
-        var sink = new FileLogSink(Path.Combine(dir, "game.log"));
+        using var sink = new FileLogSink(Path.Combine(dir, "game.log"));
         var message = "Initialization FAILED!\nresponseCode: 0\nerror: Connection refused (127.0.0.1:5180)\ntext: ";
         sink.Write(LogKind.Error, message, null);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++)
             sink.Write(LogKind.Error, message, null);
-        var perLine = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
-
-        // The handle of the file, opened and closed for every line; no line text, stream or encoder.
-        Assert.InRange(perLine, 0, 100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         var text = File.ReadAllText(sink.Path);
         Assert.Equal(11, text.Split("error: Initialization FAILED!\nresponseCode: 0").Length - 1);
         Assert.EndsWith("text: " + Environment.NewLine, text, StringComparison.Ordinal);
         Directory.Delete(dir, recursive: true);
     }
+
+    private static IEnumerable<string?> OpenFiles() => Directory.GetFiles("/proc/self/fd").Select(fd => new FileInfo(fd).LinkTarget);
 }

@@ -14,6 +14,7 @@ internal static class CharacterTemplates
 {
     private static readonly Color Eye = Color.FromBytes(0x2B, 0x2D, 0x42);
     private static readonly Color EnemyColor = Color.FromBytes(0x2F, 0x33, 0x4D);
+    private const int SpringTurns = 4;
 
     public static Template Player(CharacterKind kind, Color paint) => new($"Player {kind}", root =>
     {
@@ -40,7 +41,39 @@ internal static class CharacterTemplates
                 BuildSpring(root, character, paint);
                 break;
         }
+        Paint(character, paint);
     });
+
+    /// <summary>The kind of body <see cref="Player"/> built <paramref name="character"/> as.</summary>
+    public static CharacterKind KindOf(CharacterBehaviour character) => character switch
+    {
+        StickBehaviour => CharacterKind.Stick,
+        JellyBehaviour => CharacterKind.Jelly,
+        _ => CharacterKind.Spring,
+    };
+
+    /// <summary>Colours a player's body with a level's paint, in place, so a body built for one level serves the next.</summary>
+    public static void Paint(CharacterBehaviour character, Color paint)
+    {
+        var renderer = character.Renderer!;
+        switch (character)
+        {
+            case JellyBehaviour:
+                // A deeper shade than the paint it leaves, so the jelly stands out on the cells it has painted.
+                renderer.Material.Color = Look.Shade(paint, 0.72f) with { A = 0.92f };
+                character.PaintMaterial!.Color = paint;
+                break;
+            case SpringBehaviour:
+                var coil = renderer.Transform.Parent!;
+                for (var i = 0; i < SpringTurns; i++)
+                    coil.GetChild(i).GetComponent<MeshRenderer>()!.Material.Color = paint;
+                coil.GetChild(SpringTurns).GetComponent<MeshRenderer>()!.Material.Color = Look.Shade(paint, 0.8f);
+                break;
+            default:
+                renderer.Material.Color = paint;
+                break;
+        }
+    }
 
     public static Template Enemy(EnemyDefinition definition) => new($"Enemy {definition.Id}", root =>
     {
@@ -114,21 +147,22 @@ internal static class CharacterTemplates
     private static void BuildSpring(GameObject root, CharacterBehaviour character, Color paint)
     {
         var coil = new GameObject("Coil", root.Transform).Transform;
-        for (var i = 0; i < 4; i++)
+        // The turns first, then the cap: the order Paint finds them in.
+        for (var i = 0; i < SpringTurns; i++)
             Look.Mesh(coil, "Turn", MeshShape.Torus, paint, new Vector3(0f, 0.08f + i * 0.14f, 0f), new Vector3(0.45f, 0.12f, 0.45f));
         character.Renderer = coil.GetChild(0).GetComponent<MeshRenderer>();
-        Look.Mesh(coil, "Cap", MeshShape.Cylinder, Look.Shade(paint, 0.8f), new Vector3(0f, 0.62f, 0f), new Vector3(0.4f, 0.06f, 0.4f));
+        Look.Mesh(coil, "Cap", MeshShape.Cylinder, paint, new Vector3(0f, 0.62f, 0f), new Vector3(0.4f, 0.06f, 0.4f));
         // On the outer rim (0.225 out) of the top turn; the turns are thin, so between them an eye would float.
         AddEyes(coil, 0.5f, 0.225f, 0.08f, 0.08f);
         var animator = coil.GameObject.AddComponent<Animator>();
-        animator.AddState("Idle", 1f, t => Pose(coil, Vector3.Zero, 0f, Vector3.UnitZ));
+        animator.AddState(SpringBehaviour.IdleState, 1f, t => Pose(coil, Vector3.Zero, 0f, Vector3.UnitZ));
         // "Move" faces the hop turned a quarter: the hop runs along the coil's −x, and it flips about z.
         animator.AddState(SpringBehaviour.MoveState, 0.5f, t => Pose(coil, new Vector3(-t, Arc(t) * 0.9f, 0f), 360f * t, Vector3.UnitZ));
         animator.AddState(SpringBehaviour.MoveDownState, 0.55f, t => Pose(coil, new Vector3(0f, Arc(t) * 0.6f - t * t, t), 360f * t, Vector3.UnitX));
         // "Move_Up" starts on the target facing back: the coil comes from behind and below.
         animator.AddState(SpringBehaviour.MoveUpState, 0.55f, t => Pose(coil, new Vector3(0f, (t - 1f) + Arc(t) * 0.8f, 1f - t), -360f * t, Vector3.UnitX));
         foreach (var state in new[] { SpringBehaviour.MoveState, SpringBehaviour.MoveDownState, SpringBehaviour.MoveUpState })
-            animator.AddTransition(state, SpringBehaviour.MoveCompletedTrigger, "Idle");
+            animator.AddTransition(state, SpringBehaviour.MoveCompletedTrigger, SpringBehaviour.IdleState);
     }
 
     /// <summary>
@@ -157,8 +191,7 @@ internal static class CharacterTemplates
         var center = new GameObject("Center", root.Transform).Transform;
         center.LocalPosition = lift;
         jelly._center = center;
-        // A deeper shade than the paint it leaves, so the jelly stands out on the cells it has painted.
-        var body = Look.Mesh(center, "Jelly", MeshShape.RoundedCube, Look.Shade(paint, 0.72f) with { A = 0.92f }, Vector3.Zero, new Vector3(0.98f));
+        var body = Look.Mesh(center, "Jelly", MeshShape.RoundedCube, paint, Vector3.Zero, new Vector3(0.98f));
         foreach (var x in new[] { -0.16f, 0.16f })
             Look.Mesh(center, "Eye", MeshShape.Sphere, Eye, new Vector3(x, 0.12f, 0.5f), new Vector3(0.12f));
         return body;

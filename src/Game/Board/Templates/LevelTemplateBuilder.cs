@@ -15,6 +15,7 @@ public static class LevelTemplateBuilder
     // The most cubes, pads, arrows and enemies of any level built into a template, for the pools to hold in reserve.
     private static (int Cells, int Pads, int Arrows, int Enemies) _largest;
     private static Template? _anyEnemy;
+    private static readonly HashSet<CharacterKind> CharacterKinds = [];
 
     /// <summary>The most cubes (pads included) and enemies of any level built so far, for play's scratch collections to hold.</summary>
     internal static (int Cells, int Enemies) Largest => (_largest.Cells + _largest.Pads, _largest.Enemies);
@@ -26,6 +27,7 @@ public static class LevelTemplateBuilder
             Math.Max(_largest.Arrows, level.Cells.Count(cell => cell.Arrow != MoveDirection.None)),
             Math.Max(_largest.Enemies, prepared.Enemies.Length == 0 ? 0 : level.Spawner.Count));
         _anyEnemy ??= prepared.Enemies.FirstOrDefault();
+        CharacterKinds.UnionWith(level.Characters);
         return new($"Level_{level.Name}", root => Build(root, prepared));
     }
 
@@ -43,10 +45,11 @@ public static class LevelTemplateBuilder
         return templates;
     }
 
-    /// <summary>Fills the cube and enemy pools for the largest level built so far.</summary>
+    /// <summary>Fills the cube and enemy pools for the largest level built so far, and the character pool for every kind drawn from.</summary>
     public static void ReservePools()
     {
         CellPool.Reserve(_largest.Cells, _largest.Pads, _largest.Arrows);
+        CharacterPool.Reserve(CharacterKinds);
         if (_anyEnemy is not null)
             EnemyPool.Reserve(_largest.Enemies, _anyEnemy);
     }
@@ -57,6 +60,7 @@ public static class LevelTemplateBuilder
         var behaviour = root.AddComponent<RiruDovivoLevelBehaviour>();
         behaviour._skybox = prepared.Sky;
         behaviour._playerCharacters = prepared.PlayerCharacters;
+        behaviour._paint = level.Paint;
 
         var board = BuildBoard(root.Transform, prepared);
         behaviour._board = board;
@@ -156,7 +160,7 @@ public static class LevelTemplateBuilder
             IsPad = [.. level.Cells.Select(cell => pads.Contains(cell.Grid))];
             PadCount = pads.Count;
             Sky = new Skybox(level.Sky.Top, level.Sky.Bottom);
-            PlayerCharacters = [.. level.Characters.Select(kind => CharacterTemplates.Player(kind, level.Paint))];
+            PlayerCharacters = [.. level.Characters];
             EnemyDefinitions = [.. level.Spawner.Enemies];
             Enemies = [.. EnemyDefinitions.Select(CharacterTemplates.Enemy)];
             TeleporterNames = [.. Enumerable.Range(0, level.Teleporters.Count).Select(i => $"Teleporter {i}")];
@@ -171,7 +175,7 @@ public static class LevelTemplateBuilder
 
         public Skybox Sky { get; }
 
-        public Template[] PlayerCharacters { get; }
+        public CharacterKind[] PlayerCharacters { get; }
 
         public Template[] Enemies { get; }
 
@@ -194,5 +198,6 @@ public static class LevelTemplateBuilder
     {
         _largest = default;
         _anyEnemy = null;
+        CharacterKinds.Clear();
     }
 }
