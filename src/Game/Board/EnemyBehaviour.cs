@@ -15,7 +15,8 @@ namespace Game.Board;
 public partial class EnemyBehaviour : CharacterBehaviour
 {
     public const string CellLayer = "CellCube";
-    private const float DestroyDelay = 4f;
+    /// <summary>Seconds a dead enemy falls before it is gone (or put away for reuse).</summary>
+    internal const float DestroyDelay = 4f;
     private static readonly MoveDirection[] Directions =
         [MoveDirection.UpLeft, MoveDirection.UpRight, MoveDirection.DownLeft, MoveDirection.DownRight, MoveDirection.None];
 
@@ -31,8 +32,15 @@ public partial class EnemyBehaviour : CharacterBehaviour
     private bool _isIndicated;
     private float _retireIn;
     private CellBehaviour? _landingCell;
-    private Action? _land;
-    private PathWalk? _walk;
+    private readonly Action _land;
+    private readonly PathWalk _walk;
+
+    // Made with the body: a pooled enemy wakes only at its first drop, in play.
+    public EnemyBehaviour()
+    {
+        _land = () => Initialize(_landingCell!, _path, false);
+        _walk = new PathWalk(this);
+    }
 
     /// <summary>
     /// Set by a spawner that brings enemies back: once its fall is over a dead enemy is put away and handed to it
@@ -71,7 +79,7 @@ public partial class EnemyBehaviour : CharacterBehaviour
         _path = path;
         _isAlive = true;
         if (_movementType == MovementType.Path)
-            RunCoroutine((_walk ??= new PathWalk(this)).Restart());
+            RunCoroutine(_walk.Restart());
     }
 
     public override void Die()
@@ -90,7 +98,7 @@ public partial class EnemyBehaviour : CharacterBehaviour
     {
         _landingCell = cell;
         _path = path;
-        return _land ??= () => Initialize(_landingCell!, _path, false);
+        return _land;
     }
 
     /// <summary>Brings a put-away enemy back at <paramref name="position"/>, standing, still and on no cell, as a new one would be.</summary>

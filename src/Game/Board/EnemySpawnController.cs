@@ -46,10 +46,14 @@ public sealed class EnemySpawnController : Behaviour
     }
 
     /// <summary>
-    /// Makes now what spawning would otherwise make during play: the routine, its waits, the callbacks and room
-    /// in the bookkeeping. A respawning level can have a dead enemy still falling while its replacement drops in,
-    /// hence room for twice its enemies.
+    /// The most enemy bodies a spawner of <paramref name="count"/> enemies uses in one level: a respawning one may
+    /// drop a replacement at every tick of <paramref name="frequency"/> seconds while the dead still fall, before
+    /// they are put away (the ticks of a fall's length, counting both ends).
     /// </summary>
+    internal static int MostBodies(int count, float frequency, bool respawn) =>
+        respawn ? count + (int)(EnemyBehaviour.DestroyDelay / MathF.Max(frequency, 0.1f)) + 1 : count;
+
+    /// <summary>Makes now what spawning would otherwise make during play: the routine, its waits, the callbacks and room in the bookkeeping.</summary>
     private void PrepareForPlay()
     {
         _onPlayerInput = OnPlayerInput;
@@ -58,7 +62,7 @@ public sealed class EnemySpawnController : Behaviour
         _firstDelay.Seconds = _delayFirstSpawnInSeconds;
         _pause.Seconds = _enemySpawnFrequencyInSeconds;
         _spawning = SpawnRoutine();
-        var enemies = 2 * _enemyCount;
+        var enemies = MostBodies(_enemyCount, _enemySpawnFrequencyInSeconds, _respawnDeadEnemies);
         _templateIds.EnsureCapacity(_enemyTemplates.Length);
         foreach (var path in _enemyPaths)
             path.Reserve(enemies);

@@ -19,6 +19,9 @@ public sealed class TeleporterCellController : Behaviour
     private Vector3 _defaultPositionOfCell1;
     private Vector3 _defaultPositionOfCell2;
     private Vector3 _defaultScaleOfCells;
+    // One per pad, made with the level: two rides may overlap, and a ride makes no callback of its own.
+    private Action? _onPad1Arrived;
+    private Action? _onPad2Arrived;
 
     public TeleporterCell GetOtherTeleport(TeleporterCell cell) => cell == _cell1 ? Pad2 : Pad1;
 
@@ -28,6 +31,8 @@ public sealed class TeleporterCellController : Behaviour
 
     protected override void Awake()
     {
+        _onPad1Arrived = () => OnTeleportCompleted(Pad1);
+        _onPad2Arrived = () => OnTeleportCompleted(Pad2);
         Pad1.PlayerMounted += OnPlayerMountedCell;
         Pad2.PlayerMounted += OnPlayerMountedCell;
         _defaultPositionOfCell1 = Pad1.Transform.Position;
@@ -56,7 +61,7 @@ public sealed class TeleporterCellController : Behaviour
 
     private void OnPlayerMountedCell(TeleporterCell mountedCell) =>
         mountedCell.Transform.DOJump(GetOtherTeleport(mountedCell).Transform.Position, RideJumpPower, 1, RideDuration)
-            .OnComplete(() => OnTeleportCompleted(mountedCell));
+            .OnComplete(mountedCell == _cell1 ? _onPad1Arrived : _onPad2Arrived);
 
     private void OnTeleportCompleted(TeleporterCell mountedCell)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 
 namespace Platform.Physics;
@@ -64,7 +65,24 @@ internal sealed class BroadPhase
         for (var k = FirstStartingAt(box.Min[_axis] - _widest); k < _count && _starts[k] <= end; k++)
             if (_bounds[_order[k]].Intersects(box))
                 into.Add(_order[k]);
-        into.Sort(first, into.Count - first, null);
+        SortFrom(into, first);
+    }
+
+    /// <summary>
+    /// Sorts <paramref name="list"/> ascending from <paramref name="first"/> on. Few boxes meet one query, so an
+    /// insertion sort does; unlike the library's sort it makes nothing at its first use in a run.
+    /// </summary>
+    public static void SortFrom(List<int> list, int first)
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        for (var i = first + 1; i < span.Length; i++)
+        {
+            var value = span[i];
+            var j = i - 1;
+            for (; j >= first && span[j] > value; j--)
+                span[j + 1] = span[j];
+            span[j + 1] = value;
+        }
     }
 
     private int WidestSpread()

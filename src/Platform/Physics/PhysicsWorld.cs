@@ -151,7 +151,7 @@ internal static class PhysicsWorld
         foreach (var mover in Broad.Movers)
             if (mover > after && LiveBodies[mover] is { IsKinematic: true } other && other != body && LiveBounds[mover].Intersects(bounds))
                 Solids.Add(mover);
-        Solids.Sort();
+        BroadPhase.SortFrom(Solids, 0);
         foreach (var candidate in Solids)
         {
             if (candidate <= after || Live[candidate].IsTrigger)

@@ -17,7 +17,7 @@ public static class LevelTemplateBuilder
     private static Template? _anyEnemy;
     private static readonly HashSet<CharacterKind> CharacterKinds = [];
 
-    /// <summary>The most cubes (pads included) and enemies of any level built so far, for play's scratch collections to hold.</summary>
+    /// <summary>The most cubes (pads included) and enemy bodies of any level built so far, for play's scratch collections to hold.</summary>
     internal static (int Cells, int Enemies) Largest => (_largest.Cells + _largest.Pads, _largest.Enemies);
 
     public static Template Build(LevelDefinition level)
@@ -25,7 +25,7 @@ public static class LevelTemplateBuilder
         var prepared = new Prepared(level);
         _largest = (Math.Max(_largest.Cells, level.Cells.Count - prepared.PadCount), Math.Max(_largest.Pads, prepared.PadCount),
             Math.Max(_largest.Arrows, level.Cells.Count(cell => cell.Arrow != MoveDirection.None)),
-            Math.Max(_largest.Enemies, prepared.Enemies.Length == 0 ? 0 : level.Spawner.Count));
+            Math.Max(_largest.Enemies, prepared.Enemies.Length == 0 ? 0 : EnemySpawnController.MostBodies(level.Spawner.Count, level.Spawner.Frequency, level.Spawner.Respawn)));
         _anyEnemy ??= prepared.Enemies.FirstOrDefault();
         CharacterKinds.UnionWith(level.Characters);
         return new($"Level_{level.Name}", root => Build(root, prepared));

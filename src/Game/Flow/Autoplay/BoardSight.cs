@@ -171,14 +171,13 @@ internal sealed class BoardSight
         level.GameObject.GetComponentsInChildren(Teleporters);
         _enemies.Clear();
         _announced.Clear();
-        // Room for the largest level, so that no frame of play grows them. A respawning level can have a dead enemy
-        // still falling while its replacement drops in, hence room for twice its enemies.
+        // Room for the largest level, so that no frame of play grows them.
         var (cells, enemies) = LevelTemplateBuilder.Largest;
         cells = Math.Max(cells, Board?._cells.Count ?? 0);
         Danger.EnsureCapacity(cells);
         Risk.EnsureCapacity(cells);
-        _enemies.EnsureCapacity(2 * enemies);
-        _announced.EnsureCapacity(2 * enemies);
+        _enemies.EnsureCapacity(enemies);
+        _announced.EnsureCapacity(enemies);
         if (_spawner is { IsAlive: true })
             _spawner.Spawned -= _onSpawned;
         _spawner = level.GetComponentInChildren<EnemySpawnController>();
