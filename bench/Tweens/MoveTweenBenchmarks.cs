@@ -92,6 +92,9 @@ public class MoveTweenBenchmarks
         Array.Sort(hand);
         Array.Sort(runner);
         Console.WriteLine($"//   median frame after its own kind: hand {Quantile(hand, 0.5) * toMicroseconds:F1} us, runner {Quantile(runner, 0.5) * toMicroseconds:F1} us");
+        // The fastest frames are those the other processes on the machine disturbed least.
+        Console.WriteLine($"//   fastest 5 % after its own kind: hand {Quantile(hand, 0.05) * toMicroseconds:F1} us, runner {Quantile(runner, 0.05) * toMicroseconds:F1} us, " +
+            $"ratio {Quantile(runner, 0.05) / Quantile(hand, 0.05):F3}");
     }
 
     private static string Spread(double[] ratios)

@@ -112,6 +112,8 @@ public partial class EnemyBehaviour : CharacterBehaviour
         _moveTimer = 0f;
         _isIndicated = false;
         _retireIn = 0f;
+        // Until it lands it wanders nowhere: a standing enemy taken down with its level would look for a cell it has not got.
+        _isAlive = false;
         GameObject.SetActive(true);
     }
 

@@ -45,6 +45,8 @@ internal static class EnemyPool
             while (Spares.Count < count)
                 Spares.Push(EngineObject.Instantiate<EnemyBehaviour>(template, shelf));
         }
+        // A scene's build batch would otherwise wake them only once taken, and their first-time work with them.
+        Scene.Awaken(shelf.GameObject);
         foreach (var spare in Spares)
             spare.GameObject.SetActive(false);
         shelf.GameObject.SetActive(false);

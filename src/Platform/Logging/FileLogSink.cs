@@ -109,6 +109,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         Clock.UtcNow.TryFormat(_chars, out var written, StampFormat, CultureInfo.CurrentCulture);
         _chars[written++] = ' ';
-        return _chars.AsSpan(0, LogFormat.Append(ref _chars, written, kind, message, exception));
+        // Append may put the line in a larger buffer, so the span is taken after it.
+        var length = LogFormat.Append(ref _chars, written, kind, message, exception);
+        return _chars.AsSpan(0, length);
     }
 }

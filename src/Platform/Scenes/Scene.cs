@@ -33,6 +33,12 @@ public static class Scene
         return new BuildBatch();
     }
 
+    /// <summary>
+    /// Awakes now, inside a batch or not, the behaviours of an active tree that are still waiting for theirs: for a
+    /// tree built apart from the batch around it, such as spares put away inactive before that batch ends.
+    /// </summary>
+    public static void Awaken(GameObject root) => SceneLifecycle.AwakeTree(root);
+
     /// <summary>Destroys every root not kept across scenes, then builds the new scene in one batch.</summary>
     public static void Load(Action build)
     {

@@ -34,6 +34,19 @@ internal static class SceneLifecycle
         }
     }
 
+    internal static void AwakeTree(GameObject gameObject)
+    {
+        if (!gameObject.ActiveInHierarchy)
+            return;
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour behaviour)
+                TryAwake(behaviour);
+        var children = gameObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            AwakeTree(children[i].GameObject);
+    }
+
     internal static void OnComponentAdded(Component component)
     {
         component.OnAttached();
@@ -134,12 +147,11 @@ internal static class SceneLifecycle
         }
         else if (!behaviour.Awoken)
         {
-            // Brought into the active tree while a batch builds (a pooled object re-parented into a new level):
-            // awoken with the batch, as if it had been built in it.
-            if (_batchDepth > 0)
-                _pendingAwake.Add(behaviour);
-            else
+            // Inside a batch it wakes with the batch; the batch that built it may be long over, so it must be queued.
+            if (_batchDepth == 0)
                 TryAwake(behaviour);
+            else
+                _pendingAwake.Add(behaviour);
         }
         else if (behaviour.Enabled)
             CallEnable(behaviour);

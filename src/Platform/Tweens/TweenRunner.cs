@@ -26,6 +26,11 @@ internal static class TweenRunner
     // The count of destroyed objects when the last step began: every running tween's target was alive then, so a
     // step that finds the count unchanged need not visit the targets to know it.
     private static int _deathsSeen;
+    // The step's time and whether a target may have gone since it began (the count of destroyed objects moved): read
+    // from memory on each use, since values kept in registers would be saved and restored around every easing call.
+    private static float _scaled;
+    private static float _unscaled;
+    private static bool _targetsMayBeGone;
     // Where a step stands while a tween's own code runs, so that the guard around the loop knows which tween threw.
     private static int _calling;
     private static int _keptBeforeCall;
@@ -134,8 +139,8 @@ internal static class TweenRunner
 
     public static void Step()
     {
-        var scaled = Time.DeltaTime;
-        var unscaled = Time.UnscaledDeltaTime;
+        _scaled = Time.DeltaTime;
+        _unscaled = Time.UnscaledDeltaTime;
         var deaths = EngineObject.Deaths;
         foreach (var core in Added)
             Active.Add(core.Slot);
@@ -146,7 +151,7 @@ internal static class TweenRunner
             // One guard around the loop rather than one per tween: a try block per tween costs a third of the frame.
             try
             {
-                kept = StepFrom(from, kept, scaled, unscaled);
+                kept = StepFrom(from, kept);
                 break;
             }
             catch (Exception exception)
@@ -163,70 +168,92 @@ internal static class TweenRunner
         _deathsSeen = deaths;
     }
 
-    // A frame that may only move the clock and pose the target: a started plain transform tween, not killed, not
-    // paused, not watched by an update callback.
-    private const TweenFlags PlainMask = TweenFlags.Killed | TweenFlags.Paused | TweenFlags.Started | TweenFlags.HasUpdate | TweenFlags.PlainTransform;
-    private const TweenFlags Plain = TweenFlags.Started | TweenFlags.PlainTransform;
-
     /// <summary>
     /// Advances the active tweens from <paramref name="from"/> on, compacting the live ones behind the
     /// <paramref name="kept"/> already kept; returns how many are kept in all.
     /// </summary>
-    private static int StepFrom(int from, int kept, float scaled, float unscaled)
+    private static int StepFrom(int from, int kept)
     {
+        _targetsMayBeGone = EngineObject.Deaths != _deathsSeen;
         // Nothing adds to Active while it is stepped (new tweens go to Added), so a span over it stays valid.
         var active = CollectionsMarshal.AsSpan(Active);
-        // Only a tween's own code (callbacks, custom poses) can create tweens and so move the state array.
-        var states = _states;
-        var clocks = _clocks;
-        var targetsMayBeGone = EngineObject.Deaths != _deathsSeen;
-        for (var i = from; i < active.Length; i++)
+        var i = from;
+        if (kept == from)
+        {
+            // Until a tween ends, every kept one is already in its entry, so the common frame moves none.
+            kept = StepInPlace(active, from);
+            // The tween there has ended (or none is left): the others move up behind the kept ones.
+            i = kept + 1;
+        }
+        for (; i < active.Length; i++)
         {
             var slot = active[i];
-            ref var state = ref states[slot];
-            // A plain frame runs no code of the tween's own and cannot throw, so it needs none of the bookkeeping below.
-            if ((state.Flags & PlainMask) != Plain || !PosePlain(ref state, ref clocks[slot], scaled, unscaled, targetsMayBeGone))
-            {
-                _calling = i;
-                _keptBeforeCall = kept;
-                var over = Advance(slot, scaled, unscaled);
-                states = _states;
-                clocks = _clocks;
-                targetsMayBeGone = EngineObject.Deaths != _deathsSeen;
-                if (over)
-                {
-                    var core = _cores[slot];
-                    core.Kill();
-                    Recycle(core);
-                    continue;
-                }
-            }
-            if (kept++ != i)
-                // Only behind a removed tween does a kept one move; otherwise the entry already holds it.
-                active[kept - 1] = slot;
+            if (PosePlain(slot) || !EndsAfterFullFrame(i, kept))
+                active[kept++] = slot;
         }
         return kept;
     }
 
+    /// <summary>Steps the tweens from <paramref name="from"/> on up to the first that ends; returns its index (or the count).</summary>
+    private static int StepInPlace(Span<int> active, int from)
+    {
+        var i = from;
+        while (i < active.Length && (PosePlain(active[i]) || !EndsAfterFullFrame(i, i)))
+            i++;
+        return i;
+    }
+
+    // A frame that may only move the clock and pose the target: see PosePlain.
+    private const TweenFlags PlainMask = TweenFlags.Killed | TweenFlags.Paused | TweenFlags.Started | TweenFlags.HasUpdate | TweenFlags.PlainTransform;
+    private const TweenFlags Plain = TweenFlags.Started | TweenFlags.PlainTransform;
+
     /// <summary>
-    /// Plays the frame of a plain transform tween in the middle of a round; false, changing nothing, for any other
-    /// frame (its target gone, its start, its end), which <see cref="Advance"/> plays.
+    /// Plays the frame of a plain transform tween (started, not killed, not paused, not watched by an update callback)
+    /// in the middle of a round; false, changing nothing, for any other frame (its target gone, its start, its end),
+    /// which <see cref="EndsAfterFullFrame"/> plays.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool PosePlain(ref TweenState state, ref float clock, float scaled, float unscaled, bool targetMayBeGone)
+    private static bool PosePlain(int slot)
     {
-        var elapsed = clock + (state.UnscaledTime ? unscaled : scaled) * state.TimeScale;
+        // Only a tween's own code (callbacks, custom poses) can create tweens and so move these arrays.
+        ref var state = ref _states[slot];
+        if ((state.Flags & PlainMask) != Plain)
+            return false;
+        ref var clock = ref _clocks[slot];
+        var elapsed = clock + (state.UnscaledTime ? _unscaled : _scaled) * state.TimeScale;
         var position = elapsed - state.Delay;
         // A plain tween's target is its transform.
-        if (!(position < state.FullDuration) || (targetMayBeGone && !state.Transform!.IsAlive))
+        if (!(position < state.FullDuration) || (_targetsMayBeGone && !state.Transform!.IsAlive))
             return false;
         clock = elapsed;
         TransformTween.Pose(ref state, TweenCore.EasedShare(in state, position, complete: false, out _));
         return true;
     }
 
+    /// <summary>
+    /// Plays a frame that may run the tween's own code; true once the tween is over (and so recycled). Kept out of
+    /// the loop so that the plain frame's registers are not given up to it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool EndsAfterFullFrame(int index, int kept)
+    {
+        // Where the step stands, for the guard around the loop should the tween's code throw.
+        _calling = index;
+        _keptBeforeCall = kept;
+        var slot = Active[index];
+        var over = Advance(slot);
+        _targetsMayBeGone = EngineObject.Deaths != _deathsSeen;
+        if (over)
+        {
+            var core = _cores[slot];
+            core.Kill();
+            Recycle(core);
+        }
+        return over;
+    }
+
     /// <summary>Moves one tween's clock on and poses it; true once it is over (completed, killed or its target gone).</summary>
-    private static bool Advance(int slot, float scaled, float unscaled)
+    private static bool Advance(int slot)
     {
         // The state is read through a reference only up to the first call that may create tweens (and so grow the array).
         ref var state = ref _states[slot];
@@ -235,7 +262,7 @@ internal static class TweenRunner
             return true;
         if (state.Paused)
             return false;
-        var elapsed = _clocks[slot] += (state.UnscaledTime ? unscaled : scaled) * state.TimeScale;
+        var elapsed = _clocks[slot] += (state.UnscaledTime ? _unscaled : _scaled) * state.TimeScale;
         var position = elapsed - state.Delay;
         // The common frame of a running tween: no start, no end, no callback.
         if (state.Started && position < state.FullDuration && !state.HasUpdate && state.Duration > 0f)

@@ -99,6 +99,31 @@ public sealed class CellPoolTests
         Assert.Equal(0, Cycle());
     }
 
+    [Fact]
+    public void CubesReservedWhileASceneIsBuilt_SplashWithoutAllocating_OnTheirFirstBoard()
+    {
+        using var host = HeadlessHost.Boot(new BootOptions { RandomSeed = 7 });
+        var level = LevelFileReader.Read(Next, "Level_next.json");
+        using (Scene.Batch())
+            CellPool.Reserve(cells: level.Cells.Count, pads: 0, arrows: 2);
+        var board = new GameObject("Board").Transform;
+        var cells = new List<CellBehaviour>(level.Cells.Count);
+        // In a batch, as a level's template builds its board.
+        using (Scene.Batch())
+        {
+            foreach (var definition in level.Cells)
+                cells.Add(CellBuilder.Build(board, definition, isPad: false));
+        }
+        var paint = new Material(Platform.Mathematics.Color.FromBytes(0xFF, 0x40, 0x40));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var cell in cells)
+            cell.Paint(paint, isPlayer: true, isJumped: true);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(cells, cell => Assert.True(cell._drops!.IsPlaying));
+    }
+
     private static LevelBehaviour Instantiate(Template template) => EngineObject.Instantiate<LevelBehaviour>(template);
 
     private static void TakeDown(LevelBehaviour level)

@@ -82,6 +82,19 @@ public sealed class SpawnerTests
     }
 
     [Fact]
+    public void EnemyBroughtBackFromTheBoard_IsOnNoCell_UntilItLandsAgain()
+    {
+        using var level = LevelFixture.Start(Level(1, respawn: false));
+        var enemy = SwipeAndWatch(level);
+        level.Run(1.5f);
+        Assert.True(enemy[0].IsAliveOnBoard);
+
+        // As the next level's spawner brings back an enemy its last level left standing: it drops before it plays.
+        enemy[0].Revive(level.Board.StartingCell.Center() + new Vector3(0f, 5f, 0f));
+        Assert.False(enemy[0].IsAliveOnBoard);
+    }
+
+    [Fact]
     public void TheNextLevelsEnemies_AreTheLastLevelsTakenDownMidDrop_SetUpAsTheNextFileSays()
     {
         using var level = LevelFixture.Start(Level(2, respawn: true));

@@ -70,5 +70,24 @@ public sealed class FileLogSinkTests
         Directory.Delete(dir, recursive: true);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALineLongerThanAnyBefore_IsWrittenWhole(bool withException)
+    {
+        var dir = Directory.CreateTempSubdirectory("log-test-").FullName;
+        using var sink = new FileLogSink(Path.Combine(dir, "game.log"));
+        var message = new string('x', 5000);
+        sink.Write(LogKind.Error, "short", null);
+        sink.Write(LogKind.Error, message, withException ? new InvalidOperationException("boom") : null);
+        sink.Write(LogKind.Error, "after", null);
+
+        var lines = File.ReadAllLines(sink.Path);
+        Assert.EndsWith("error: " + message, lines[1], StringComparison.Ordinal);
+        Assert.Equal(withException, lines.Any(l => l.Contains("InvalidOperationException: boom", StringComparison.Ordinal)));
+        Assert.EndsWith("error: after", lines[^1], StringComparison.Ordinal);
+        Directory.Delete(dir, recursive: true);
+    }
+
     private static IEnumerable<string?> OpenFiles() => Directory.GetFiles("/proc/self/fd").Select(fd => new FileInfo(fd).LinkTarget);
 }

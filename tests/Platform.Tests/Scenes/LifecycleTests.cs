@@ -82,25 +82,39 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ObjectBroughtIntoTheActiveTreeDuringABatch_IsAwokenWhenTheBatchEnds()
+    public void ComponentsFirstActivatedInsideABatch_ByAMoveOrByActivation_AwakeWhenTheBatchEnds()
     {
-        // Built inside an outer batch on a shelf that is switched off before the batch ends, as pools fill at a scene's build.
         var shelf = new GameObject("shelf");
-        using (Scene.Batch())
-        {
-            new GameObject("spare", shelf.Transform).AddComponent<Recorder>().Journal = _journal;
-            shelf.SetActive(false);
-        }
-        Assert.Empty(_journal);
+        shelf.SetActive(false);
+        var moved = new GameObject("moved", shelf.Transform);
+        moved.AddComponent<Recorder>().Journal = _journal;
+        new GameObject("shown", shelf.Transform).AddComponent<Recorder>().Journal = _journal;
         var board = new GameObject("board");
 
         using (Scene.Batch())
         {
-            shelf.Transform.GetChild(0).SetParent(board.Transform, false);
+            moved.Transform.SetParent(board.Transform, false);
+            shelf.SetActive(true);
             Assert.Empty(_journal);
         }
 
-        Assert.Equal(["spare.Awake", "spare.OnEnable"], _journal);
+        Assert.Equal(["moved.Awake", "moved.OnEnable", "shown.Awake", "shown.OnEnable"], _journal);
+    }
+
+    [Fact]
+    public void Awaken_WakesATreeInsideAnOuterBatch_SoItCanBePutAwayAwake()
+    {
+        using (Scene.Batch())
+        {
+            var shelf = new GameObject("shelf");
+            new GameObject("spare", shelf.Transform).AddComponent<Recorder>().Journal = _journal;
+            Assert.Empty(_journal);
+            Scene.Awaken(shelf);
+            Assert.Equal(["spare.Awake", "spare.OnEnable"], _journal);
+            shelf.SetActive(false);
+        }
+
+        Assert.Equal(["spare.Awake", "spare.OnEnable", "spare.OnDisable"], _journal);
     }
 
     [Fact]

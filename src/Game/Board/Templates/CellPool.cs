@@ -53,6 +53,8 @@ internal static class CellPool
             for (var i = SpareArrows.Count; i < arrows; i++)
                 SpareArrows.Push(CellBuilder.CreateArrow(shelf));
         }
+        // A scene's build batch would otherwise wake them only once taken, and their first-time work with them.
+        Scene.Awaken(shelf.GameObject);
         shelf.GameObject.SetActive(false);
     }
 

@@ -55,6 +55,8 @@ internal static class CharacterPool
                     Spares[(int)kind].Push(EngineObject.Instantiate<CharacterBehaviour>(CharacterTemplates.Player(kind, LevelDefaults.Paint), shelf));
             }
         }
+        // A scene's build batch would otherwise wake them only once taken, and their first-time work with them.
+        Scene.Awaken(shelf.GameObject);
         foreach (var spares in Spares)
             foreach (var spare in spares)
                 spare.GameObject.SetActive(false);
