@@ -12,6 +12,8 @@ public sealed partial class EnemyMovementIndicator : SingletonBehaviour<EnemyMov
     internal Template? _movementIndicatorTemplate;
     internal Template? _endCircle;
     internal int _curveResolution = 12;
+    // Arcs made with the level, hidden, for the most enemies it has at once: announcing a hop then makes none.
+    internal int _arcsInReserve;
     private readonly Dictionary<EnemyBehaviour, CurveProperties> _enemyIndicatorMap = [];
     // The arcs and circles of enemies that died, hidden, for the next enemy to use instead of new copies.
     private readonly Stack<(LineRenderer Line, GameObject Circle)> _spare = new();
@@ -57,6 +59,8 @@ public sealed partial class EnemyMovementIndicator : SingletonBehaviour<EnemyMov
         var circle = Instantiate(_endCircle!, Vector3.Zero, Quaternion.Identity, Transform);
         // A fresh copy has the template's scale, which a hidden circle returns to.
         _endCircleScale = circle.Transform.LocalScale;
+        // Sized for the curve now, not at its first drawing.
+        line.PositionCount = _curvePoints.Length;
         return (line, circle);
     }
 
@@ -71,6 +75,15 @@ public sealed partial class EnemyMovementIndicator : SingletonBehaviour<EnemyMov
     protected override void OnAwake()
     {
         _curvePoints = new Vector3[Math.Max(1, _curveResolution)];
+        _enemyIndicatorMap.EnsureCapacity(_arcsInReserve);
+        _spare.EnsureCapacity(_arcsInReserve);
+        while (_spare.Count < _arcsInReserve)
+        {
+            var (line, circle) = NewArc();
+            line.Enabled = false;
+            circle.SetActive(false);
+            _spare.Push((line, circle));
+        }
     }
 
     protected override void LateUpdate()

@@ -66,8 +66,6 @@ public sealed class EnemySpawnController : Behaviour
         _templateIds.EnsureCapacity(_enemyTemplates.Length);
         foreach (var path in _enemyPaths)
             path.Reserve(enemies);
-        if (!_respawnDeadEnemies)
-            return;
         _templateOf.EnsureCapacity(enemies);
         foreach (var template in _enemyTemplates)
             _idle.TryAdd(template, new Stack<EnemyBehaviour>(enemies));
@@ -112,12 +110,12 @@ public sealed class EnemySpawnController : Behaviour
         path?.RegisterEnemy(enemy);
         enemy.Transform.DOMove(start.Center() + enemy.OffsetFromCellCube, DropDuration).SetEase(Ease.InCubic)
             .OnComplete(enemy.LandingOn(start, path));
+        // The dead are put away after their fall, not destroyed, so that their bodies go back to the pool with the
+        // level's; only a respawning level asks for replacements.
+        _templateOf[enemy] = template;
+        enemy.Retired = _onEnemyRetired;
         if (_respawnDeadEnemies)
-        {
             enemy.Died += _onEnemyDied;
-            _templateOf[enemy] = template;
-            enemy.Retired = _onEnemyRetired;
-        }
         Spawned?.Invoke(enemy);
     }
 

@@ -25,7 +25,7 @@ public static class LevelTemplateBuilder
         var prepared = new Prepared(level);
         _largest = (Math.Max(_largest.Cells, level.Cells.Count - prepared.PadCount), Math.Max(_largest.Pads, prepared.PadCount),
             Math.Max(_largest.Arrows, level.Cells.Count(cell => cell.Arrow != MoveDirection.None)),
-            Math.Max(_largest.Enemies, prepared.Enemies.Length == 0 ? 0 : EnemySpawnController.MostBodies(level.Spawner.Count, level.Spawner.Frequency, level.Spawner.Respawn)));
+            Math.Max(_largest.Enemies, EnemyBodies(prepared)));
         _anyEnemy ??= prepared.Enemies.FirstOrDefault();
         CharacterKinds.UnionWith(level.Characters);
         return new($"Level_{level.Name}", root => Build(root, prepared));
@@ -71,6 +71,7 @@ public static class LevelTemplateBuilder
         var indicator = new GameObject("Indicators", root.Transform).AddComponent<EnemyMovementIndicator>();
         indicator._movementIndicatorTemplate = CharacterTemplates.IndicatorLine;
         indicator._endCircle = CharacterTemplates.IndicatorCircle;
+        indicator._arcsInReserve = EnemyBodies(prepared);
 
         var camera = new GameObject("Camera", root.Transform).AddComponent<VirtualCamera>();
         camera.Transform.Position = level.Intro.Pivot;
@@ -81,6 +82,13 @@ public static class LevelTemplateBuilder
         player._cameraShakeMagnitude = level.Camera.ShakeMagnitude;
         player._cameraShakeDuration = level.Camera.ShakeDuration;
         behaviour._player = player;
+    }
+
+    /// <summary>The most enemy bodies the level uses at once.</summary>
+    private static int EnemyBodies(Prepared prepared)
+    {
+        var spawner = prepared.Level.Spawner;
+        return prepared.Enemies.Length == 0 ? 0 : EnemySpawnController.MostBodies(spawner.Count, spawner.Frequency, spawner.Respawn);
     }
 
     /// <summary>The board's cubes in the order of the file's cells, so a grid point's index finds its cube.</summary>
