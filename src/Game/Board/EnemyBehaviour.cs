@@ -25,7 +25,8 @@ public partial class EnemyBehaviour : CharacterBehaviour
     internal float _moveFrequencyInSeconds = 1.5f;
     internal MovementType _movementType;
     private EnemyPath? _path;
-    private MoveDirection _currentDirection = MoveDirection.UpLeft;
+    private const MoveDirection FirstDirection = MoveDirection.UpLeft;
+    private MoveDirection _currentDirection = FirstDirection;
     private float _redirectionTimer;
     private float _moveTimer;
     private bool _isAlive;
@@ -112,6 +113,9 @@ public partial class EnemyBehaviour : CharacterBehaviour
         _moveTimer = 0f;
         _isIndicated = false;
         _retireIn = 0f;
+        // The next direction is drawn against the current one: a body used before draws as a new one does.
+        _currentDirection = FirstDirection;
+        OnRevived();
         // Until it lands it wanders nowhere: a standing enemy taken down with its level would look for a cell it has not got.
         _isAlive = false;
         GameObject.SetActive(true);
@@ -124,6 +128,11 @@ public partial class EnemyBehaviour : CharacterBehaviour
     }
 
     protected virtual void OnJumpStart()
+    {
+    }
+
+    /// <summary>Puts back what a death mid-hop left on the body, before it drops in again.</summary>
+    protected virtual void OnRevived()
     {
     }
 

@@ -82,6 +82,28 @@ public sealed class SpawnerTests
     }
 
     [Fact]
+    public void EnemyTakenDownMidHop_DropsInAgainAsANewOneWould()
+    {
+        // A wanderer that hops every 0.6 s.
+        using var level = LevelFixture.Start(Level(1, respawn: false).Replace("\"moveFrequency\": 30", "\"moveFrequency\": 0.6"));
+        var spawned = SwipeAndWatch(level);
+        (Vector3 Scale, MoveDirection Direction, bool Breathing) Looks(EnemyBehaviour enemy) =>
+            (enemy.Transform.LocalScale, enemy.CurrentDirection, enemy.GetComponent<Platform.Animation.Animator>()!.GetBool(SphereEnemyBehaviour.BreathParameter));
+        Assert.True(level.RunUntil(() => spawned.Count == 1));
+        var enemy = spawned[0];
+        var fresh = Looks(enemy);
+        Assert.True(level.RunUntil(() => enemy.IsMoving));
+        level.Run(0.15f);
+        Assert.NotEqual(fresh, Looks(enemy));
+
+        // As its level is taken down mid-squash and the next level's spawner brings it back.
+        level.Level.GetComponentInChildren<EnemySpawnController>()!.GiveBackEnemies();
+        enemy.Revive(level.Board.StartingCell.Center() + new Vector3(0f, 5f, 0f));
+
+        Assert.Equal(fresh, Looks(enemy));
+    }
+
+    [Fact]
     public void EnemyBroughtBackFromTheBoard_IsOnNoCell_UntilItLandsAgain()
     {
         using var level = LevelFixture.Start(Level(1, respawn: false));
