@@ -43,13 +43,18 @@ public sealed class CellController : SingletonBehaviour<CellController>
         return MoveRequestResult.InvalidMove;
     }
 
-    /// <summary>Gives the cubes to the pool for the next board, leaving this board empty; it is being taken down.</summary>
+    /// <summary>
+    /// Gives the cubes to the pool for the next board, leaving this board empty; it is being taken down. What play
+    /// left on the cubes (a rider, a puff) goes, as it would with the board.
+    /// </summary>
     internal void GiveBackCells()
     {
         foreach (var cell in _cells)
             CellPool.GiveBack(cell);
         _cells.Clear();
         _startingCell = null;
+        for (var i = Transform.ChildCount - 1; i >= 0; i--)
+            Destroy(Transform.GetChild(i).GameObject);
     }
 
     /// <summary>Told by a cube of this board each time the player paints it.</summary>

@@ -4,7 +4,6 @@ using Game.Board.Levels;
 using Platform.Routines;
 using Platform.Scenes;
 using Platform.Timing;
-using Platform.Tweens;
 
 namespace Game.Board;
 
@@ -67,10 +66,18 @@ public partial class EnemyBehaviour : CharacterBehaviour
     /// <summary>Stops what the enemy does in a level being taken down (its drop, hops and walk) and who listens to it.</summary>
     internal void Forget()
     {
-        StopAllCoroutines();
-        Transform.DOKill();
-        ForgetDeathListeners();
+        Renew();
         Retired = null;
+    }
+
+    /// <summary>Also dead to the board, walking no path, with no hop announced or fall counting down.</summary>
+    internal override void Renew()
+    {
+        base.Renew();
+        _isAlive = false;
+        _path = null;
+        _isIndicated = false;
+        _retireIn = 0f;
     }
 
     public void Initialize(CellBehaviour startingCell, EnemyPath? path, bool isPlayer)

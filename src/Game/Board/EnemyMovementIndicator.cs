@@ -12,8 +12,6 @@ public sealed partial class EnemyMovementIndicator : SingletonBehaviour<EnemyMov
     internal Template? _movementIndicatorTemplate;
     internal Template? _endCircle;
     internal int _curveResolution = 12;
-    // Arcs made with the level, hidden, for the most enemies it has at once: announcing a hop then makes none.
-    internal int _arcsInReserve;
     private readonly Dictionary<EnemyBehaviour, CurveProperties> _enemyIndicatorMap = [];
     // The arcs and circles of enemies that died, hidden, for the next enemy to use instead of new copies.
     private readonly Stack<(LineRenderer Line, GameObject Circle)> _spare = new();
@@ -21,6 +19,8 @@ public sealed partial class EnemyMovementIndicator : SingletonBehaviour<EnemyMov
     private Vector3 _endCircleScale = Vector3.One;
 
     internal IReadOnlyDictionary<EnemyBehaviour, CurveProperties> Entries => _enemyIndicatorMap;
+
+    private int CurvePoints => Math.Max(1, _curveResolution);
 
     /// <summary>Points the enemy's arc at <paramref name="target"/> and shrinks its circle to nothing over the time left.</summary>
     public void UpdateTarget(EnemyBehaviour enemyBehaviour, Transform target, float timeLeftForJump)
@@ -53,6 +53,17 @@ public sealed partial class EnemyMovementIndicator : SingletonBehaviour<EnemyMov
         _spare.Push((entry.LineRenderer, entry.EndCircle));
     }
 
+    /// <summary>Hides every arc and circle and keeps them for the next level's enemies; the level is being taken down.</summary>
+    internal void HideAll()
+    {
+        foreach (var entry in _enemyIndicatorMap.Values)
+        {
+            Hide(entry);
+            _spare.Push((entry.LineRenderer, entry.EndCircle));
+        }
+        _enemyIndicatorMap.Clear();
+    }
+
     private (LineRenderer Line, GameObject Circle) NewArc()
     {
         var line = Instantiate(_movementIndicatorTemplate!, Vector3.Zero, Quaternion.Identity, Transform).GetComponent<LineRenderer>()!;
@@ -60,7 +71,7 @@ public sealed partial class EnemyMovementIndicator : SingletonBehaviour<EnemyMov
         // A fresh copy has the template's scale, which a hidden circle returns to.
         _endCircleScale = circle.Transform.LocalScale;
         // Sized for the curve now, not at its first drawing.
-        line.PositionCount = _curvePoints.Length;
+        line.PositionCount = CurvePoints;
         return (line, circle);
     }
 
@@ -72,18 +83,23 @@ public sealed partial class EnemyMovementIndicator : SingletonBehaviour<EnemyMov
         entry.EndCircle.SetActive(false);
     }
 
-    protected override void OnAwake()
+    /// <summary>Makes hidden arcs and circles until the unused ones serve this many enemies, so that announcing a hop in play makes none.</summary>
+    internal void Reserve(int enemies)
     {
-        _curvePoints = new Vector3[Math.Max(1, _curveResolution)];
-        _enemyIndicatorMap.EnsureCapacity(_arcsInReserve);
-        _spare.EnsureCapacity(_arcsInReserve);
-        while (_spare.Count < _arcsInReserve)
+        _enemyIndicatorMap.EnsureCapacity(enemies);
+        _spare.EnsureCapacity(enemies);
+        while (_spare.Count < enemies)
         {
             var (line, circle) = NewArc();
             line.Enabled = false;
             circle.SetActive(false);
             _spare.Push((line, circle));
         }
+    }
+
+    protected override void OnAwake()
+    {
+        _curvePoints = new Vector3[CurvePoints];
     }
 
     protected override void LateUpdate()

@@ -27,4 +27,7 @@ public sealed class EnemyPath : Behaviour
     }
 
     public MoveDirection GetDirectionToJumpOnPathEnd() => _directionToJumpOnPathEnd;
+
+    /// <summary>Forgets the enemies of a level being taken down, keeping the route for the next level to replace.</summary>
+    internal void Forget() => _enemiesUsingPath.Clear();
 }

@@ -22,27 +22,48 @@ public sealed class EnemySpawnController : Behaviour
     // What each template's level file asks of its enemy, for an enemy of another level taken from the pool.
     internal EnemyDefinition[] _enemyDefinitions = [];
     internal List<EnemyPath> _enemyPaths = [];
+    // Every path object this spawner has had; the level in play walks the first of them.
+    internal readonly List<EnemyPath> _allPaths = [];
     private readonly Queue<Template> _spawnQueue = new();
     private readonly Dictionary<Template, int> _templateIds = [];
-    // Dead enemies put away after their fall, by template, to come back instead of new objects.
-    private readonly Dictionary<Template, Stack<EnemyBehaviour>> _idle = [];
+    // Dead enemies put away after their fall, by the index of their template, to come back instead of new objects.
+    private readonly List<Stack<EnemyBehaviour>> _idle = [];
     private readonly Dictionary<EnemyBehaviour, Template> _templateOf = [];
+    // Listening lasts as long as the spawner; these say what it still waits for in the level in play.
+    private bool _waitingForIntro = true;
+    private bool _waitingForSwipe;
+    private Action? _onIntroCompleted;
+    private Action<MoveDirection>? _onPlayerInput;
     private Action<CharacterBehaviour>? _onEnemyDied;
     private Action<EnemyBehaviour>? _onEnemyRetired;
-    private Action<MoveDirection>? _onPlayerInput;
-    private IEnumerator? _spawning;
-    private readonly WaitForSeconds _firstDelay = new(0f);
-    private readonly WaitForSeconds _pause = new(0f);
+    private Ticks? _ticks;
 
     /// <summary>Raised with each enemy as it starts falling in.</summary>
     internal event Action<EnemyBehaviour>? Spawned;
 
-    protected override void Awake()
+    /// <summary>Takes on a level's enemies, to drop in from the first swipe after the intro, as a new spawner would.</summary>
+    internal void Restart(int count, float frequency, float firstDelay, bool respawn, Template[] templates, EnemyDefinition[] definitions)
     {
+        _enemyCount = count;
+        _enemySpawnFrequencyInSeconds = frequency;
+        _delayFirstSpawnInSeconds = firstDelay;
+        _respawnDeadEnemies = respawn;
+        _enemyTemplates = templates;
+        _enemyDefinitions = definitions;
+        _spawnQueue.Clear();
         for (var i = 0; i < _enemyCount && _enemyTemplates.Length > 0; i++)
             _spawnQueue.Enqueue(_enemyTemplates[i % _enemyTemplates.Length]);
-        PrepareForPlay();
-        PopCoreController.Completed += OnIntroCompleted;
+        _templateIds.Clear();
+        _waitingForIntro = true;
+        _waitingForSwipe = false;
+        // Room now for what the level's spawns keep, so that none grows during play.
+        var bodies = MostBodies(count, frequency, respawn);
+        _templateIds.EnsureCapacity(templates.Length);
+        _templateOf.EnsureCapacity(bodies);
+        foreach (var template in templates)
+            Idle(template).EnsureCapacity(bodies);
+        foreach (var path in _enemyPaths)
+            path.Reserve(bodies);
     }
 
     /// <summary>
@@ -53,51 +74,71 @@ public sealed class EnemySpawnController : Behaviour
     internal static int MostBodies(int count, float frequency, bool respawn) =>
         respawn ? count + (int)(EnemyBehaviour.DestroyDelay / MathF.Max(frequency, 0.1f)) + 1 : count;
 
-    /// <summary>Makes now what spawning would otherwise make during play: the routine, its waits, the callbacks and room in the bookkeeping.</summary>
-    private void PrepareForPlay()
+    protected override void Awake()
     {
+        _onIntroCompleted = OnIntroCompleted;
         _onPlayerInput = OnPlayerInput;
         _onEnemyDied = OnEnemyDied;
         _onEnemyRetired = OnEnemyRetired;
-        _firstDelay.Seconds = _delayFirstSpawnInSeconds;
-        _pause.Seconds = _enemySpawnFrequencyInSeconds;
-        _spawning = SpawnRoutine();
-        var enemies = MostBodies(_enemyCount, _enemySpawnFrequencyInSeconds, _respawnDeadEnemies);
-        _templateIds.EnsureCapacity(_enemyTemplates.Length);
-        foreach (var path in _enemyPaths)
-            path.Reserve(enemies);
-        _templateOf.EnsureCapacity(enemies);
-        foreach (var template in _enemyTemplates)
-            _idle.TryAdd(template, new Stack<EnemyBehaviour>(enemies));
+        _ticks = new Ticks(this);
+        PopCoreController.Completed += _onIntroCompleted;
+        PlayerController.OnInputMoved += _onPlayerInput;
     }
 
     protected override void OnDestroy()
     {
-        PopCoreController.Completed -= OnIntroCompleted;
+        PopCoreController.Completed -= _onIntroCompleted;
         PlayerController.OnInputMoved -= _onPlayerInput;
     }
 
     private void OnIntroCompleted()
     {
-        PopCoreController.Completed -= OnIntroCompleted;
-        PlayerController.OnInputMoved += _onPlayerInput;
+        if (!_waitingForIntro)
+            return;
+        _waitingForIntro = false;
+        _waitingForSwipe = true;
     }
 
     private void OnPlayerInput(MoveDirection direction)
     {
-        PlayerController.OnInputMoved -= _onPlayerInput;
-        RunCoroutine(_spawning!);
+        if (!_waitingForSwipe)
+            return;
+        _waitingForSwipe = false;
+        RunCoroutine(_ticks!.Restart());
     }
 
-    private IEnumerator SpawnRoutine()
+    /// <summary>
+    /// The spawning routine: the first delay, then a drop from the queue at every tick. Kept by the spawner and
+    /// started again in each level, so spawning makes no objects.
+    /// </summary>
+    private sealed class Ticks(EnemySpawnController spawner) : IEnumerator
     {
-        yield return _firstDelay;
-        while (true)
+        private readonly WaitForSeconds _wait = new(0f);
+        private bool _delayed;
+
+        public object Current => _wait;
+
+        public Ticks Restart()
         {
-            if (_spawnQueue.Count > 0)
-                Spawn(_spawnQueue.Dequeue());
-            yield return _pause;
+            _delayed = false;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            if (!_delayed)
+            {
+                _delayed = true;
+                _wait.Seconds = spawner._delayFirstSpawnInSeconds;
+                return true;
+            }
+            if (spawner._spawnQueue.Count > 0)
+                spawner.Spawn(spawner._spawnQueue.Dequeue());
+            _wait.Seconds = spawner._enemySpawnFrequencyInSeconds;
+            return true;
+        }
+
+        public void Reset() => Restart();
     }
 
     private void Spawn(Template template)
@@ -136,7 +177,7 @@ public sealed class EnemySpawnController : Behaviour
 
     private EnemyBehaviour? Reuse(Template template, Vector3 position)
     {
-        if (!_idle.TryGetValue(template, out var idle) || !idle.TryPop(out var enemy))
+        if (!Idle(template).TryPop(out var enemy))
             return null;
         enemy.Revive(position);
         return enemy;
@@ -153,19 +194,33 @@ public sealed class EnemySpawnController : Behaviour
         return enemy;
     }
 
-    /// <summary>Gives every enemy of this level (dropping, hopping or put away) to the pool; the level is being taken down.</summary>
+    /// <summary>
+    /// Stops dropping enemies and gives every enemy of this level (dropping, hopping or put away) to the pool; the
+    /// level is being taken down.
+    /// </summary>
     internal void GiveBackEnemies()
     {
+        _waitingForIntro = false;
+        _waitingForSwipe = false;
+        StopAllCoroutines();
         for (var i = Transform.ChildCount - 1; i >= 0; i--)
             if (Transform.GetChild(i).GetComponent<EnemyBehaviour>() is { IsAlive: true } enemy)
                 EnemyPool.GiveBack(enemy);
-        foreach (var idle in _idle.Values)
+        foreach (var idle in _idle)
             idle.Clear();
         _templateOf.Clear();
+        foreach (var path in _enemyPaths)
+            path.Forget();
     }
 
-    private void OnEnemyRetired(EnemyBehaviour enemy)
+    private void OnEnemyRetired(EnemyBehaviour enemy) => Idle(_templateOf[enemy]).Push(enemy);
+
+    /// <summary>The put-away enemies of a template; the stacks are kept from level to level.</summary>
+    private Stack<EnemyBehaviour> Idle(Template template)
     {
-        _idle[_templateOf[enemy]].Push(enemy);
+        var index = Array.IndexOf(_enemyTemplates, template);
+        while (_idle.Count <= index)
+            _idle.Add(new Stack<EnemyBehaviour>());
+        return _idle[index];
     }
 }

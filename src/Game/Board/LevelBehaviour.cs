@@ -16,9 +16,16 @@ public class LevelBehaviour : Behaviour
     /// <summary>Raised at the moment of a win, before <see cref="Completed"/> waits out its delay (the confetti starts here).</summary>
     public static event Action? Won;
 
+    /// <summary>
+    /// How many times this level object has been started: one kept for the next level is the same object, and a
+    /// watcher tells the levels apart by this.
+    /// </summary>
+    internal int Runs { get; private set; }
+
     /// <summary>Raises <see cref="Started"/>, configures the level, then runs <paramref name="onInitialized"/>.</summary>
     public void Initialize(Action? onInitialized)
     {
+        Runs++;
         Started?.Invoke();
         Configure();
         onInitialized?.Invoke();
@@ -38,7 +45,9 @@ public class LevelBehaviour : Behaviour
     {
         if (isSuccess)
             Won?.Invoke();
-        CoroutineController.DoAfterGivenTime(delayTime, () => Completed?.Invoke(isSuccess), null, false, true);
+        // One of two delegates made once, where a closure over the result would be made at every end.
+        Action raise = isSuccess ? static () => Completed?.Invoke(true) : static () => Completed?.Invoke(false);
+        CoroutineController.DoAfterGivenTime(delayTime, raise, null, false, true);
     }
 
     [ResetOnBoot]

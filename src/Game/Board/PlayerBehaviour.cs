@@ -17,6 +17,15 @@ public sealed class PlayerBehaviour : Behaviour
     internal float _cameraShakeMagnitude = 0.6f;
     internal float _cameraShakeDuration = 0.2f;
     private CameraNoise? _noise;
+    // The player listens for as long as it exists; these say what it still waits for in the level in play, so a
+    // player kept for the next level subscribes once, not once per level.
+    private bool _inLevel = true;
+    private bool _waitingForIntro = true;
+    private bool _takingInput;
+    private Action? _onIntroCompleted;
+    private Action<bool>? _onLevelCompleted;
+    private Action<MoveDirection>? _onInputMoved;
+    private Action<CharacterBehaviour>? _onCharacterDied;
 
     public static event Action? Died;
 
@@ -32,62 +41,74 @@ public sealed class PlayerBehaviour : Behaviour
 
     public void CameraShake() => StartCoroutine(ShakeCamera());
 
-    protected override void OnEnable()
+    /// <summary>Readies the player for a level as a new one would be: no character yet, waiting for the intro, the camera still.</summary>
+    internal void Restart(float shakeMagnitude, float shakeDuration)
     {
-        PopCoreController.Completed += OnPopCoreControllerCompleted;
-        LevelBehaviour.Completed += OnLevelCompleted;
+        _character = null;
+        _cameraShakeMagnitude = shakeMagnitude;
+        _cameraShakeDuration = shakeDuration;
         _noise = _virtualCam?.Noise;
+        _inLevel = true;
+        _waitingForIntro = true;
     }
 
-    protected override void OnDisable()
+    /// <summary>Ends the player's part in its level: no more swipes, no shake, deaf to the character.</summary>
+    internal void Stop()
     {
+        _inLevel = false;
+        _waitingForIntro = false;
+        StopInput();
         if (_character is not null)
-            _character.Died -= OnCharacterDied;
-        UnsubscribeInput();
-        LevelBehaviour.Completed -= OnLevelCompleted;
-        PopCoreController.Completed -= OnPopCoreControllerCompleted;
+            _character.Died -= _onCharacterDied;
+        StopAllCoroutines();
+        _noise?.Still();
     }
 
-    private void OnPopCoreControllerCompleted()
+    protected override void Awake()
     {
-        PopCoreController.Completed -= OnPopCoreControllerCompleted;
+        _onIntroCompleted = OnIntroCompleted;
+        _onLevelCompleted = OnLevelCompleted;
+        _onInputMoved = OnInputMoved;
+        _onCharacterDied = OnCharacterDied;
+        PopCoreController.Completed += _onIntroCompleted;
+        LevelBehaviour.Completed += _onLevelCompleted;
+        PlayerController.OnInputMoved += _onInputMoved;
+    }
+
+    protected override void OnDisable() => Stop();
+
+    protected override void OnDestroy()
+    {
+        PopCoreController.Completed -= _onIntroCompleted;
+        LevelBehaviour.Completed -= _onLevelCompleted;
+        PlayerController.OnInputMoved -= _onInputMoved;
+    }
+
+    private void OnIntroCompleted()
+    {
+        if (!_waitingForIntro)
+            return;
+        _waitingForIntro = false;
         if (_character is null)
             return;
         _character.Initialize(CellController.Instance!.StartingCell, true);
-        _character.Died += OnCharacterDied;
-        SubscribeInput();
+        _character.Died += _onCharacterDied;
+        _takingInput = true;
+        PlayerController.Instance?.ToggleInput(true);
         Placed?.Invoke();
     }
 
-    private void SubscribeInput()
+    private void StopInput()
     {
-        PlayerController.OnPressed += OnPressed;
-        PlayerController.OnCancelled += OnCancelled;
-        PlayerController.OnInputMoved += OnInputMoved;
-        PlayerController.Instance?.ToggleInput(true);
-    }
-
-    private void UnsubscribeInput()
-    {
+        _takingInput = false;
         // When play ends, the controller may go in the same batch as the player, before it: nothing left to switch off.
         if (PlayerController.HasInstance)
             PlayerController.Instance!.ToggleInput(false);
-        PlayerController.OnPressed -= OnPressed;
-        PlayerController.OnCancelled -= OnCancelled;
-        PlayerController.OnInputMoved -= OnInputMoved;
-    }
-
-    private void OnPressed(System.Numerics.Vector3 position)
-    {
-    }
-
-    private void OnCancelled()
-    {
     }
 
     private void OnInputMoved(MoveDirection dir)
     {
-        if (_character?.Move(dir) != MoveRequestResult.InvalidMove)
+        if (!_takingInput || _character?.Move(dir) != MoveRequestResult.InvalidMove)
             return;
         MoveRefused?.Invoke();
         CameraShake();
@@ -111,12 +132,16 @@ public sealed class PlayerBehaviour : Behaviour
 
     private void OnCharacterDied(CharacterBehaviour character)
     {
-        character.Died -= OnCharacterDied;
-        UnsubscribeInput();
+        character.Died -= _onCharacterDied;
+        StopInput();
         Died?.Invoke();
     }
 
-    private void OnLevelCompleted(bool isSuccess) => UnsubscribeInput();
+    private void OnLevelCompleted(bool isSuccess)
+    {
+        if (_inLevel)
+            StopInput();
+    }
 
     [ResetOnBoot]
     private static void Reset()

@@ -20,6 +20,9 @@ public sealed class PopCoreController : Behaviour
     internal float _delayBetweenSides = 0.25f;
     // Filled at each level start and emptied again: one list for every intro.
     private static readonly List<GameObject> Cells = [];
+    // Whether the next level start plays this intro: it listens for starts once, not once per level.
+    private bool _armed = true;
+    private Action? _onLevelStart;
 
     /// <summary>Raised once per level when the intro has finished.</summary>
     public static event Action? Completed;
@@ -45,13 +48,31 @@ public sealed class PopCoreController : Behaviour
         return wait + _duration;
     }
 
-    protected override void Awake() => LevelBehaviour.Started += OnLevelStart;
+    /// <summary>Readies the intro to play at the next level start, turning about <paramref name="pivot"/>.</summary>
+    internal void Restart(Vector3 pivot, float duration, float delayBetweenSides)
+    {
+        _popCorePivot!.Position = pivot;
+        _duration = duration;
+        _delayBetweenSides = delayBetweenSides;
+        _armed = true;
+    }
 
-    protected override void OnDestroy() => LevelBehaviour.Started -= OnLevelStart;
+    /// <summary>Its level is being taken down: a start before the next <see cref="Restart"/> plays nothing.</summary>
+    internal void Stop() => _armed = false;
+
+    protected override void Awake()
+    {
+        _onLevelStart = OnLevelStart;
+        LevelBehaviour.Started += _onLevelStart;
+    }
+
+    protected override void OnDestroy() => LevelBehaviour.Started -= _onLevelStart;
 
     private void OnLevelStart()
     {
-        LevelBehaviour.Started -= OnLevelStart;
+        if (!_armed)
+            return;
+        _armed = false;
         GameObject.FindGameObjectsWithTag(CellTag, Cells);
         var longest = 0f;
         foreach (var cell in Cells)

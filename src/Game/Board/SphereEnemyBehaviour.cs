@@ -24,6 +24,15 @@ public sealed class SphereEnemyBehaviour : EnemyBehaviour
         _defaultScale = Transform.LocalScale;
     }
 
+    /// <summary>Also unsquashed, and breathing again from the start as a new one does.</summary>
+    internal override void Renew()
+    {
+        base.Renew();
+        Transform.LocalScale = _defaultScale;
+        _animator?.Play(RestState);
+        _animator?.SetBool(s_breath, true);
+    }
+
     protected override void OnJumpStart()
     {
         var step = JumpDuration * 0.5f;

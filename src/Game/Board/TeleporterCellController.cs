@@ -19,7 +19,10 @@ public sealed class TeleporterCellController : Behaviour
     private Vector3 _defaultPositionOfCell1;
     private Vector3 _defaultPositionOfCell2;
     private Vector3 _defaultScaleOfCells;
-    // One per pad, made with the level: two rides may overlap, and a ride makes no callback of its own.
+    // Listening to the intro lasts as long as the controller; this says whether its pads still wait to grow.
+    private bool _waitingForIntro;
+    private Action? _onIntroCompleted;
+    private Action<TeleporterCell>? _onPlayerMounted;
     private Action? _onPad1Arrived;
     private Action? _onPad2Arrived;
 
@@ -29,32 +32,53 @@ public sealed class TeleporterCellController : Behaviour
 
     private TeleporterCell Pad2 => _cell2 ?? throw new InvalidOperationException($"The teleporter '{Name}' has no second pad.");
 
+    /// <summary>Takes on a pair of pads that stand where they belong: they are hidden until the intro has finished.</summary>
+    internal void Restart(TeleporterCell pad1, TeleporterCell pad2)
+    {
+        _onPlayerMounted ??= OnPlayerMountedCell;
+        _cell1 = pad1;
+        _cell2 = pad2;
+        pad1.PlayerMounted += _onPlayerMounted;
+        pad2.PlayerMounted += _onPlayerMounted;
+        _defaultPositionOfCell1 = pad1.Transform.Position;
+        _defaultPositionOfCell2 = pad2.Transform.Position;
+        _defaultScaleOfCells = pad1.Transform.LocalScale;
+        pad1.Transform.LocalScale = Vector3.Zero;
+        pad2.Transform.LocalScale = Vector3.Zero;
+        _waitingForIntro = true;
+    }
+
+    /// <summary>Lets go of the pads of a level being taken down; the board undoes what play did to them.</summary>
+    internal void Stop()
+    {
+        _waitingForIntro = false;
+        if (_cell1 is { IsAlive: true })
+            _cell1.PlayerMounted -= _onPlayerMounted;
+        if (_cell2 is { IsAlive: true })
+            _cell2.PlayerMounted -= _onPlayerMounted;
+        _cell1 = null;
+        _cell2 = null;
+    }
+
     protected override void Awake()
     {
+        _onIntroCompleted = OnIntroCompleted;
         _onPad1Arrived = () => OnTeleportCompleted(Pad1);
         _onPad2Arrived = () => OnTeleportCompleted(Pad2);
-        Pad1.PlayerMounted += OnPlayerMountedCell;
-        Pad2.PlayerMounted += OnPlayerMountedCell;
-        _defaultPositionOfCell1 = Pad1.Transform.Position;
-        _defaultPositionOfCell2 = Pad2.Transform.Position;
-        _defaultScaleOfCells = Pad1.Transform.LocalScale;
-        Pad1.Transform.LocalScale = Vector3.Zero;
-        Pad2.Transform.LocalScale = Vector3.Zero;
-        PopCoreController.Completed += OnIntroCompleted;
+        PopCoreController.Completed += _onIntroCompleted;
     }
 
     protected override void OnDestroy()
     {
-        PopCoreController.Completed -= OnIntroCompleted;
-        if (_cell1 is { IsAlive: true })
-            _cell1.PlayerMounted -= OnPlayerMountedCell;
-        if (_cell2 is { IsAlive: true })
-            _cell2.PlayerMounted -= OnPlayerMountedCell;
+        PopCoreController.Completed -= _onIntroCompleted;
+        Stop();
     }
 
     private void OnIntroCompleted()
     {
-        PopCoreController.Completed -= OnIntroCompleted;
+        if (!_waitingForIntro)
+            return;
+        _waitingForIntro = false;
         Pad1.Transform.DOScale(_defaultScaleOfCells, GrowDuration).SetEase(Ease.OutElastic);
         Pad2.Transform.DOScale(_defaultScaleOfCells, GrowDuration).SetEase(Ease.OutElastic);
     }

@@ -12,6 +12,15 @@ namespace Game.Comforts;
 public sealed class SoundToggleButton : Behaviour
 {
     internal TextLabel? _caption;
+    // Made once: the button is enabled and disabled with its panel at every panel change.
+    private readonly Action<bool> _show;
+    private readonly Action _showCurrent;
+
+    public SoundToggleButton()
+    {
+        _show = Show;
+        _showCurrent = ShowCurrent;
+    }
 
     /// <summary>True once a screen of this scene carries a sound button (a scene without one gets its own).</summary>
     internal static bool AnyBuilt { get; private set; }
@@ -32,15 +41,15 @@ public sealed class SoundToggleButton : Behaviour
 
     protected override void OnEnable()
     {
-        SoundSwitch.Switched += Show;
-        AudioOutput.Installed += ShowCurrent;
+        SoundSwitch.Switched += _show;
+        AudioOutput.Installed += _showCurrent;
         ShowCurrent();
     }
 
     protected override void OnDisable()
     {
-        SoundSwitch.Switched -= Show;
-        AudioOutput.Installed -= ShowCurrent;
+        SoundSwitch.Switched -= _show;
+        AudioOutput.Installed -= _showCurrent;
     }
 
     private void ShowCurrent() => Show(AudioOutput.Muted);

@@ -1,7 +1,6 @@
-using System.Collections;
 using Game.Board;
 using Platform.Effects;
-using Platform.Routines;
+using Platform.Timing;
 using Platform.Runtime;
 using Platform.Scenes;
 
@@ -14,12 +13,17 @@ public readonly record struct ConfettiBatch(ParticleSystem[] Confettis, float De
 public sealed class ConfettiBehaviour : Behaviour
 {
     private const float NoDelay = 0.01f;
+    // A wait ends as the runtime's own seconds waits do, within this of its due time.
+    private const double TimeTolerance = 1e-6;
+    private const int Idle = -1;
 
     internal ConfettiBatch[] _batches = [];
     internal float _delayAfterSequence;
-    private Coroutine? _confettiRoutine;
-    // A wait per batch and one after them, made at the first launch and again only if a delay changed.
-    private WaitForSeconds[] _waits = [];
+    // The show in progress, stepped by hand rather than as a routine, which would be made at every launch: the
+    // batch to play next (the batch count for the wait after them, Idle when no show runs) and the game time its
+    // wait ends, if it is waiting.
+    private int _next = Idle;
+    private double? _resumeAt;
 
     public static event Action? LaunchEnd;
 
@@ -41,23 +45,37 @@ public sealed class ConfettiBehaviour : Behaviour
     {
         LaunchBegin -= OnLaunchBegin;
         LevelBehaviour.Won -= OnLaunchBegin;
+        // A show is dropped with its object's deactivation, as a routine would be.
+        _next = Idle;
+        _resumeAt = null;
+    }
+
+    protected override void Update()
+    {
+        if (_next != Idle && Time.GameTimeExact + TimeTolerance >= _resumeAt)
+            Play();
     }
 
     private void OnLaunchBegin()
     {
-        if (_confettiRoutine is not null)
-            StopCoroutine(_confettiRoutine);
-        _confettiRoutine = StartCoroutine(LaunchConfettis());
+        _next = 0;
+        _resumeAt = null;
+        Play();
     }
 
-    private IEnumerator LaunchConfettis()
+    // Plays the batches in turn until one has a delay to wait out first, or the show ends.
+    private void Play()
     {
-        var waits = Waits();
-        for (var i = 0; i < _batches.Length; i++)
+        var waited = _resumeAt is not null;
+        _resumeAt = null;
+        for (; _next < _batches.Length; _next++, waited = false)
         {
-            var batch = _batches[i];
-            if (batch.Delay > NoDelay)
-                yield return waits[i];
+            var batch = _batches[_next];
+            if (batch.Delay > NoDelay && !waited)
+            {
+                _resumeAt = Time.GameTimeExact + batch.Delay;
+                return;
+            }
             foreach (var confetti in batch.Confettis)
             {
                 confetti.Stop();
@@ -65,24 +83,13 @@ public sealed class ConfettiBehaviour : Behaviour
                 confetti.Play();
             }
         }
-        if (_delayAfterSequence > NoDelay)
-            yield return waits[^1];
-        _confettiRoutine = null;
+        if (_delayAfterSequence > NoDelay && !waited)
+        {
+            _resumeAt = Time.GameTimeExact + _delayAfterSequence;
+            return;
+        }
+        _next = Idle;
         LaunchEnd?.Invoke();
-    }
-
-    private WaitForSeconds[] Waits()
-    {
-        var current = _waits.Length == _batches.Length + 1 && _waits[^1].Seconds == _delayAfterSequence;
-        for (var i = 0; current && i < _batches.Length; i++)
-            current = _waits[i].Seconds == _batches[i].Delay;
-        if (current)
-            return _waits;
-        _waits = new WaitForSeconds[_batches.Length + 1];
-        for (var i = 0; i < _batches.Length; i++)
-            _waits[i] = new WaitForSeconds(_batches[i].Delay);
-        _waits[^1] = new WaitForSeconds(_delayAfterSequence);
-        return _waits;
     }
 
     [ResetOnBoot]

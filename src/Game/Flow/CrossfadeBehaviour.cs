@@ -20,6 +20,9 @@ public sealed class CrossfadeBehaviour : Behaviour
     internal Color _openColor;
     internal Color _closeColor;
     private bool _triggered;
+    // The fade-out's end, made once rather than a closure per transition, and the callback it runs.
+    private Action? _hide;
+    private Action? _uncovered;
 
     public static CrossfadeBehaviour? Instance { get; private set; }
 
@@ -55,13 +58,19 @@ public sealed class CrossfadeBehaviour : Behaviour
     {
         Log.Info("End TRANSITION");
         var image = Image;
+        // A fade still running completes first, with its own callback, before this one's is kept.
         image.DOKill(true);
+        _uncovered = transitionCompleteCallback;
         var duration = CrossfadeOut * image.Color.A;
-        image.DOColor(_closeColor, duration).SetEase(Ease.Linear).SetUpdate(true).OnComplete(() =>
-        {
-            GameObject.SetActive(false);
-            transitionCompleteCallback?.Invoke();
-        });
+        image.DOColor(_closeColor, duration).SetEase(Ease.Linear).SetUpdate(true).OnComplete(_hide ??= Hide);
+    }
+
+    private void Hide()
+    {
+        var callback = _uncovered;
+        _uncovered = null;
+        GameObject.SetActive(false);
+        callback?.Invoke();
     }
 
     protected override void Awake()

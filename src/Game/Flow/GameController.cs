@@ -18,6 +18,9 @@ namespace Game.Flow;
 public sealed class GameController : SingletonBehaviour<GameController>
 {
     private bool _isInitialized;
+    // The level loaded last has not yet reported its start / its end.
+    private bool _awaitingStart;
+    private bool _awaitingEnd;
 
     public static event Action<bool>? Initialized;
 
@@ -71,9 +74,19 @@ public sealed class GameController : SingletonBehaviour<GameController>
 
     protected override void OnApplicationQuit() => PlayerStats.SaveDirtyStats();
 
+    protected override void OnDestroy()
+    {
+        InGameController.GameStarted -= OnGameStarted;
+        InGameController.GameEnded -= OnGameEnded;
+    }
+
     private void InitializeGame()
     {
         IsInitialized = true;
+        // Listened to for good and armed per level: a subscription per level would make a delegate, and a delegate
+        // list beside any other listener, at every level.
+        InGameController.GameStarted += OnGameStarted;
+        InGameController.GameEnded += OnGameEnded;
         LoadMiniGame();
     }
 
@@ -81,19 +94,23 @@ public sealed class GameController : SingletonBehaviour<GameController>
     {
         CrossfadeBehaviour.Instance?.BeginTransition(() =>
             InGameController.Instance?.Initialize(() => CrossfadeBehaviour.Instance?.EndTransition(null)));
-        InGameController.GameStarted += OnGameStarted;
-        InGameController.GameEnded += OnGameEnded;
+        _awaitingStart = true;
+        _awaitingEnd = true;
     }
 
     private void OnGameStarted()
     {
-        InGameController.GameStarted -= OnGameStarted;
+        if (!_awaitingStart)
+            return;
+        _awaitingStart = false;
         ZorGm.PlayerProgress?.StartProgress();
     }
 
     private void OnGameEnded(bool success)
     {
-        InGameController.GameEnded -= OnGameEnded;
+        if (!_awaitingEnd)
+            return;
+        _awaitingEnd = false;
         var data = PlayerData.Instance;
         if (!data.FirstLevelCompleted)
         {

@@ -1,10 +1,8 @@
-using System.Collections;
 using Game.Board;
 using Game.Board.Templates;
 using Game.Screens;
 using Game.Stats;
 using Platform.Logging;
-using Platform.Routines;
 using Platform.Runtime;
 using Platform.Scenes;
 using Platform.Timing;
@@ -18,8 +16,30 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
 {
     public const string LevelPathPrefix = LevelTemplateBuilder.PathPrefix;
 
+    private const float EndPanelDelaySeconds = 1f;
+
+    // The end panel's two openings and the in-game panel's, made once: the panels only read them.
+    private readonly PanelParams _inGamePanel = new(GameContentTypes.InGamePanel);
+    private readonly GameOverPanelParams _wonPanel = new(true, 0, static () => GameEnded?.Invoke(true));
+    private readonly GameOverPanelParams _lostPanel = new(false, 0, static () => GameEnded?.Invoke(false));
+
     internal List<string> _levelList = [];
     private Template[] _templates = [];
+    private readonly Action _levelInitialized;
+    private readonly Action<bool> _levelCompleted;
+    private readonly Action _waitForEndPanel;
+    private readonly Action _showEndPanel;
+    private Action? _shownCallback;
+    private bool _playing;
+    private bool _endedAs;
+
+    public InGameController()
+    {
+        _levelInitialized = OnLevelInitialized;
+        _levelCompleted = OnLevelCompleted;
+        _waitForEndPanel = WaitForEndPanel;
+        _showEndPanel = ShowEndPanel;
+    }
 
     public static event Action? GameStarted;
 
@@ -45,22 +65,17 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     /// <summary>Loads and starts the level of the player's level; <paramref name="callback"/> runs once it is shown.</summary>
     public void Initialize(Action? callback)
     {
-        CurrentLevel = Instantiate<LevelBehaviour>(_templates[LevelIndex(PlayerData.Instance.PlayerLevel)]);
-        CurrentLevel.Initialize(() =>
-        {
-            Nav.Panel?.ChangePanel(GameContentTypes.InGamePanel);
-            StartGame();
-            callback?.Invoke();
-        });
+        CurrentLevel = LevelRig.Take(_templates[LevelIndex(PlayerData.Instance.PlayerLevel)]);
+        _shownCallback = callback;
+        CurrentLevel.Initialize(_levelInitialized);
     }
 
-    /// <summary>Disposes the current level and destroys it with everything below it.</summary>
+    /// <summary>Takes the current level down; its objects are kept for the next level.</summary>
     public void Dispose()
     {
         if (CurrentLevel is null)
             return;
-        CurrentLevel.Dispose();
-        Destroy(CurrentLevel.GameObject);
+        LevelRig.Park(CurrentLevel);
         CurrentLevel = null;
     }
 
@@ -68,32 +83,57 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     {
     }
 
+    // Listened to for the controller's life and armed per level: a subscription per level would make a delegate
+    // list at every level, as other parts of the game listen too.
+    protected override void OnEnable() => LevelBehaviour.Completed += _levelCompleted;
+
+    protected override void OnDisable() => LevelBehaviour.Completed -= _levelCompleted;
+
     private int LevelIndex(int playerLevel) => (playerLevel - 1) % _levelList.Count;
+
+    private void OnLevelInitialized()
+    {
+        var callback = _shownCallback;
+        _shownCallback = null;
+        Nav.Panel?.ChangePanel(_inGamePanel);
+        StartGame();
+        callback?.Invoke();
+    }
 
     private void StartGame()
     {
-        LevelBehaviour.Completed += OnLevelCompleted;
+        _playing = true;
         GameStarted?.Invoke();
     }
 
     private void OnLevelCompleted(bool isSuccess)
     {
+        if (!_playing)
+            return;
         EndGame(isSuccess);
         TutorialController.Instance?.StopIfPlaying();
     }
 
     private void EndGame(bool success)
     {
-        LevelBehaviour.Completed -= OnLevelCompleted;
-        EndGameRoutine(success).StartCoroutine(false, null);
+        _playing = false;
+        _endedAs = success;
+        // The panel's wait starts at the next frame, as it always has; both steps are unkeyed delayed calls, which
+        // are pooled, where a routine of its own would be made at every level end.
+        CoroutineController.DoAfterCondition(Always, _waitForEndPanel);
     }
 
-    private static IEnumerator EndGameRoutine(bool success)
+    private static bool Always() => true;
+
+    private void WaitForEndPanel() => CoroutineController.DoAfterGivenTime(EndPanelDelaySeconds, _showEndPanel, null, false, false);
+
+    private void ShowEndPanel()
     {
-        yield return new WaitForSeconds(1f);
         Log.Info("GameoverPanel");
         var score = RandomSource.Range(100, 200);
-        Nav.Panel?.ChangePanel(new GameOverPanelParams(success, score, () => GameEnded?.Invoke(success)));
+        var parameters = _endedAs ? _wonPanel : _lostPanel;
+        parameters.Score = score;
+        Nav.Panel?.ChangePanel(parameters);
     }
 
     [ResetOnBoot]

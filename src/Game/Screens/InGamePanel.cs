@@ -13,7 +13,7 @@ public sealed class InGamePanel : PanelView
     public override void Open(PanelParams panelParams)
     {
         if (_levelText is not null)
-            _levelText.Text = "LEVEL " + PlayerData.Instance.PlayerLevel.ToString(CultureInfo.InvariantCulture);
+            SetLevelText(_levelText, PlayerData.Instance.PlayerLevel);
         base.Open(panelParams);
     }
 
@@ -21,5 +21,15 @@ public sealed class InGamePanel : PanelView
     {
         base.Close();
         OnClosed();
+    }
+
+    // Written in place at every level: no string per level.
+    private static void SetLevelText(TextLabel label, int level)
+    {
+        const string prefix = "LEVEL ";
+        Span<char> text = stackalloc char[32];
+        prefix.CopyTo(text);
+        level.TryFormat(text[prefix.Length..], out var written, provider: CultureInfo.InvariantCulture);
+        label.SetText(text[..(prefix.Length + written)]);
     }
 }

@@ -16,10 +16,11 @@ public static class PlayerStats
 {
     private const float SaveInterval = 15f;
     private static readonly ZorLog Log = new("PlayerStats", DebugLevels.Info);
-    private static IDictionary<string, BaseStat> _stats = new Dictionary<string, BaseStat>();
+    // Walked at every save: as a dictionary, not through the interface, whose enumerator would be boxed each time.
+    private static Dictionary<string, BaseStat> _stats = [];
 
     /// <summary>Loads (or seeds with its default) every stat of <paramref name="stats"/>, then starts the periodic save.</summary>
-    public static void Initialize(IDictionary<string, BaseStat> stats)
+    public static void Initialize(Dictionary<string, BaseStat> stats)
     {
         _stats = stats;
         foreach (var (key, stat) in stats.ToArray())
@@ -112,7 +113,9 @@ public static class PlayerStats
             default:
                 throw new InvalidCastException($"Wrong Type {type} in default player data dictionary ");
         }
-        Log.Debug(string.Format(CultureInfo.InvariantCulture, "Value {0} with Key {1} Saved", Describe(stat), statKey), nameof(SaveToStore));
+        // Composed only when written: a save at every level end would otherwise make its text for nothing.
+        if (Log.Writes(DebugLevels.Debug))
+            Log.Debug(string.Format(CultureInfo.InvariantCulture, "Value {0} with Key {1} Saved", Describe(stat), statKey), nameof(SaveToStore));
     }
 
     /// <summary>Writes every dirty stat and clears its mark; clean stats are not written.</summary>
@@ -124,7 +127,8 @@ public static class PlayerStats
                 continue;
             SaveToStore(key, stat.GetStatType());
             stat.IsDirty = false;
-            Log.Debug(string.Format(CultureInfo.InvariantCulture, " {0} stat saved as {1}", key, stat.GetStatType()), "SaveTimerCoroutine");
+            if (Log.Writes(DebugLevels.Debug))
+                Log.Debug(string.Format(CultureInfo.InvariantCulture, " {0} stat saved as {1}", key, stat.GetStatType()), "SaveTimerCoroutine");
         }
     }
 
@@ -168,5 +172,5 @@ public static class PlayerStats
         stat is DateStat date ? date.Current.ToString("G", CultureInfo.InvariantCulture) : Convert.ToString(stat, CultureInfo.InvariantCulture) ?? "";
 
     [Platform.Runtime.ResetOnBoot]
-    private static void Reset() => _stats = new Dictionary<string, BaseStat>();
+    private static void Reset() => _stats = [];
 }

@@ -53,6 +53,14 @@ public sealed class CameraNoise
         }
     }
 
+    /// <summary>Stops the shake and winds the noise back to its start, as a new rig's noise stands.</summary>
+    public void Still()
+    {
+        AmplitudeGain = 0f;
+        FrequencyGain = 0f;
+        _phase = 0f;
+    }
+
     /// <summary>Moves the noise on; the frequency gain sets how far.</summary>
     internal void Advance(float seconds) => _phase += seconds * FrequencyGain;
 

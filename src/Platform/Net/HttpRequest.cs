@@ -10,22 +10,33 @@ namespace Platform.Net;
 /// One form-encoded POST on the process's shared HTTP client. Yield it from a routine (it waits until
 /// <see cref="IsDone"/>) or await <see cref="SendAsync"/>; results are set on the thread that sent it when that
 /// thread has a synchronization context (the main thread does, pumped once a frame: never block it waiting for a
-/// request). <see cref="StatusCode"/> is 0 when no answer came.
+/// request). <see cref="StatusCode"/> is 0 when no answer came. A finished request may be sent again
+/// (<see cref="Renew"/>), so a sender that repeats itself keeps one.
 /// Plain HTTP goes only to loopback addresses; anything else must use HTTPS.
 /// </summary>
 public sealed class HttpRequest : CustomYieldInstruction
 {
     public const string TimeoutError = "Request timeout";
 
+    // Made once: the pool's answer is handed to the sending thread without a closure per request.
+    private static readonly SendOrPostCallback FinishPosted = static request => ((HttpRequest)request!).Finish();
+
     private readonly HttpForm _form;
-    private readonly CancellationTokenSource _cancel = new();
-    private Task<HttpRequest>? _task;
+    private readonly Exchange _exchange;
+    private CancellationTokenSource _cancel = new();
+    private KeyValuePair<string, string>[] _fields = [];
+    private SynchronizationContext? _context;
+    private TaskCompletionSource<HttpRequest>? _completion;
+    private (int Status, string Text, string? Error) _answer;
+    private bool _sent;
+    private volatile bool _isDone;
 
     private HttpRequest(string url, HttpForm form, float timeoutSeconds)
     {
         Url = url;
         _form = form;
         TimeoutSeconds = timeoutSeconds;
+        _exchange = new Exchange(this);
     }
 
     /// <summary>
@@ -37,7 +48,7 @@ public sealed class HttpRequest : CustomYieldInstruction
     public string Url { get; }
 
     /// <summary>Seconds the whole exchange may take, on the wall clock and on the runtime's real time; 0 or less waits forever.</summary>
-    public float TimeoutSeconds { get; }
+    public float TimeoutSeconds { get; private set; }
 
     /// <summary>The HTTP status of the answer; 0 while running and when no answer came (refused, timed out, unreachable).</summary>
     public int StatusCode { get; private set; }
@@ -48,7 +59,7 @@ public sealed class HttpRequest : CustomYieldInstruction
     /// <summary>Why the request failed: no answer, or a status outside 200–299; null on success.</summary>
     public string? Error { get; private set; }
 
-    public bool IsDone { get; private set; }
+    public bool IsDone => _isDone;
 
     public override bool KeepWaiting => !IsDone;
 
@@ -63,50 +74,100 @@ public sealed class HttpRequest : CustomYieldInstruction
     /// <summary>Starts the request (once; later calls do nothing) and returns it, ready to be yielded.</summary>
     public HttpRequest Send()
     {
-        _task ??= RunAsync();
-        return this;
-    }
-
-    /// <summary>Starts the request if needed; completes when it is done, never faulted.</summary>
-    public Task<HttpRequest> SendAsync() => Send()._task!;
-
-    private async Task<HttpRequest> RunAsync()
-    {
+        if (_sent)
+            return this;
+        _sent = true;
         if (HttpTransport.Refusal(Url) is { } refusal)
-            return Finish(0, "", refusal);
+        {
+            _answer = (0, "", refusal);
+            Finish();
+            return this;
+        }
         if (TimeoutSeconds > 0f)
         {
             _cancel.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
             HttpDeadlines.Watch(_cancel, Time.RealTimeExact + TimeoutSeconds);
         }
-        var fields = _form.Snapshot();
+        _form.Snapshot(ref _fields);
+        _context = SynchronizationContext.Current;
+        // Made on the pool (the message, the encoded form, the connection): only the result comes back to the
+        // sending thread, which an offline game's retries would otherwise charge every few seconds.
+        ThreadPool.UnsafeQueueUserWorkItem(_exchange, preferLocal: false);
+        return this;
+    }
+
+    /// <summary>Starts the request if needed; completes when it is done, never faulted.</summary>
+    public Task<HttpRequest> SendAsync()
+    {
+        Send();
+        if (IsDone)
+            return Task.FromResult(this);
+        Interlocked.CompareExchange(ref _completion, new TaskCompletionSource<HttpRequest>(), null);
+        // The answer may have come in meanwhile, on a thread without a context: whoever is last completes the task.
+        if (IsDone)
+            _completion.TrySetResult(this);
+        return _completion.Task;
+    }
+
+    /// <summary>
+    /// Makes a finished request ready to be sent again to the same address, with <paramref name="timeoutSeconds"/>:
+    /// the next <see cref="Send"/> posts the form as it stands then. The last answer is cleared.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The request was sent and has not finished.</exception>
+    public HttpRequest Renew(float timeoutSeconds)
+    {
+        if (_sent && !IsDone)
+            throw new InvalidOperationException("A request still running cannot be sent again.");
+        _sent = false;
+        _isDone = false;
+        _completion = null;
+        (StatusCode, Text, Error) = (0, "", null);
+        TimeoutSeconds = timeoutSeconds;
+        return this;
+    }
+
+    // On the pool: the exchange and its failure stay here, only the answer goes back.
+    private async Task ExchangeAsync()
+    {
         try
         {
-            // Made on the pool (the message, the encoded form, the connection): only the result comes back to the
-            // sending thread, which an offline game's retries would otherwise charge every few seconds.
-            var (status, text, error) = await Task.Run(() => HttpTransport.PostAsync(Url, fields, _cancel.Token));
-            return Finish(status, text, error);
+            _answer = await HttpTransport.PostAsync(Url, _fields, _cancel.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
         {
-            return Finish(0, "", TimeoutError);
+            _answer = (0, "", TimeoutError);
         }
-        finally
+        catch (Exception exception)
         {
-            HttpDeadlines.Forget(_cancel);
-            _cancel.Dispose();
+            // Anything else still ends the request, so a routine yielding it never waits forever.
+            _answer = (0, "", exception.Message);
         }
+        if (_context is { } context)
+            context.Post(FinishPosted, this);
+        else
+            Finish();
     }
 
-    private HttpRequest Finish(int status, string text, string? error)
+    private void Finish()
     {
-        StatusCode = status;
-        Text = text;
-        Error = error;
-        IsDone = true;
-        return this;
+        HttpDeadlines.Forget(_cancel);
+        // Kept for the next send when it can be; a source that timed out cannot be reset.
+        if (!_cancel.TryReset())
+        {
+            _cancel.Dispose();
+            _cancel = new CancellationTokenSource();
+        }
+        (StatusCode, Text, Error) = _answer;
+        _answer = default;
+        _isDone = true;
+        Volatile.Read(ref _completion)?.TrySetResult(this);
     }
 
     [ResetOnBoot]
     private static void Reset() => CertificateValidation = null;
+
+    private sealed class Exchange(HttpRequest request) : IThreadPoolWorkItem
+    {
+        public void Execute() => _ = request.ExchangeAsync();
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Display;
 using Platform.Mathematics;
 using Platform.Runtime;
+using Platform.Scenes;
 using Platform.Timing;
 
 namespace Platform.UI;
@@ -30,6 +31,28 @@ public static class UiDrawList
     }
 
     /// <summary>Builds the items from the present state of the canvases, even if they were built this frame.</summary>
+    /// <summary>
+    /// Makes the draw lists room for every graphic of the scene, shown or hidden, and lays out every label once, so
+    /// that a panel built hidden shows for the first time without a list growing while playing. For the end of a
+    /// scene's build.
+    /// </summary>
+    public static void Prepare()
+    {
+        var graphics = 0;
+        var items = 0;
+        foreach (var root in Scene.RootTransforms)
+        {
+            foreach (var graphic in root.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+            {
+                graphics++;
+                items += graphic is TextLabel label ? Math.Max(1, label.Layout.Count) : 1;
+            }
+        }
+        Entries.EnsureCapacity(graphics);
+        if (_items.Length < items)
+            Array.Resize(ref _items, items);
+    }
+
     public static ReadOnlySpan<UiDrawItem> Build()
     {
         _builtFrame = Time.FrameCount;

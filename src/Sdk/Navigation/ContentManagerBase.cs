@@ -158,7 +158,8 @@ public abstract partial class ContentManagerBase : Behaviour
         ActiveView.Opened -= _contentOpened;
         var contentType = ActiveParams!.ContentType;
         Opened?.Invoke(contentType);
-        Log.Info("Content Opened: " + contentType);
+        if (Log.Writes(DebugLevels.Info))
+            Log.Info("Content Opened: " + contentType);
     }
 
     protected virtual void ContentClosed(bool isSuccess)

@@ -13,6 +13,11 @@ public class PanelManager : ContentManagerBase
 
     public PanelView? ActivePanelView => ActiveView as PanelView;
 
+    private readonly Action _openPending;
+    private PanelParams? _pendingOpen;
+
+    public PanelManager() => _openPending = OpenPending;
+
     private new ZorLog Log { get; } = new(nameof(PanelManager), DebugLevels.Info);
 
     /// <summary>Opens the panel of <paramref name="contentType"/> with default parameters.</summary>
@@ -26,7 +31,8 @@ public class PanelManager : ContentManagerBase
             Log.Error(active.ContentType + " is ALREADY opened. Close it or use ChangePanel");
             return null;
         }
-        Log.Debug("Opening Panel: " + panelParams.ContentType);
+        if (Log.Writes(DebugLevels.Debug))
+            Log.Debug("Opening Panel: " + panelParams.ContentType);
         if (Initialize(panelParams) is not { } view)
             return null;
         var panel = (PanelView)view;
@@ -42,8 +48,16 @@ public class PanelManager : ContentManagerBase
     {
         if (CompareActiveContentType(panelParams.ContentType))
             return;
-        Log.Debug("Changing Panel To: " + panelParams.ContentType);
-        CloseAndDo(() => Open(panelParams));
+        if (Log.Writes(DebugLevels.Debug))
+            Log.Debug("Changing Panel To: " + panelParams.ContentType);
+        if (ActiveView is null)
+        {
+            Open(panelParams);
+            return;
+        }
+        // Kept for the open after the close, where a closure would be made at every change.
+        _pendingOpen = panelParams;
+        CloseAndDo(_openPending);
     }
 
     /// <summary>The view defined for <paramref name="contentType"/> as a panel (null when it is not one).</summary>
@@ -59,8 +73,17 @@ public class PanelManager : ContentManagerBase
         base.Close();
         if (ActivePanelView is not { } panel)
             return;
-        Log.Debug("Closing Panel: " + panel.ContentType);
+        if (Log.Writes(DebugLevels.Debug))
+            Log.Debug("Closing Panel: " + panel.ContentType);
         panel.ClosePanel();
+    }
+
+    private void OpenPending()
+    {
+        if (_pendingOpen is not { } panelParams)
+            return;
+        _pendingOpen = null;
+        Open(panelParams);
     }
 
     protected override void ContentClosed(bool isSuccess)
@@ -68,7 +91,8 @@ public class PanelManager : ContentManagerBase
         if (ActivePanelView is { } panel)
         {
             PreviousPanelView = panel;
-            Log.Debug("Panel Closed: " + panel.ContentType);
+            if (Log.Writes(DebugLevels.Debug))
+                Log.Debug("Panel Closed: " + panel.ContentType);
         }
         base.ContentClosed(isSuccess);
     }

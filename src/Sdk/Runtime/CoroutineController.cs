@@ -27,6 +27,12 @@ public static class CoroutineController
     // A routine method's key is the same at every start: made once per method, not per start.
     private static readonly Dictionary<Type, string> GeneratedKeys = [];
 
+    // Routines that reported and were never handed to a listener: nobody holds them, so a start reuses one.
+    private static readonly Stack<ZorCoroutine> Spare = new();
+
+    // Made once: a method group would make a delegate at every subscription and removal.
+    private static readonly Action<ZorCoroutine, bool> FinishedHandler = OnCoroutineFinished;
+
     /// <summary>Starts a keyed routine under the key generated from its routine method.</summary>
     public static void StartCoroutine(IEnumerator? iEnumerator, bool overrideIfExists = false, Action<bool>? onFinished = null) =>
         StartCoroutine(iEnumerator, null, overrideIfExists, onFinished);
@@ -83,7 +89,7 @@ public static class CoroutineController
             return;
         }
         routine.Stop();
-        CoroutineFinished?.Invoke(routine, true);
+        Finish(routine, true);
         if (Log.Writes(DebugLevels.Debug))
             Log.Debug("Coroutine is STOPPED! Key: " + key);
     }
@@ -152,26 +158,52 @@ public static class CoroutineController
             StopCoroutine(key);
         if (Log.Writes(DebugLevels.Debug))
             Log.Debug("Coroutine will be started. Key: " + key);
-        var routine = new ZorCoroutine(key, iEnumerator, onFinished) { Owner = owner };
-        routine.Finished += OnCoroutineFinished;
+        ZorCoroutine routine;
+        if (Spare.TryPop(out var spare))
+        {
+            spare.Reuse(key, iEnumerator, onFinished, owner);
+            routine = spare;
+        }
+        else
+            routine = new ZorCoroutine(key, iEnumerator, onFinished) { Owner = owner };
+        routine.Finished += FinishedHandler;
         routine.Start();
         Coroutines.Add(key, routine);
-        CoroutineStarted?.Invoke(routine);
+        CoroutineWorker.Track(key);
+        if (CoroutineStarted is { } started)
+        {
+            routine.Seen = true;
+            started(routine);
+        }
+    }
+
+    // The routine leaves the registry: the worker's list and the listeners hear of it.
+    private static void Finish(ZorCoroutine routine, bool isStopped)
+    {
+        CoroutineWorker.Untrack(routine.Key);
+        if (CoroutineFinished is { } finished)
+        {
+            routine.Seen = true;
+            finished(routine, isStopped);
+        }
     }
 
     private static void OnCoroutineFinished(ZorCoroutine routine, bool isStopped)
     {
-        routine.Finished -= OnCoroutineFinished;
+        routine.Finished -= FinishedHandler;
         // The entry goes only while it is still this routine's: a stop by key already removed and reported it, and
         // under override the key may hold the successor. A routine ended by its host (a throwing wait, the worker
         // destroyed or deactivated) reports a stop without having passed through StopCoroutine.
         if (Coroutines.TryGetValue(routine.Key, out var registered) && registered == routine)
         {
             Coroutines.Remove(routine.Key);
-            CoroutineFinished?.Invoke(routine, isStopped);
+            Finish(routine, isStopped);
         }
         else if (!isStopped)
             Log.Error("Coroutine does NOT exist! Key: " + routine.Key);
+        // Last: what the report started has its own routines by now, and nothing touches this one after.
+        if (!routine.Seen)
+            Spare.Push(routine);
     }
 
     /// <summary>
@@ -201,6 +233,7 @@ public static class CoroutineController
         CoroutineFinished = null;
         Coroutines.Clear();
         GeneratedKeys.Clear();
+        Spare.Clear();
         Log.DebugLevel = DebugLevels.Warning;
     }
 }

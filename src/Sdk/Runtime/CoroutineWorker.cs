@@ -26,24 +26,17 @@ public sealed class CoroutineWorker : Behaviour
         }
     }
 
-    protected override void OnEnable()
-    {
-        CoroutineController.CoroutineStarted += OnCoroutineStarted;
-        CoroutineController.CoroutineFinished += OnCoroutineFinished;
-    }
-
     // Let go before the runner stops this worker's routines, so that what their reports start lands on a fresh worker.
     protected override void OnDisable()
     {
-        CoroutineController.CoroutineStarted -= OnCoroutineStarted;
-        CoroutineController.CoroutineFinished -= OnCoroutineFinished;
         if (_instance == this)
             _instance = null;
     }
 
-    private void OnCoroutineStarted(ZorCoroutine routine) => ActiveCoroutines.Add(routine.Key);
+    // Told directly rather than as a listener of the controller's events: a routine no listener saw can be reused.
+    internal static void Track(string key) => _instance?.ActiveCoroutines.Add(key);
 
-    private void OnCoroutineFinished(ZorCoroutine routine, bool isStopped) => ActiveCoroutines.Remove(routine.Key);
+    internal static void Untrack(string key) => _instance?.ActiveCoroutines.Remove(key);
 
     [ResetOnBoot]
     private static void Reset() => _instance = null;

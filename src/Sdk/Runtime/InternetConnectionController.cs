@@ -72,10 +72,14 @@ public static class InternetConnectionController
     public static void DoAfterConnectionAvailable(Action action)
     {
         if (_hasConnection)
-        {
             action();
-            return;
-        }
+        else
+            DoAtNextConnection(action);
+    }
+
+    // Apart, so the closure is made only when the action has to wait, not at every call.
+    private static void DoAtNextConnection(Action action)
+    {
         void OnStatusChanged(bool connected)
         {
             if (!connected)

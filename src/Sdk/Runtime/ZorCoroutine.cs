@@ -8,31 +8,48 @@ namespace Sdk.Runtime;
 /// One keyed routine: a wrapper that starts the caller's routine one frame after <see cref="Start"/>, passes its
 /// yields through to the runner, and reports once whether it ran to its end or was stopped.
 /// </summary>
-public sealed class ZorCoroutine(string key, IEnumerator? iEnumerator, Action<bool>? callback = null)
+public sealed class ZorCoroutine
 {
-    private readonly IEnumerator? _iEnumerator = iEnumerator;
+    private readonly Wrapper _wrapper;
+    private IEnumerator? _iEnumerator;
+    private EngineObject? _owner;
     private bool _running;
     private bool _stopped;
+
+    public ZorCoroutine(string key, IEnumerator? iEnumerator, Action<bool>? callback = null)
+    {
+        Key = key;
+        _iEnumerator = iEnumerator;
+        Callback = callback;
+        _wrapper = new Wrapper(this);
+    }
 
     /// <summary>Raised once when the wrapper ends, with true when it was stopped.</summary>
     public event Action<ZorCoroutine, bool>? Finished;
 
     /// <summary>The caller's completion callback, given true when the routine was stopped.</summary>
-    public Action<bool>? Callback { get; set; } = callback;
+    public Action<bool>? Callback { get; set; }
 
-    public string Key { get; set; } = key;
+    public string Key { get; set; }
 
     /// <summary>An object whose destruction stops the routine; none for a routine of the process.</summary>
-    public EngineObject? Owner { get; init; }
+    public EngineObject? Owner
+    {
+        get => _owner;
+        init => _owner = value;
+    }
 
     /// <summary>True from <see cref="Start"/> until the wrapper sees the end or a stop.</summary>
     public bool Running => _running;
+
+    /// <summary>Set when a listener was handed this routine: it may keep it, so it is never reused.</summary>
+    internal bool Seen { get; set; }
 
     public void Start()
     {
         _running = true;
         // Nothing waits on the wrapper's handle, so its record is reused.
-        CoroutineWorker.Instance.RunCoroutine(CallWrapper(), Owner);
+        CoroutineWorker.Instance.RunCoroutine(_wrapper, Owner);
     }
 
     /// <summary>
@@ -45,34 +62,21 @@ public sealed class ZorCoroutine(string key, IEnumerator? iEnumerator, Action<bo
         _stopped = true;
     }
 
-    // Whatever ends the wrapper (its end, a stop, a throwing wait, its worker destroyed or deactivated), the
-    // runner unwinds it, so the finally block reports exactly once; an end the wrapper did not reach is a stop.
-    private IEnumerator CallWrapper()
+    /// <summary>Makes a routine that has reported, and that nobody else holds, a fresh one for another start.</summary>
+    internal void Reuse(string key, IEnumerator? iEnumerator, Action<bool>? callback, EngineObject? owner)
     {
-        var ranOut = false;
-        var inner = _iEnumerator;
-        try
-        {
-            yield return null;
-            while (_running)
-            {
-                if (inner is not null && Advance(inner))
-                    yield return inner.Current;
-                else
-                    _running = false;
-            }
-            ranOut = true;
-        }
-        finally
-        {
-            Report(_stopped || !ranOut, inner);
-        }
+        (Key, _iEnumerator, Callback, _owner) = (key, iEnumerator, callback, owner);
+        (_running, _stopped, Seen) = (false, false, false);
+        Finished = null;
+        _wrapper.Reset();
     }
 
-    private void Report(bool stopped, IEnumerator? inner)
+    private void Report(bool stopped)
     {
         _running = false;
         _stopped = stopped;
+        var inner = _iEnumerator;
+        _iEnumerator = null;
         // A stopped inner routine is left mid-way: let its own finally blocks run.
         Guard(inner, static routine => (routine as IDisposable)?.Dispose());
         Guard((Callback, stopped), static end => end.Callback?.Invoke(end.stopped));
@@ -104,6 +108,72 @@ public sealed class ZorCoroutine(string key, IEnumerator? iEnumerator, Action<bo
         {
             EngineLog.Exception(exception);
             return false;
+        }
+    }
+
+    /// <summary>
+    /// The routine the runner steps: one empty frame, then the caller's yields while running. Whatever ends it (its
+    /// end, a stop, a throwing wait, its worker destroyed or deactivated), the runner either sees it run out or
+    /// disposes it, so it reports exactly once; an end it did not reach is a stop. Kept with its routine, so a
+    /// reused routine costs no new wrapper.
+    /// </summary>
+    private sealed class Wrapper(ZorCoroutine routine) : IEnumerator, IDisposable
+    {
+        private const int Before = 0, Stepping = 1, Ended = 2;
+        private int _state;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (_state == Before)
+            {
+                _state = Stepping;
+                Current = null;
+                return true;
+            }
+            if (_state == Ended)
+                return false;
+            try
+            {
+                while (routine._running)
+                {
+                    if (routine._iEnumerator is { } inner && Advance(inner))
+                    {
+                        Current = inner.Current;
+                        return true;
+                    }
+                    routine._running = false;
+                }
+            }
+            catch
+            {
+                End(ranOut: false);
+                throw;
+            }
+            End(ranOut: true);
+            return false;
+        }
+
+        // Disposed before its first step, it never started: nothing to report, as a routine method's finally.
+        public void Dispose()
+        {
+            if (_state == Stepping)
+                End(ranOut: false);
+            _state = Ended;
+        }
+
+        public void Reset()
+        {
+            _state = Before;
+            Current = null;
+        }
+
+        private void End(bool ranOut)
+        {
+            _state = Ended;
+            Current = null;
+            routine.Report(routine._stopped || !ranOut);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Text;
 using Platform.Net;
@@ -10,6 +9,10 @@ namespace Sdk.Service;
 public sealed partial class ZorGm
 {
     private const float AdvertisingIdWaitSeconds = 5f;
+
+    private static HandshakeAttempt? _attempt;
+    private static float _clientVersion;
+    private static string? _clientVersionText;
 
     /// <summary>
     /// Starts the handshake once a connection is available. A failed attempt is retried every
@@ -33,31 +36,28 @@ public sealed partial class ZorGm
         }
         if (!InternetConnectionController.HasConnection)
             Status = InitializationStatus.WaitingToConnectInternet;
-        InternetConnectionController.DoAfterConnectionAvailable(StartInitialization);
+        InternetConnectionController.DoAfterConnectionAvailable(StartInitializationCall);
     }
+
+    // Made once: the retry comes here every few seconds while offline.
+    private static readonly Action StartInitializationCall = StartInitialization;
 
     private static void StartInitialization()
     {
         Log.Debug("Initialization is started");
         Status = InitializationStatus.Initializing;
-        CoroutineController.StartCoroutine(InitializeRoutine());
+        // The last attempt's routine is started again once it is over; one still running keeps its own.
+        _attempt = _attempt is { IsOver: true } over ? over.Restart() : new HandshakeAttempt();
+        CoroutineController.StartCoroutine(_attempt);
     }
 
-    private static IEnumerator InitializeRoutine()
+    // Posts the device's form through the attempt's kept request: renewed when it is done and goes to the same address.
+    private static HttpRequest SendHandshake(ZorGmConfig config, HttpForm form, HttpRequest? last, out bool advertiserIdSent)
     {
-        if (IsInitialized)
-        {
-            Log.Error("Already initialized!", "InitializeRoutine");
-            yield break;
-        }
-        var config = Config!;
-        if (ServicePlatform.IsIos)
-            yield return new WaitUntilWithTimeout(AdvertisingIdWaitSeconds, () => config.IsAdvertisingIdReceived);
-
         // Composed only when written: an offline game repeats this every retry.
         if (Log.Writes(DebugLevels.Debug))
             Log.Debug(Summary(config));
-        var form = CreateRequest();
+        FillRequest(form.Clear());
         form.AddField("platform", config.PlatformId);
         form.AddField("environment", config.Environment);
         form.AddField("deviceId", config.DeviceId);
@@ -65,9 +65,9 @@ public sealed partial class ZorGm
         form.AddField("lang", config.Language);
         form.AddField("deviceModel", config.DeviceModel);
         form.AddField("deviceOs", config.DeviceOs);
-        form.AddField("clientVersion", config.ClientVersion.ToString(CultureInfo.InvariantCulture));
+        form.AddField("clientVersion", ClientVersionText(config.ClientVersion));
         var advertisingId = config.AdvertisingId;
-        var advertiserIdSent = !string.IsNullOrEmpty(advertisingId);
+        advertiserIdSent = !string.IsNullOrEmpty(advertisingId);
         if (advertiserIdSent)
             form.AddField("advertiserId", advertisingId!);
         form.AddField("refSource", ZorGmConfig.GetNonEmptyRefSource());
@@ -80,10 +80,14 @@ public sealed partial class ZorGm
             Status = InitializationStatus.RetryingToSolveConnectionProblems;
             timeout = Timings.RequestTimeoutSeconds;
         }
-        var request = HttpRequest.Post(Endpoint("initialize"), form, timeout).Send();
-        yield return request;
-        Log.Debug("Received initialization response.");
+        var url = Endpoint("initialize");
+        var request = last is { IsDone: true } && last.Url == url ? last.Renew(timeout) : HttpRequest.Post(url, form, timeout);
+        return request.Send();
+    }
 
+    private static void OnHandshakeAnswered(HttpRequest request, bool advertiserIdSent)
+    {
+        Log.Debug("Received initialization response.");
         var succeeded = false;
         if (request.StatusCode == 200)
         {
@@ -126,8 +130,7 @@ public sealed partial class ZorGm
 
     private static void OnInitializationFailed(HttpRequest request)
     {
-        Log.Error(string.Format(CultureInfo.InvariantCulture, "Initialization FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
-            request.StatusCode, request.Error, request.Text));
+        Log.Error($"Initialization FAILED!\nresponseCode: {request.StatusCode}\nerror: {request.Error}\ntext: {request.Text}");
         _failedOnce = true;
         _retryConfig = Config!;
         CoroutineController.DoAfterGivenTime(Timings.RetryIntervalSeconds, RetryInitialize, null, false, true);
@@ -136,6 +139,14 @@ public sealed partial class ZorGm
 
     // Made once: an offline game retries every few seconds for as long as it runs.
     private static readonly Action RetryInitialize = () => Initialize(_retryConfig!);
+
+    // The version's text, made again only when the version changes.
+    private static string ClientVersionText(float version)
+    {
+        if (_clientVersionText is null || version != _clientVersion)
+            (_clientVersion, _clientVersionText) = (version, version.ToString(CultureInfo.InvariantCulture));
+        return _clientVersionText;
+    }
 
     private static string Summary(ZorGmConfig config) => new StringBuilder("Initialize: ")
         .Append("\nGameId:").Append(config.GameId)

@@ -16,6 +16,9 @@ public sealed partial class ZorGm
     public const string GameSettingsKey = "gameSettings";
     public const string ServerTimeKey = "serverTime";
     private const double ClientApiVersion = 1.2;
+    private static readonly string ClientApiVersionText = ClientApiVersion.ToString(CultureInfo.InvariantCulture);
+    private static readonly Dictionary<string, string> Endpoints = [];
+    private static string? _endpointsOf;
 
     private static ZorRemoteSettingsProvider? _remoteSettings;
     private static InitializationStatus _status;
@@ -94,10 +97,12 @@ public sealed partial class ZorGm
     }
 
     /// <summary>A new form holding the fields every request starts with.</summary>
-    public static HttpForm CreateRequest()
+    public static HttpForm CreateRequest() => FillRequest(new HttpForm());
+
+    /// <summary>Adds the fields every request starts with to an empty <paramref name="form"/>.</summary>
+    internal static HttpForm FillRequest(HttpForm form)
     {
-        var form = new HttpForm();
-        form.AddField("clientApiVersion", ClientApiVersion.ToString(CultureInfo.InvariantCulture));
+        form.AddField("clientApiVersion", ClientApiVersionText);
         form.AddField("secretKey", Config?.SecretKey ?? "");
         form.AddField("gameId", Config?.GameId ?? 0);
         return form;
@@ -132,7 +137,18 @@ public sealed partial class ZorGm
     public static void DoAfterInitialized(Action action) => DoAfterInitialized((_, _) => action());
 
     /// <summary>The URL of an endpoint: the base URL, a slash and the path.</summary>
-    internal static string Endpoint(string path) => ZorGmTrackerUrl + "/" + path;
+    internal static string Endpoint(string path)
+    {
+        // Every request of a kind goes to the same address: made once per path and service, on the main thread.
+        if (!ReferenceEquals(_endpointsOf, ZorGmTrackerUrl))
+        {
+            Endpoints.Clear();
+            _endpointsOf = ZorGmTrackerUrl;
+        }
+        if (!Endpoints.TryGetValue(path, out var url))
+            Endpoints[path] = url = ZorGmTrackerUrl + "/" + path;
+        return url;
+    }
 
     private static ZorLog NewLog() => new(nameof(ZorGm), DebugLevels.Debug);
 
@@ -149,6 +165,9 @@ public sealed partial class ZorGm
         _status = InitializationStatus.NotStarted;
         _failedOnce = false;
         _retryConfig = null;
+        (_attempt, _clientVersionText) = (null, null);
+        Endpoints.Clear();
+        _endpointsOf = null;
         _parameters = [];
         GameSettings = new ZorGmGameSettings();
         Timings = new ZorGmTimings();

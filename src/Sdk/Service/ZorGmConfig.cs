@@ -150,10 +150,10 @@ public sealed class ZorGmConfig
         set => PlayerPrefs.SetString(InitialLaunchTimeKey, StoredDate.Write(value));
     }
 
-    private static string MajorMinor(string version)
+    private static ReadOnlySpan<char> MajorMinor(string version)
     {
         var second = version.IndexOf('.', version.IndexOf('.', StringComparison.Ordinal) + 1);
-        return second < 0 ? version : version[..second];
+        return second < 0 ? version : version.AsSpan(0, second);
     }
 
     /// <summary>No referral source is integrated.</summary>

@@ -44,6 +44,46 @@ public sealed class CrossfadeTests
         Assert.True(cover.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void FadeOutCutShortByAnother_RunsTheFirstCallbackAtOnce_AndTheSecondAtItsEnd()
+    {
+        var cover = Cover();
+        cover.BeginTransition(null);
+        _host.Run(1f, 0.01f);
+        var calls = new List<string>();
+
+        cover.EndTransition(() => calls.Add("first"));
+        _host.Run(0.2f, 0.01f);
+        cover.EndTransition(() => calls.Add("second"));
+        Assert.Equal(["first"], calls);
+        _host.Run(1.1f, 0.01f);
+
+        Assert.Equal(["first", "second"], calls);
+        Assert.False(cover.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void CoverAndUncover_AfterTheFirstTime_AllocateNothing()
+    {
+        var cover = Cover();
+        Action covered = () => { };
+        Action uncovered = () => { };
+        long Cycle()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            cover.BeginTransition(covered);
+            _host.Run(0.6f, 0.01f);
+            cover.EndTransition(uncovered);
+            _host.Run(1.1f, 0.01f);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Cycle();
+
+        Assert.Equal(0, Cycle());
+        Assert.False(cover.GameObject.ActiveSelf);
+    }
+
     private static CrossfadeBehaviour Cover()
     {
         var canvas = RectTransform.Create("Canvas");

@@ -77,10 +77,10 @@ public sealed class HttpRequestTests
     }
 
     [Fact]
-    public void RefusedConnection_CostsTheSendingThreadOnlyItsResult_NeitherTheSendNorAnException()
+    public void ARefusedRequestSentAgain_CostsTheSendingThreadNothing_NorAnException()
     {
-        // An offline game retries every few seconds: the send (message, encoded form, connection: about 3 KB) runs
-        // on the pool, and the failure is not thrown again where the main thread resumes.
+        // An offline game retries every few seconds with one kept request: the send (message, encoded form,
+        // connection: about 3 KB) runs on the pool, and the failure is not thrown again where the main thread resumes.
         var thread = Environment.CurrentManagedThreadId;
         var thrownHere = 0;
         void Count(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
@@ -94,28 +94,71 @@ public sealed class HttpRequestTests
         AppDomain.CurrentDomain.FirstChanceException += Count;
         try
         {
-            var url = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
+            var form = new HttpForm();
+            var request = HttpRequest.Post($"http://127.0.0.1:{LoopbackServer.FreePort()}/", form, 5);
             long bytes = 0;
             // The first sends pay for first use; the last one shows the steady cost.
             for (var i = 0; i < 4; i++)
             {
-                var form = new HttpForm().AddField("deviceId", "a").AddField("userAge", 12);
                 var start = GC.GetAllocatedBytesForCurrentThread();
-                var request = HttpRequest.Post(url, form, 5).Send();
-                Assert.True(context.PumpUntil(() => request.IsDone, TimeSpan.FromSeconds(30), out _));
+                form.Clear().AddField("deviceId", "a").AddField("userAge", 12);
+                request.Renew(5).Send();
+                var deadline = Environment.TickCount64 + 30_000;
+                while (!request.IsDone && Environment.TickCount64 < deadline)
+                {
+                    context.Pump();
+                    Thread.Yield();
+                }
                 bytes = GC.GetAllocatedBytesForCurrentThread() - start;
                 Assert.Equal(0, request.StatusCode);
                 Assert.False(string.IsNullOrEmpty(request.Error));
             }
 
             Assert.Equal(0, thrownHere);
-            Assert.InRange(bytes, 0, 2500);
+            Assert.Equal(0, bytes);
         }
         finally
         {
             AppDomain.CurrentDomain.FirstChanceException -= Count;
             SynchronizationContext.SetSynchronizationContext(before);
         }
+    }
+
+    [Fact]
+    public async Task Renew_SendsTheFormAsItStandsThen_WithAFreshAnswer_AndIsRefusedWhileRunning()
+    {
+        var held = new TaskCompletionSource();
+        using var server = new LoopbackServer(async (context, stop) =>
+        {
+            using var reader = new StreamReader(context.Request.InputStream);
+            var body = await reader.ReadToEndAsync(stop);
+            if (body == "n=2")
+                await held.Task.WaitAsync(stop);
+            if (body == "n=3")
+                await Task.Delay(TimeSpan.FromSeconds(20), stop);
+            await LoopbackServer.Answer(context, body == "n=1" ? 500 : 200, body);
+        });
+        var form = new HttpForm().AddField("n", 1);
+        var request = HttpRequest.Post(server.Url, form, 5);
+        await request.SendAsync();
+        Assert.Equal((500, "n=1"), (request.StatusCode, request.Text));
+
+        form.Clear().AddField("n", 2);
+        request.Renew(5);
+        Assert.Equal((false, 0, "", null), (request.IsDone, request.StatusCode, request.Text, request.Error));
+        var second = request.SendAsync();
+        Assert.Throws<InvalidOperationException>(() => request.Renew(5));
+        held.SetResult();
+        await second;
+        Assert.Equal((200, "n=2", null), (request.StatusCode, request.Text, request.Error));
+
+        // A request that timed out is sent again with a deadline of its own.
+        form.Clear().AddField("n", 3);
+        await request.Renew(0.3f).SendAsync();
+        Assert.Equal(HttpRequest.TimeoutError, request.Error);
+        form.Clear().AddField("n", 4);
+        await request.Renew(5).SendAsync();
+        Assert.Equal((200, "n=4", null), (request.StatusCode, request.Text, request.Error));
     }
 
     [Theory]

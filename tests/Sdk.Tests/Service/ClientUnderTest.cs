@@ -28,6 +28,11 @@ internal sealed class ClientUnderTest : IDisposable
 
     public MemoryLogSink Log { get; private set; } = new();
 
+    /// <summary>Logs only to the data directory's file, as the game does, and not to <see cref="Log"/>, which allocates per line.</summary>
+    public bool LogToFileOnly { get; set; }
+
+    public string LogFile => Path.Combine(_directory, "logs", "game.log");
+
     public HeadlessHost Host { get; private set; } = null!;
 
     public ZorGmController Controller { get; private set; } = null!;
@@ -45,7 +50,8 @@ internal sealed class ClientUnderTest : IDisposable
             DataDir = _directory,
             PrefsStore = StoreInDataDir ? null : Prefs,
             Version = Version,
-            LogSinks = [Log],
+            LogSinks = LogToFileOnly ? [] : [Log],
+            LogToFile = LogToFileOnly,
             Scene = () =>
             {
                 ZorLog.IsDebugModeOn = true;

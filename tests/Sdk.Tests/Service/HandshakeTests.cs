@@ -76,9 +76,10 @@ public sealed class HandshakeTests : ClientAndTrackerTests
     }
 
     [Fact]
-    public void OfflineRetries_CostTheMainThreadOnlyTheAttemptItself()
+    public void OfflineRetries_CostTheMainThreadNothing()
     {
         // Refused at once on loopback: an offline game retries like this every ten seconds for as long as it runs.
+        _client.LogToFileOnly = true;
         _client.Boot("http://127.0.0.1:1");
         ZorLog.IsDebugModeOn = false;
         void UntilFailed()
@@ -92,20 +93,20 @@ public sealed class HandshakeTests : ClientAndTrackerTests
             }
         }
         UntilFailed();
+        _client.Advance(10.05f);
+        UntilFailed();
 
-        var cheapest = long.MaxValue;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 8; i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             _client.Advance(10.05f);
             UntilFailed();
-            cheapest = Math.Min(cheapest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        // The routine, the form, the request and the error line (~2.1 KB, more when the wait above takes extra steps);
-        // a retry that makes its wait and delegate anew again costs ~3 KB.
-        Assert.InRange(cheapest, 0, 2600);
-        Assert.Equal(9, _client.Count(LogKind.Error, "Initialization FAILED!"));
+        // The routine, its key's wrapper, the form, the request and the error line are the last attempt's, reused
+        // (before: ~2.1 KB a retry). Run among the other service tests, a retry now and then costs 24 B more.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 8 * 24);
+        Assert.Equal(10, File.ReadAllLines(_client.LogFile).Count(l => l.Contains("error: [ZorGm] : Initialization FAILED!", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -15,6 +15,10 @@ public static class LevelTemplateBuilder
     // The most cubes, pads, arrows and enemies of any level built into a template, for the pools to hold in reserve.
     private static (int Cells, int Pads, int Arrows, int Enemies) _largest;
     private static Template? _anyEnemy;
+    // The most teleporter pairs, enemy paths, cells of a path and cells of a board of any level built: the parts a rig holds in reserve.
+    private static (int Teleporters, int Paths, int PathCells, int BoardCells) _largestParts;
+    // What each level template was built from, for a rig kept from an earlier level to be dressed as it.
+    private static readonly Dictionary<Template, Prepared> PreparedOf = [];
     private static readonly HashSet<CharacterKind> CharacterKinds = [];
 
     /// <summary>The most cubes (pads included) and enemy bodies of any level built so far, for play's scratch collections to hold.</summary>
@@ -28,7 +32,12 @@ public static class LevelTemplateBuilder
             Math.Max(_largest.Enemies, EnemyBodies(prepared)));
         _anyEnemy ??= prepared.Enemies.FirstOrDefault();
         CharacterKinds.UnionWith(level.Characters);
-        return new($"Level_{level.Name}", root => Build(root, prepared));
+        _largestParts = (Math.Max(_largestParts.Teleporters, level.Teleporters.Count), Math.Max(_largestParts.Paths, level.Spawner.Paths.Count),
+            Math.Max(_largestParts.PathCells, level.Spawner.Paths.Select(path => path.Cells.Count).DefaultIfEmpty().Max()),
+            Math.Max(_largestParts.BoardCells, level.Cells.Count));
+        var template = new Template($"Level_{level.Name}", root => Build(root, prepared));
+        PreparedOf[template] = prepared;
+        return template;
     }
 
     /// <summary>
@@ -54,34 +63,75 @@ public static class LevelTemplateBuilder
             EnemyPool.Reserve(_largest.Enemies, _anyEnemy);
     }
 
+    /// <summary>
+    /// Gives a new rig the teleporters, paths and room in its lists of the largest level built so far, put aside
+    /// until a level needs them, so that no later level adds to it.
+    /// </summary>
+    internal static void ReserveParts(RiruDovivoLevelBehaviour rig)
+    {
+        var spawner = rig._spawner!;
+        var (teleporters, paths) = (rig._teleporters.Count, spawner._allPaths.Count);
+        AddTeleporters(rig, _largestParts.Teleporters);
+        AddPaths(spawner, _largestParts.Paths);
+        for (var i = teleporters; i < rig._teleporters.Count; i++)
+            rig._teleporters[i].GameObject.SetActive(false);
+        for (var i = paths; i < spawner._allPaths.Count; i++)
+            spawner._allPaths[i].GameObject.SetActive(false);
+        foreach (var path in spawner._allPaths)
+            path._path.EnsureCapacity(_largestParts.PathCells);
+        rig._board!._cells.EnsureCapacity(_largestParts.BoardCells);
+    }
+
+    /// <summary>
+    /// Dresses the parked rig of an earlier level as the level of <paramref name="template"/>; false for a template
+    /// not built here, which is instantiated instead.
+    /// </summary>
+    internal static bool TryDress(RiruDovivoLevelBehaviour rig, Template template)
+    {
+        if (!PreparedOf.TryGetValue(template, out var prepared))
+            return false;
+        rig.Name = template.Name;
+        Dress(rig, prepared);
+        return true;
+    }
+
     private static void Build(GameObject root, Prepared prepared)
     {
-        var level = prepared.Level;
         var behaviour = root.AddComponent<RiruDovivoLevelBehaviour>();
+        behaviour._board = new GameObject("Board", root.Transform).AddComponent<CellController>();
+        behaviour._intro = new GameObject("Intro", root.Transform).AddComponent<PopCoreController>();
+        behaviour._intro._popCorePivot = new GameObject("Pivot", behaviour._intro.Transform).Transform;
+        AddTeleporters(behaviour, prepared.Level.Teleporters.Count);
+        behaviour._spawner = new GameObject("Enemies", root.Transform).AddComponent<EnemySpawnController>();
+        var indicator = behaviour._indicator = new GameObject("Indicators", root.Transform).AddComponent<EnemyMovementIndicator>();
+        indicator._movementIndicatorTemplate = CharacterTemplates.IndicatorLine;
+        indicator._endCircle = CharacterTemplates.IndicatorCircle;
+        var camera = new GameObject("Camera", root.Transform).AddComponent<VirtualCamera>();
+        behaviour._player = new GameObject("Player", root.Transform).AddComponent<PlayerBehaviour>();
+        behaviour._player._virtualCam = camera;
+        Dress(behaviour, prepared);
+    }
+
+    /// <summary>Sets every part of the rig as the level asks, as a fresh rig would have it.</summary>
+    private static void Dress(RiruDovivoLevelBehaviour behaviour, Prepared prepared)
+    {
+        var level = prepared.Level;
         behaviour._skybox = prepared.Sky;
         behaviour._playerCharacters = prepared.PlayerCharacters;
         behaviour._paint = level.Paint;
+        var board = behaviour._board!;
+        DressBoard(board, prepared);
+        behaviour._intro!.Restart(level.Intro.Pivot, level.Intro.Duration, level.Intro.DelayBetweenSides);
+        DressTeleporters(behaviour, prepared, board);
+        DressSpawner(behaviour._spawner!, prepared, board);
+        behaviour._indicator!.Reserve(EnemyBodies(prepared));
 
-        var board = BuildBoard(root.Transform, prepared);
-        behaviour._board = board;
-        BuildIntro(root.Transform, level);
-        BuildTeleporters(root.Transform, prepared, board);
-        behaviour._spawner = BuildSpawner(root.Transform, prepared, board);
-
-        var indicator = new GameObject("Indicators", root.Transform).AddComponent<EnemyMovementIndicator>();
-        indicator._movementIndicatorTemplate = CharacterTemplates.IndicatorLine;
-        indicator._endCircle = CharacterTemplates.IndicatorCircle;
-        indicator._arcsInReserve = EnemyBodies(prepared);
-
-        var camera = new GameObject("Camera", root.Transform).AddComponent<VirtualCamera>();
+        var player = behaviour._player!;
+        var camera = player._virtualCam!;
         camera.Transform.Position = level.Intro.Pivot;
         camera.OrthographicSize = level.Camera.Size;
-        var player = new GameObject("Player", root.Transform).AddComponent<PlayerBehaviour>();
         player.Transform.Position = board.StartingCell.Center();
-        player._virtualCam = camera;
-        player._cameraShakeMagnitude = level.Camera.ShakeMagnitude;
-        player._cameraShakeDuration = level.Camera.ShakeDuration;
-        behaviour._player = player;
+        player.Restart(level.Camera.ShakeMagnitude, level.Camera.ShakeDuration);
     }
 
     /// <summary>The most enemy bodies the level uses at once.</summary>
@@ -92,36 +142,41 @@ public static class LevelTemplateBuilder
     }
 
     /// <summary>The board's cubes in the order of the file's cells, so a grid point's index finds its cube.</summary>
-    private static CellController BuildBoard(Transform root, Prepared prepared)
+    private static void DressBoard(CellController board, Prepared prepared)
     {
         var level = prepared.Level;
-        var board = new GameObject("Board", root).AddComponent<CellController>();
-        board._cells.Capacity = level.Cells.Count;
+        board._cells.EnsureCapacity(level.Cells.Count);
         for (var i = 0; i < level.Cells.Count; i++)
-            board._cells.Add(CellBuilder.Build(board.Transform, level.Cells[i], prepared.IsPad[i]));
+        {
+            var cell = CellBuilder.Build(board.Transform, level.Cells[i], prepared.IsPad[i]);
+            cell._board = board;
+            board._cells.Add(cell);
+        }
         board._startingCell = prepared.CellAt(board, level.Start);
-        return board;
     }
 
-    private static void BuildIntro(Transform root, LevelDefinition level)
-    {
-        var intro = new GameObject("Intro", root).AddComponent<PopCoreController>();
-        var pivot = new GameObject("Pivot", intro.Transform);
-        pivot.Transform.Position = level.Intro.Pivot;
-        intro._popCorePivot = pivot.Transform;
-        intro._duration = level.Intro.Duration;
-        intro._delayBetweenSides = level.Intro.DelayBetweenSides;
-    }
-
-    private static void BuildTeleporters(Transform root, Prepared prepared, CellController board)
+    /// <summary>A controller for each pair, the rig's earlier ones first; those the level has no pair for are put aside.</summary>
+    private static void DressTeleporters(RiruDovivoLevelBehaviour behaviour, Prepared prepared, CellController board)
     {
         var teleporters = prepared.Level.Teleporters;
-        for (var i = 0; i < teleporters.Count; i++)
+        AddTeleporters(behaviour, teleporters.Count);
+        var controllers = behaviour._teleporters;
+        for (var i = 0; i < controllers.Count; i++)
         {
-            var controller = new GameObject(prepared.TeleporterNames[i], root).AddComponent<TeleporterCellController>();
-            controller._cell1 = Pad(prepared, board, teleporters[i].First);
-            controller._cell2 = Pad(prepared, board, teleporters[i].Second);
+            var controller = controllers[i];
+            var inPlay = i < teleporters.Count;
+            controller.GameObject.SetActive(inPlay);
+            if (!inPlay)
+                continue;
+            controller.Name = prepared.TeleporterNames[i];
+            controller.Restart(Pad(prepared, board, teleporters[i].First), Pad(prepared, board, teleporters[i].Second));
         }
+    }
+
+    private static void AddTeleporters(RiruDovivoLevelBehaviour behaviour, int count)
+    {
+        for (var i = behaviour._teleporters.Count; i < count; i++)
+            behaviour._teleporters.Add(new GameObject("Teleporter", behaviour.Transform).AddComponent<TeleporterCellController>());
     }
 
     private static TeleporterCell Pad(Prepared prepared, CellController board, TeleporterPadDefinition definition)
@@ -131,27 +186,36 @@ public static class LevelTemplateBuilder
         return pad;
     }
 
-    private static EnemySpawnController BuildSpawner(Transform root, Prepared prepared, CellController board)
+    /// <summary>The spawner's settings and a path for each of the level's, the spawner's earlier paths first.</summary>
+    private static void DressSpawner(EnemySpawnController spawner, Prepared prepared, CellController board)
     {
         var definition = prepared.Level.Spawner;
-        var spawner = new GameObject("Enemies", root).AddComponent<EnemySpawnController>();
-        spawner._enemyCount = definition.Count;
-        spawner._enemySpawnFrequencyInSeconds = definition.Frequency;
-        spawner._delayFirstSpawnInSeconds = definition.FirstDelay;
-        spawner._respawnDeadEnemies = definition.Respawn;
-        spawner._enemyTemplates = prepared.Enemies;
-        spawner._enemyDefinitions = prepared.EnemyDefinitions;
-        for (var i = 0; i < definition.Paths.Count; i++)
+        AddPaths(spawner, definition.Paths.Count);
+        var paths = spawner._allPaths;
+        spawner._enemyPaths.Clear();
+        for (var i = 0; i < paths.Count; i++)
         {
+            var path = paths[i];
+            var inPlay = i < definition.Paths.Count;
+            path.GameObject.SetActive(inPlay);
+            path._path.Clear();
+            if (!inPlay)
+                continue;
             var cells = definition.Paths[i].Cells;
-            var path = new GameObject(prepared.PathNames[i], spawner.Transform).AddComponent<EnemyPath>();
-            path._path.Capacity = cells.Count;
+            path.Name = prepared.PathNames[i];
+            path._path.EnsureCapacity(cells.Count);
             for (var j = 0; j < cells.Count; j++)
                 path._path.Add(prepared.CellAt(board, cells[j]));
             path._directionToJumpOnPathEnd = definition.Paths[i].End;
             spawner._enemyPaths.Add(path);
         }
-        return spawner;
+        spawner.Restart(definition.Count, definition.Frequency, definition.FirstDelay, definition.Respawn, prepared.Enemies, prepared.EnemyDefinitions);
+    }
+
+    private static void AddPaths(EnemySpawnController spawner, int count)
+    {
+        for (var i = spawner._allPaths.Count; i < count; i++)
+            spawner._allPaths.Add(new GameObject("Path", spawner.Transform).AddComponent<EnemyPath>());
     }
 
     /// <summary>What a level file gives every copy of its level alike, worked out once when the file is read.</summary>
@@ -206,6 +270,8 @@ public static class LevelTemplateBuilder
     {
         _largest = default;
         _anyEnemy = null;
+        _largestParts = default;
+        PreparedOf.Clear();
         CharacterKinds.Clear();
     }
 }

@@ -18,6 +18,7 @@ internal sealed class BoardSight
     private readonly List<CellBehaviour?> _announced = [];
     private readonly Action<EnemyBehaviour> _onSpawned;
     private LevelBehaviour? _level;
+    private int _levelRun;
     private EnemySpawnController? _spawner;
 
     public BoardSight() => _onSpawned = OnSpawned;
@@ -34,10 +35,10 @@ internal sealed class BoardSight
     /// <summary>Cells one hop from an enemy standing on the board.</summary>
     public HashSet<CellBehaviour> Risk { get; } = [];
 
-    /// <summary>Looks at <paramref name="level"/>: takes its board, player and teleporters when it is new, then reads the enemies.</summary>
+    /// <summary>Looks at <paramref name="level"/>: takes its board, player and teleporters when it is new (or started anew), then reads the enemies.</summary>
     public void Look(LevelBehaviour level)
     {
-        if (level != _level)
+        if (level != _level || level.Runs != _levelRun)
             Watch(level);
         Danger.Clear();
         Risk.Clear();
@@ -166,6 +167,7 @@ internal sealed class BoardSight
     private void Watch(LevelBehaviour level)
     {
         _level = level;
+        _levelRun = level.Runs;
         Board = level.GetComponentInChildren<CellController>();
         Player = level.GetComponentInChildren<PlayerBehaviour>();
         level.GameObject.GetComponentsInChildren(Teleporters);

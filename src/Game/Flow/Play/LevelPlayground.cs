@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Globalization;
 using Game.Board;
+using Game.Board.Templates;
 using Game.Screens;
 using Platform.Logging;
 using Platform.Routines;
@@ -51,7 +53,7 @@ public sealed class LevelPlayground : Behaviour
     {
         var name = _levels[_index];
         var template = _fixture ?? _templates[_index];
-        _current = Instantiate<LevelBehaviour>(template);
+        _current = LevelRig.Take(template);
         LevelBehaviour.Completed += OnLevelCompleted;
         _current.Initialize(null);
         _startedAt = Time.GameTimeExact;
@@ -62,7 +64,7 @@ public sealed class LevelPlayground : Behaviour
     private void OnLevelCompleted(bool isSuccess)
     {
         LevelBehaviour.Completed -= OnLevelCompleted;
-        Log.Info(FormattableString.Invariant($"Level {_levels[_index]} {(isSuccess ? "won" : "lost")} after {Time.GameTimeExact - _startedAt:0.0} s"));
+        Log.Info(CultureInfo.InvariantCulture, $"Level {_levels[_index]} {(isSuccess ? "won" : "lost")} after {Time.GameTimeExact - _startedAt:0.0} s");
         // As the level loop does: a hint still on screen ends with the level.
         TutorialController.Instance?.StopIfPlaying();
         if (--_endsLeft == 0)
@@ -74,11 +76,10 @@ public sealed class LevelPlayground : Behaviour
     private IEnumerator Next(bool won)
     {
         yield return new WaitForSeconds(PauseAfterEnd);
-        _current!.Dispose();
-        Destroy(_current.GameObject);
+        LevelRig.Park(_current!);
         if (won)
             _index = (_index + 1) % _levels.Count;
-        // The old level's singletons are gone by the next frame, so the new level's take over.
+        // The next level starts on a frame of its own, after what the last one left (puffs, riders) has gone.
         yield return null;
         Load();
     }
