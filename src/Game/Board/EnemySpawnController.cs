@@ -145,7 +145,8 @@ public sealed class EnemySpawnController : Behaviour
     {
         var start = CellController.Instance!.StartingCell;
         var from = start.Center() + new Vector3(0f, DropHeight, 0f);
-        var enemy = Reuse(template, from) ?? FromPool(template, from) ?? Instantiate<EnemyBehaviour>(template, from, Quaternion.Identity, Transform);
+        var enemy = Reuse(template, from) ?? FromPool(template, from) ?? FromOtherIdle(template, from)
+            ?? Instantiate<EnemyBehaviour>(template, from, Quaternion.Identity, Transform);
         _templateIds[template] = enemy.ID;
         var path = _enemyPaths.Count > 0 ? _enemyPaths[RandomSource.Range(0, _enemyPaths.Count)] : null;
         path?.RegisterEnemy(enemy);
@@ -183,10 +184,23 @@ public sealed class EnemySpawnController : Behaviour
         return enemy;
     }
 
-    private EnemyBehaviour? FromPool(Template template, Vector3 position)
+    private EnemyBehaviour? FromPool(Template template, Vector3 position) => EnemyPool.Take() is { } enemy ? Dress(enemy, template, position) : null;
+
+    /// <summary>
+    /// A body another kind of this level put away: with many kinds respawning, replacements come faster than
+    /// each kind's own dead are put away.
+    /// </summary>
+    private EnemyBehaviour? FromOtherIdle(Template template, Vector3 position)
     {
-        if (EnemyPool.Take() is not { } enemy)
-            return null;
+        foreach (var idle in _idle)
+            if (idle.TryPop(out var enemy))
+                return Dress(enemy, template, position);
+        return null;
+    }
+
+    /// <summary>Makes a body from elsewhere the template's enemy, at <paramref name="position"/>.</summary>
+    private EnemyBehaviour Dress(EnemyBehaviour enemy, Template template, Vector3 position)
+    {
         enemy.Name = template.Name;
         enemy.Configure(_enemyDefinitions[Array.IndexOf(_enemyTemplates, template)]);
         enemy.Transform.SetParent(Transform, false);
