@@ -53,6 +53,19 @@ public sealed partial class EnemyMovementIndicator : SingletonBehaviour<EnemyMov
         _spare.Push((entry.LineRenderer, entry.EndCircle));
     }
 
+    /// <summary>Makes hidden arcs and circles until <paramref name="count"/> enemies can show theirs without a new copy.</summary>
+    internal void Reserve(int count)
+    {
+        _enemyIndicatorMap.EnsureCapacity(count);
+        for (var i = _spare.Count + _enemyIndicatorMap.Count; i < count; i++)
+        {
+            var (line, circle) = NewArc();
+            line.Enabled = false;
+            circle.SetActive(false);
+            _spare.Push((line, circle));
+        }
+    }
+
     /// <summary>Hides every arc and circle and keeps them for the next level's enemies; the level is being taken down.</summary>
     internal void HideAll()
     {
@@ -81,20 +94,6 @@ public sealed partial class EnemyMovementIndicator : SingletonBehaviour<EnemyMov
         entry.EndCircle.Transform.DOKill();
         entry.EndCircle.Transform.LocalScale = _endCircleScale;
         entry.EndCircle.SetActive(false);
-    }
-
-    /// <summary>Makes hidden arcs and circles until the unused ones serve this many enemies, so that announcing a hop in play makes none.</summary>
-    internal void Reserve(int enemies)
-    {
-        _enemyIndicatorMap.EnsureCapacity(enemies);
-        _spare.EnsureCapacity(enemies);
-        while (_spare.Count < enemies)
-        {
-            var (line, circle) = NewArc();
-            line.Enabled = false;
-            circle.SetActive(false);
-            _spare.Push((line, circle));
-        }
     }
 
     protected override void OnAwake()

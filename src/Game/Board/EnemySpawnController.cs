@@ -56,10 +56,8 @@ public sealed class EnemySpawnController : Behaviour
         _templateIds.Clear();
         _waitingForIntro = true;
         _waitingForSwipe = false;
-        // Room now for what the level's spawns keep, so that none grows during play.
+        // Room now for the level's put-away enemies and walkers, so that neither grows during play.
         var bodies = MostBodies(count, frequency, respawn);
-        _templateIds.EnsureCapacity(templates.Length);
-        _templateOf.EnsureCapacity(bodies);
         foreach (var template in templates)
             Idle(template).EnsureCapacity(bodies);
         foreach (var path in _enemyPaths)
@@ -73,6 +71,14 @@ public sealed class EnemySpawnController : Behaviour
     /// </summary>
     internal static int MostBodies(int count, float frequency, bool respawn) =>
         respawn ? count + (int)(EnemyBehaviour.DestroyDelay / MathF.Max(frequency, 0.1f)) + 1 : count;
+
+    /// <summary>Makes room for <paramref name="enemies"/> at once, so that no level grows the spawner's lists.</summary>
+    internal void Reserve(int enemies)
+    {
+        _spawnQueue.EnsureCapacity(enemies);
+        _templateIds.EnsureCapacity(enemies);
+        _templateOf.EnsureCapacity(enemies);
+    }
 
     protected override void Awake()
     {

@@ -27,6 +27,9 @@ public sealed class PopCoreController : Behaviour
     /// <summary>Raised once per level when the intro has finished.</summary>
     public static event Action? Completed;
 
+    /// <summary>Makes room for the cubes of the largest board, so that no intro grows the list it gathers them in.</summary>
+    internal static void Reserve(int cells) => Cells.EnsureCapacity(cells);
+
     /// <summary>Starts one cube's flight home and returns the seconds until it has settled.</summary>
     public float PopCoreMove(GameObject cell)
     {

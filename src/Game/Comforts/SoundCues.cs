@@ -1,4 +1,5 @@
 using Game.Board;
+using Game.Board.Templates;
 using Platform.Audio;
 using Platform.Runtime;
 using Platform.Scenes;
@@ -84,9 +85,10 @@ public sealed class SoundCues : Behaviour
     private void OnLevelStarted()
     {
         _painted.Clear();
-        // Room for every cube now, so that painting them adds to the set without growing it mid-play.
+        // Room for every cube of the largest level now, so that painting adds to the set without growing it mid-play
+        // or at a bigger level.
         if (CellController.Instance is { } board)
-            _painted.EnsureCapacity(board._cells.Count);
+            _painted.EnsureCapacity(Math.Max(board._cells.Count, LevelTemplateBuilder.LargestBoard));
     }
 
     /// <summary>A cube sounds the first time the player paints it.</summary>

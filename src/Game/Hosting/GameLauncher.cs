@@ -7,6 +7,7 @@ using Game.Showcase;
 using Platform.Logging;
 using Platform.Raylib;
 using Platform.Runtime;
+using Platform.UI;
 using Sdk.Runtime;
 
 namespace Game.Hosting;
@@ -57,6 +58,8 @@ internal static class GameLauncher
                 if (settings.ShowScreen is { } screen)
                     ServiceScreenPreview.OpenAfterFirstFrame(screen);
                 DesktopComforts.Build();
+                // Panels and hints stay hidden until play reaches them: their first showing should grow no list.
+                UiDrawList.Prepare();
             },
         };
         if (settings.Headless)

@@ -10,7 +10,6 @@ using Game.Scripts.Behaviours.Transitions;
 using Game.UiKit;
 using Platform.Logging;
 using Platform.Scenes;
-using Platform.UI;
 using Sdk.Navigation;
 using ZorvanGames;
 using SceneBuild = Platform.Scenes.Scene;
@@ -58,8 +57,6 @@ internal static class MainScene
             if (settings.Autoplay)
                 new GameObject("Auto Pilot").AddComponent<AutoPilot>()._gameOverPanel = gameOver;
         }
-        // The end panel and the hints are hidden until play reaches them: their first showing should grow nothing.
-        UiDrawList.Prepare();
         Log.Info("Main scene loaded");
     };
 

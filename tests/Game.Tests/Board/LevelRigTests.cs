@@ -1,9 +1,11 @@
+using System.Numerics;
 using Game.Board;
 using Game.Board.Levels;
 using Game.Board.Templates;
 using Platform.Rendering;
 using Platform.Runtime;
 using Platform.Scenes;
+using Platform.Timing;
 
 namespace Game.Tests.Board;
 
@@ -73,6 +75,45 @@ public sealed class LevelRigTests
         Assert.Equal([0L, 0L, 0L, 0L], allocated);
     }
 
+    [Fact]
+    public void LevelOnTheKeptRig_PlaysAsOnAFreshOne_AndShowsNothingOfTheLevelBefore()
+    {
+        var fresh = PlayedAfterAnother(keepRig: false);
+        var kept = PlayedAfterAnother(keepRig: true);
+
+        Assert.Equal(fresh, kept);
+    }
+
+    /// <summary>
+    /// Leaves one level mid-play (enemies dropping and walking, an arc shown, the camera shaking, the player mid-hop),
+    /// then plays the next on the kept rig or on a new one, and tells what it shows frame by frame.
+    /// </summary>
+    private static List<string> PlayedAfterAnother(bool keepRig)
+    {
+        using var host = Boot();
+        var (walked, padded) = (Template(Walked, "walked"), Template(Padded, "padded"));
+        LevelTemplateBuilder.ReservePools();
+        var before = LevelRig.Take(walked);
+        before.Initialize(null);
+        Play(host, before, win: false, leaveAt: 0.5f);
+        Assert.True(host.RunUntil(() => EnemyMovementIndicator.Instance!.Entries.Values.Any(arc => arc.LineRenderer.Enabled), 5f, Frame));
+        var player = before.GetComponentInChildren<PlayerBehaviour>()!;
+        player.CameraShake();
+        player.Character!.Move(MoveDirection.DownLeft);
+        host.Step(Frame);
+        if (keepRig)
+            LevelRig.Park(before);
+        else
+        {
+            before.Dispose();
+            EngineObject.Destroy(before.GameObject);
+        }
+
+        var level = LevelRig.Take(padded);
+        Assert.Equal(keepRig, level == before);
+        return PlayedFromSeed(host, level);
+    }
+
     private static HeadlessHost Boot()
     {
         var host = HeadlessHost.Boot(new BootOptions { RandomSeed = 7 });
@@ -83,13 +124,18 @@ public sealed class LevelRigTests
     private static Template Template(string json, string name) => LevelTemplateBuilder.Build(LevelFileReader.Read(json, $"Level_{name}.json"));
 
     /// <summary>Plays past the intro, swipes (the enemies start dropping), then wins by painting every cube or loses by dying.</summary>
-    private static void Play(HeadlessHost host, LevelBehaviour level, bool win)
+    private static void Play(HeadlessHost host, LevelBehaviour level, bool win, float leaveAt = 0f)
     {
         var player = level.GetComponentInChildren<PlayerBehaviour>()!;
         Assert.True(host.RunUntil(() => PlayerController.Instance!.IsActive, 10f, Frame), "the intro never finished");
         PlayerController.Instance!.Swipe(MoveDirection.UpRight);
         host.Run(1.5f, Frame);
         PlayerController.Instance!.Swipe(MoveDirection.UpLeft);
+        if (leaveAt > 0f)
+        {
+            host.Run(leaveAt, Frame);
+            return;
+        }
         var ended = false;
         void OnEnded(bool won) => ended = true;
         LevelBehaviour.Completed += OnEnded;
@@ -105,4 +151,49 @@ public sealed class LevelRigTests
         LevelBehaviour.Completed -= OnEnded;
     }
 
+    /// <summary>Starts the level from a known seed, plays it for a while and tells what it shows, frame by frame.</summary>
+    private static List<string> PlayedFromSeed(HeadlessHost host, LevelBehaviour level)
+    {
+        RandomSource.Seed(11);
+        var shown = new List<string>();
+        level.Initialize(null);
+        Assert.True(host.RunUntil(() => PlayerController.Instance!.IsActive, 10f, Frame), "the intro never finished");
+        shown.AddRange(Shown(level));
+        var character = level.GetComponentInChildren<PlayerBehaviour>()!.Character!;
+        foreach (var swipe in (MoveDirection[])[MoveDirection.UpRight, MoveDirection.UpLeft, MoveDirection.DownLeft, MoveDirection.UpRight])
+        {
+            PlayerController.Instance!.Swipe(swipe);
+            for (var i = 0; i < 6; i++)
+            {
+                host.Run(0.25f, Frame);
+                shown.AddRange(Shown(level));
+            }
+        }
+        shown.Add($"character {character.GetType().Name} on {character.CurrentCell?.Name} alive={character.IsAlive}");
+        return shown;
+    }
+
+    /// <summary>Every shown object of the level: its place in the tree, where it stands and how it is drawn.</summary>
+    private static IEnumerable<string> Shown(LevelBehaviour level)
+    {
+        var lines = new List<string> { $"{level.Name} painted={level.GetComponentInChildren<CellController>()!._cells.Count(c => c.IsPainted)}" };
+        void Walk(Transform t, string path)
+        {
+            if (!t.GameObject.ActiveInHierarchy || t.GameObject.GetComponent<Platform.Effects.LineRenderer>() is { Enabled: false })
+                return;
+            var line = FormattableString.Invariant($"{path} at {Round(t.Position)} scale {Round(t.LossyScale)}");
+            if (t.GameObject.GetComponent<MeshRenderer>() is { } renderer)
+                line += $" {renderer.Material.Color} {renderer.Material.Texture}";
+            lines.Add(line);
+            for (var i = 0; i < t.ChildCount; i++)
+                Walk(t.GetChild(i), path + "/" + t.GetChild(i).Name);
+        }
+        Walk(level.Transform, level.Name);
+        if (Platform.Cameras.VirtualCamera.Active is { } camera)
+            lines.Add(FormattableString.Invariant($"camera {camera.Name} {Round(camera.Pose().Position)} size {camera.OrthographicSize}"));
+        lines.Sort(StringComparer.Ordinal);
+        return lines;
+    }
+
+    private static string Round(Vector3 v) => FormattableString.Invariant($"({v.X:0.###}, {v.Y:0.###}, {v.Z:0.###})");
 }

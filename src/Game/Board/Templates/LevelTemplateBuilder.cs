@@ -21,8 +21,11 @@ public static class LevelTemplateBuilder
     private static readonly Dictionary<Template, Prepared> PreparedOf = [];
     private static readonly HashSet<CharacterKind> CharacterKinds = [];
 
-    /// <summary>The most cubes (pads included) and enemy bodies of any level built so far, for play's scratch collections to hold.</summary>
-    internal static (int Cells, int Enemies) Largest => (_largest.Cells + _largest.Pads, _largest.Enemies);
+    /// <summary>The most enemy bodies any level built so far uses at once, for play's scratch collections to hold.</summary>
+    internal static int MostEnemyBodies => _largest.Enemies;
+
+    /// <summary>The most cells of any level built so far: room enough for whatever collects a board's cells.</summary>
+    public static int LargestBoard => _largestParts.BoardCells;
 
     public static Template Build(LevelDefinition level)
     {
@@ -64,8 +67,8 @@ public static class LevelTemplateBuilder
     }
 
     /// <summary>
-    /// Gives a new rig the teleporters, paths and room in its lists of the largest level built so far, put aside
-    /// until a level needs them, so that no later level adds to it.
+    /// Gives a new rig the teleporters, paths, enemy arcs and room in its lists of the largest level built so far,
+    /// put aside until a level needs them, so that no later level adds to it.
     /// </summary>
     internal static void ReserveParts(RiruDovivoLevelBehaviour rig)
     {
@@ -80,6 +83,10 @@ public static class LevelTemplateBuilder
         foreach (var path in spawner._allPaths)
             path._path.EnsureCapacity(_largestParts.PathCells);
         rig._board!._cells.EnsureCapacity(_largestParts.BoardCells);
+        rig._board.Transform.ReserveChildren(_largestParts.BoardCells);
+        PopCoreController.Reserve(_largestParts.BoardCells);
+        spawner.Reserve(_largest.Enemies);
+        rig._indicator!.Reserve(_largest.Enemies);
     }
 
     /// <summary>
@@ -124,7 +131,6 @@ public static class LevelTemplateBuilder
         behaviour._intro!.Restart(level.Intro.Pivot, level.Intro.Duration, level.Intro.DelayBetweenSides);
         DressTeleporters(behaviour, prepared, board);
         DressSpawner(behaviour._spawner!, prepared, board);
-        behaviour._indicator!.Reserve(EnemyBodies(prepared));
 
         var player = behaviour._player!;
         var camera = player._virtualCam!;
@@ -227,7 +233,11 @@ public static class LevelTemplateBuilder
         {
             Level = level;
             for (var i = 0; i < level.Cells.Count; i++)
+            {
                 _index[level.Cells[i].Grid] = i;
+                // Named now, so that dressing a cube for this level never makes its name.
+                CellNames.Of(level.Cells[i].Grid);
+            }
             var pads = level.Teleporters.SelectMany(t => new[] { t.First.Cell, t.Second.Cell }).ToHashSet();
             IsPad = [.. level.Cells.Select(cell => pads.Contains(cell.Grid))];
             PadCount = pads.Count;

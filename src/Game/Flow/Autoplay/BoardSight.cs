@@ -168,18 +168,16 @@ internal sealed class BoardSight
     {
         _level = level;
         _levelRun = level.Runs;
+        // Room for the largest listed board and its enemies at once: a bigger level met later grows nothing.
+        Danger.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
+        Risk.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
         Board = level.GetComponentInChildren<CellController>();
         Player = level.GetComponentInChildren<PlayerBehaviour>();
         level.GameObject.GetComponentsInChildren(Teleporters);
         _enemies.Clear();
         _announced.Clear();
-        // Room for the largest level, so that no frame of play grows them.
-        var (cells, enemies) = LevelTemplateBuilder.Largest;
-        cells = Math.Max(cells, Board?._cells.Count ?? 0);
-        Danger.EnsureCapacity(cells);
-        Risk.EnsureCapacity(cells);
-        _enemies.EnsureCapacity(enemies);
-        _announced.EnsureCapacity(enemies);
+        _enemies.EnsureCapacity(LevelTemplateBuilder.MostEnemyBodies);
+        _announced.EnsureCapacity(LevelTemplateBuilder.MostEnemyBodies);
         if (_spawner is { IsAlive: true })
             _spawner.Spawned -= _onSpawned;
         _spawner = level.GetComponentInChildren<EnemySpawnController>();

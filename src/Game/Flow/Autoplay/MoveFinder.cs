@@ -27,12 +27,6 @@ internal sealed class MoveFinder
     /// </summary>
     public MoveDirection? Next(CellController board, IReadOnlyList<TeleporterCellController> teleporters, CellBehaviour start, IReadOnlySet<CellBehaviour> danger, IReadOnlySet<CellBehaviour> risk)
     {
-        // A walk reaches each cube at most once and a ride paints each at most once: room for the largest board
-        // up front, so no search grows them.
-        var cells = Math.Max(board._cells.Count, LevelTemplateBuilder.Largest.Cells);
-        _firstHop.EnsureCapacity(cells);
-        _queue.EnsureCapacity(cells);
-        _painted.EnsureCapacity(cells);
         var hop = Choose(board, teleporters, start, danger, risk);
         _waited = hop is null ? _waited + Time.DeltaTime : 0f;
         return hop;
@@ -60,6 +54,11 @@ internal sealed class MoveFinder
     {
         _firstHop.Clear();
         _queue.Clear();
+        // Room for the largest listed board: a bigger level met later grows nothing mid-play.
+        _firstHop.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
+        _queue.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
+        // A ride paints each cube at most once.
+        _painted.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
         _firstHop[start] = MoveDirection.None;
         _queue.Enqueue(start);
         while (_queue.Count > 0)

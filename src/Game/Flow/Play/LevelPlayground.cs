@@ -1,13 +1,12 @@
-using System.Collections;
 using System.Globalization;
 using Game.Board;
 using Game.Board.Templates;
 using Game.Screens;
 using Platform.Logging;
-using Platform.Routines;
 using Platform.Runtime;
 using Platform.Scenes;
 using Platform.Timing;
+using Sdk.Runtime;
 
 namespace Game.Flow.Play;
 
@@ -19,6 +18,7 @@ namespace Game.Flow.Play;
 public sealed class LevelPlayground : Behaviour
 {
     private const float PauseAfterEnd = 1f;
+    private static readonly Func<bool> NextFrame = static () => true;
 
     internal List<string> _levels = [];
     internal int _index;
@@ -30,18 +30,31 @@ public sealed class LevelPlayground : Behaviour
     internal Template[] _templates = [];
     private LevelBehaviour? _current;
     private double _startedAt;
+    // Listening lasts as long as the playground; an end counts while its level is in play.
+    private bool _playing;
+    private bool _lastWon;
+    private Action<bool>? _onLevelCompleted;
+    private Action? _takeDown;
+    private Action? _load;
 
     /// <summary>Raised with each level as it starts.</summary>
     internal event Action<LevelBehaviour>? LevelStarted;
 
     internal LevelBehaviour? Current => _current;
 
-    protected override void Start() => Load();
+    protected override void Start()
+    {
+        _onLevelCompleted = OnLevelCompleted;
+        _takeDown = TakeDown;
+        _load = Load;
+        LevelBehaviour.Completed += _onLevelCompleted;
+        Load();
+    }
 
     /// <summary>The level in play goes with the playground, so an owner can end play by destroying it alone.</summary>
     protected override void OnDestroy()
     {
-        LevelBehaviour.Completed -= OnLevelCompleted;
+        LevelBehaviour.Completed -= _onLevelCompleted;
         if (_current is { IsAlive: true })
         {
             _current.Dispose();
@@ -54,7 +67,7 @@ public sealed class LevelPlayground : Behaviour
         var name = _levels[_index];
         var template = _fixture ?? _templates[_index];
         _current = LevelRig.Take(template);
-        LevelBehaviour.Completed += OnLevelCompleted;
+        _playing = true;
         _current.Initialize(null);
         _startedAt = Time.GameTimeExact;
         Log.Info($"Level {name} started");
@@ -63,24 +76,28 @@ public sealed class LevelPlayground : Behaviour
 
     private void OnLevelCompleted(bool isSuccess)
     {
-        LevelBehaviour.Completed -= OnLevelCompleted;
+        if (!_playing)
+            return;
+        _playing = false;
         Log.Info(CultureInfo.InvariantCulture, $"Level {_levels[_index]} {(isSuccess ? "won" : "lost")} after {Time.GameTimeExact - _startedAt:0.0} s");
         // As the level loop does: a hint still on screen ends with the level.
         TutorialController.Instance?.StopIfPlaying();
         if (--_endsLeft == 0)
             Application.Quit();
         else
-            StartCoroutine(Next(isSuccess));
+        {
+            _lastWon = isSuccess;
+            CoroutineController.DoAfterGivenTime(PauseAfterEnd, _takeDown!, null, false, false, this);
+        }
     }
 
-    private IEnumerator Next(bool won)
+    private void TakeDown()
     {
-        yield return new WaitForSeconds(PauseAfterEnd);
         LevelRig.Park(_current!);
-        if (won)
+        if (_lastWon)
             _index = (_index + 1) % _levels.Count;
         // The next level starts on a frame of its own, after what the last one left (puffs, riders) has gone.
-        yield return null;
-        Load();
+        CoroutineController.DoAfterCondition(NextFrame, _load, null, this);
     }
+
 }
