@@ -92,6 +92,7 @@ public partial class EnemyBehaviour : CharacterBehaviour
 
     public override void Die()
     {
+        HasDied = true;
         EnemyMovementIndicator.Instance?.Delete(this);
         _isAlive = false;
         if (Retired is null)
@@ -109,6 +110,20 @@ public partial class EnemyBehaviour : CharacterBehaviour
         return _land;
     }
 
+    /// <summary>Whether it died since it last dropped in.</summary>
+    internal bool HasDied { get; private set; }
+
+    /// <summary>
+    /// Puts back what a body's earlier life left that a newly built one has not: its direction (the next one is
+    /// drawn against it), and what a death mid-hop left on the body. For a body standing in for a new one.
+    /// </summary>
+    internal EnemyBehaviour MadeNew()
+    {
+        _currentDirection = FirstDirection;
+        OnMadeNew();
+        return this;
+    }
+
     /// <summary>Brings a put-away enemy back at <paramref name="position"/>, standing, still and on no cell, as a new one would be.</summary>
     internal void Revive(Vector3 position)
     {
@@ -120,9 +135,7 @@ public partial class EnemyBehaviour : CharacterBehaviour
         _moveTimer = 0f;
         _isIndicated = false;
         _retireIn = 0f;
-        // The next direction is drawn against the current one: a body used before draws as a new one does.
-        _currentDirection = FirstDirection;
-        OnRevived();
+        HasDied = false;
         // Until it lands it wanders nowhere: a standing enemy taken down with its level would look for a cell it has not got.
         _isAlive = false;
         GameObject.SetActive(true);
@@ -138,8 +151,8 @@ public partial class EnemyBehaviour : CharacterBehaviour
     {
     }
 
-    /// <summary>Puts back what a death mid-hop left on the body, before it drops in again.</summary>
-    protected virtual void OnRevived()
+    /// <summary>Puts back what a death mid-hop left on the body; see <see cref="MadeNew"/>.</summary>
+    protected virtual void OnMadeNew()
     {
     }
 

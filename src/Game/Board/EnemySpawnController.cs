@@ -159,7 +159,7 @@ public sealed class EnemySpawnController : Behaviour
         enemy.Transform.DOMove(start.Center() + enemy.OffsetFromCellCube, DropDuration).SetEase(Ease.InCubic)
             .OnComplete(enemy.LandingOn(start, path));
         // The dead are put away after their fall, not destroyed, so that their bodies go back to the pool with the
-        // level's; only a respawning level asks for replacements.
+        // level's; only a respawning level asks for replacements and brings its put-away bodies back.
         _templateOf[enemy] = template;
         enemy.Retired = _onEnemyRetired;
         if (_respawnDeadEnemies)
@@ -200,7 +200,7 @@ public sealed class EnemySpawnController : Behaviour
     {
         foreach (var idle in _idle)
             if (idle.TryPop(out var enemy))
-                return Dress(enemy, template, position);
+                return Dress(enemy.MadeNew(), template, position);
         return null;
     }
 
@@ -225,7 +225,12 @@ public sealed class EnemySpawnController : Behaviour
         StopAllCoroutines();
         for (var i = Transform.ChildCount - 1; i >= 0; i--)
             if (Transform.GetChild(i).GetComponent<EnemyBehaviour>() is { IsAlive: true } enemy)
-                EnemyPool.GiveBack(enemy);
+            {
+                if (enemy.HasDied && !_respawnDeadEnemies)
+                    EnemyPool.GiveBackSpent(enemy);
+                else
+                    EnemyPool.GiveBack(enemy);
+            }
         foreach (var idle in _idle)
             idle.Clear();
         _templateOf.Clear();
@@ -233,7 +238,12 @@ public sealed class EnemySpawnController : Behaviour
             path.Forget();
     }
 
-    private void OnEnemyRetired(EnemyBehaviour enemy) => Idle(_templateOf[enemy]).Push(enemy);
+    private void OnEnemyRetired(EnemyBehaviour enemy)
+    {
+        // Without respawning, the body waits for the level's end, hidden, to go back to the pool.
+        if (_respawnDeadEnemies)
+            Idle(_templateOf[enemy]).Push(enemy);
+    }
 
     /// <summary>The put-away enemies of a template; the stacks are kept from level to level.</summary>
     private Stack<EnemyBehaviour> Idle(Template template)

@@ -46,7 +46,7 @@ public sealed class SphereEnemyBehaviour : EnemyBehaviour
     protected override void OnJumpEnd() => _animator?.SetBool(s_breath, true);
 
     // A fall kills the squash where it stands and a death mid-hop leaves the breath off.
-    protected override void OnRevived()
+    protected override void OnMadeNew()
     {
         Transform.LocalScale = _defaultScale;
         _animator?.SetBool(s_breath, true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Board;
+using Platform.Tweens;
 
 namespace Game.Tests.Board;
 
@@ -82,9 +83,9 @@ public sealed class SpawnerTests
     }
 
     [Fact]
-    public void EnemyTakenDownMidHop_DropsInAgainAsANewOneWould()
+    public void BodyOfAnEnemyThatDiedMidHop_StandsInForANewOne_AsANewOneWould()
     {
-        // A wanderer that hops every 0.6 s.
+        // A wanderer that hops every 0.6 s, in a level that does not bring its dead back.
         using var level = LevelFixture.Start(Level(1, respawn: false).Replace("\"moveFrequency\": 30", "\"moveFrequency\": 0.6"));
         var spawned = SwipeAndWatch(level);
         (Vector3 Scale, MoveDirection Direction, bool Breathing) Looks(EnemyBehaviour enemy) =>
@@ -94,12 +95,15 @@ public sealed class SpawnerTests
         var fresh = Looks(enemy);
         Assert.True(level.RunUntil(() => enemy.IsMoving));
         level.Run(0.15f);
+
+        // It dies mid-squash as a fall ends it, its tweens stopped where they stand; its level ends after it is put away.
+        enemy.Die();
+        enemy.Transform.DOKill();
         Assert.NotEqual(fresh, Looks(enemy));
-
-        // As its level is taken down mid-squash and the next level's spawner brings it back.
+        level.Run(4.5f);
         level.Level.GetComponentInChildren<EnemySpawnController>()!.GiveBackEnemies();
-        enemy.Revive(level.Board.StartingCell.Center() + new Vector3(0f, 5f, 0f));
 
+        Assert.Same(enemy, EnemyPool.Take());
         Assert.Equal(fresh, Looks(enemy));
     }
 
