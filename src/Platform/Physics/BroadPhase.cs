@@ -26,13 +26,7 @@ internal sealed class BroadPhase
         _bounds = bounds;
         Movers.Clear();
         _count = 0;
-        if (_order.Length < bounds.Count)
-        {
-            // Doubling: colliders arrive one at a time (enemies dropping in), which must not cost a copy each.
-            var room = Math.Max(bounds.Count, _order.Length * 2);
-            _order = new int[room];
-            _starts = new float[room];
-        }
+        Reserve(bounds.Count);
         for (var i = 0; i < bounds.Count; i++)
             if (bodies[i] is null)
                 _order[_count++] = i;
@@ -54,6 +48,19 @@ internal sealed class BroadPhase
         }
         _count = kept;
         Array.Sort(_starts, _order, 0, _count);
+    }
+
+    /// <summary>Makes room to sort <paramref name="colliders"/> colliders.</summary>
+    public void Reserve(int colliders)
+    {
+        if (_order.Length >= colliders)
+            return;
+        // Doubling: colliders arrive one at a time (a board being built, enemies dropping in), which must not cost a copy each.
+        // Kept, not made anew: a collider can arrive during a step (a contact's handler builds one) that still reads them.
+        var room = Math.Max(colliders, _order.Length * 2);
+        Array.Resize(ref _order, room);
+        Array.Resize(ref _starts, room);
+        Movers.EnsureCapacity(room);
     }
 
     /// <summary>Adds the bodiless colliders whose bounds meet <paramref name="box"/> to <paramref name="into"/>, in ascending index order.</summary>
