@@ -10,23 +10,17 @@ namespace Game.Board;
 internal static class EnemyPool
 {
     private static readonly Stack<EnemyBehaviour> Spares = new();
-    private static Transform? _shelf;
+    private static readonly SpareShelf Shelf = new("Spare Enemies", Spares.Clear);
 
     /// <summary>The next live spare; spares die with the scene that held them.</summary>
-    public static EnemyBehaviour? Take()
-    {
-        while (Spares.TryPop(out var spare))
-            if (spare.IsAlive)
-                return spare;
-        return null;
-    }
+    public static EnemyBehaviour? Take() => SpareShelf.TakeLive(Spares);
 
     /// <summary>Puts an enemy of a level being taken down on the shelf, its drop, hops and listeners stopped.</summary>
     public static void GiveBack(EnemyBehaviour enemy)
     {
         enemy.Forget();
         enemy.GameObject.SetActive(false);
-        enemy.Transform.SetParent(Shelf, false);
+        enemy.Transform.SetParent(Shelf.Transform, false);
         Spares.Push(enemy);
     }
 
@@ -34,41 +28,23 @@ internal static class EnemyPool
     public static void Reserve(int count, Template template)
     {
         // Taken first: spares of a scene since unloaded are dropped with their shelf, not counted.
-        var shelf = Shelf;
+        _ = Shelf.Transform;
         if (Spares.Count >= count)
             return;
-        // Awoken on an active shelf, so that taking one later runs no first-time work.
-        shelf.GameObject.SetActive(true);
         Spares.EnsureCapacity(count);
-        using (Scene.Batch())
+        Shelf.Stock(shelf =>
         {
             while (Spares.Count < count)
                 Spares.Push(EngineObject.Instantiate<EnemyBehaviour>(template, shelf));
-        }
-        // A scene's build batch would otherwise wake them only once taken, and their first-time work with them.
-        Scene.Awaken(shelf.GameObject);
+        });
         foreach (var spare in Spares)
             spare.GameObject.SetActive(false);
-        shelf.GameObject.SetActive(false);
-    }
-
-    private static Transform Shelf
-    {
-        get
-        {
-            if (_shelf is { IsAlive: true })
-                return _shelf;
-            var shelf = new GameObject("Spare Enemies");
-            shelf.SetActive(false);
-            Spares.Clear();
-            return _shelf = shelf.Transform;
-        }
     }
 
     [ResetOnBoot]
     private static void Reset()
     {
         Spares.Clear();
-        _shelf = null;
+        Shelf.Drop();
     }
 }

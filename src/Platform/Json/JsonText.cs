@@ -78,13 +78,25 @@ internal static class JsonText
     /// <summary>Writes a real number with a decimal point; NaN and infinities, which JSON lacks, as their names in quotes.</summary>
     public static void WriteReal(Utf8JsonWriter writer, double value, bool single)
     {
+        // Formatted on the stack: a record's numbers are written at every save.
+        Span<char> text = stackalloc char[40];
         if (!double.IsFinite(value))
         {
-            writer.WriteStringValue(value.ToString(CultureInfo.InvariantCulture));
+            value.TryFormat(text, out var length, provider: CultureInfo.InvariantCulture);
+            writer.WriteStringValue(text[..length]);
             return;
         }
-        var text = single ? ((float)value).ToString("R", CultureInfo.InvariantCulture) : value.ToString("R", CultureInfo.InvariantCulture);
-        writer.WriteRawValue(text.AsSpan().IndexOfAny('.', 'E') < 0 ? text + ".0" : text, skipInputValidation: true);
+        int written;
+        if (single)
+            ((float)value).TryFormat(text, out written, "R", CultureInfo.InvariantCulture);
+        else
+            value.TryFormat(text, out written, "R", CultureInfo.InvariantCulture);
+        if (text[..written].IndexOfAny('.', 'E') < 0)
+        {
+            ".0".CopyTo(text[written..]);
+            written += 2;
+        }
+        writer.WriteRawValue(text[..written], skipInputValidation: true);
     }
 
     private sealed class KeptWriter

@@ -28,6 +28,7 @@ internal static class RecordShape
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+    private static readonly ConcurrentDictionary<Type, Type> Elements = new();
 
     public static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, Discover);
 
@@ -50,7 +51,9 @@ internal static class RecordShape
         return IsRecord(type) ? ShapeKind.Record : ShapeKind.None;
     }
 
-    public static Type ElementOf(Type collection) => collection.IsArray ? collection.GetElementType()! : collection.GetGenericArguments()[0];
+    // A list's element type is looked up once: asking the type makes an array every time.
+    public static Type ElementOf(Type collection) =>
+        collection.IsArray ? collection.GetElementType()! : Elements.GetOrAdd(collection, static list => list.GetGenericArguments()[0]);
 
     /// <summary>A fresh instance, through the parameterless constructor when there is one.</summary>
     public static object Create(Type type)
@@ -84,5 +87,9 @@ internal static class RecordShape
         && KindOf(field.FieldType) != ShapeKind.None;
 
     [Runtime.ResetOnBoot]
-    private static void Reset() => Fields.Clear();
+    private static void Reset()
+    {
+        Fields.Clear();
+        Elements.Clear();
+    }
 }

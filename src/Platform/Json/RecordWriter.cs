@@ -19,13 +19,13 @@ internal static class RecordWriter
         if (record is ISerializationCallbackReceiver receiver)
             receiver.OnBeforeSerialize();
         writer.WriteStartObject();
-        foreach (var field in RecordShape.FieldsOf(type))
+        foreach (var field in FieldReader.Of(type))
         {
-            var kind = RecordShape.KindOf(field.FieldType);
-            if (Nests(kind, field.FieldType) && depth >= MaxDepth)
+            if (field.Nests && depth >= MaxDepth)
                 continue;
-            writer.WritePropertyName(field.Name);
-            WriteValue(writer, field.GetValue(record), field.FieldType, kind, depth);
+            writer.WritePropertyName(field.Field.Name);
+            if (!field.TryWrite(writer, record))
+                WriteValue(writer, field.Field.GetValue(record), field.Field.FieldType, field.Kind, depth);
         }
         writer.WriteEndObject();
     }

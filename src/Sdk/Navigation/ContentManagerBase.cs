@@ -159,7 +159,7 @@ public abstract partial class ContentManagerBase : Behaviour
         var contentType = ActiveParams!.ContentType;
         Opened?.Invoke(contentType);
         if (Log.Writes(DebugLevels.Info))
-            Log.Info("Content Opened: " + contentType);
+            Log.Info($"Content Opened: {contentType}");
     }
 
     protected virtual void ContentClosed(bool isSuccess)

@@ -29,7 +29,7 @@ public class OverlayManager : ContentManagerBase
     /// <summary>Opens the overlay with these parameters; unlike <see cref="OpenUnlessActive"/> it does not check for an active overlay.</summary>
     public virtual ContentBase? Open(OverlayParams overlayParams)
     {
-        Log.Debug("Opening Overlay: " + overlayParams.ContentType);
+        Log.Debug($"Opening Overlay: {overlayParams.ContentType}");
         if (Initialize(overlayParams) is not { } view)
             return null;
         var overlay = (OverlayView)view;
@@ -56,7 +56,7 @@ public class OverlayManager : ContentManagerBase
         base.Close();
         if (ActiveOverlayView is not { } overlay)
             return;
-        Log.Debug("Closing Overlay: " + overlay.ContentType);
+        Log.Debug($"Closing Overlay: {overlay.ContentType}");
         overlay.Close();
     }
 
@@ -65,7 +65,7 @@ public class OverlayManager : ContentManagerBase
         if (ActiveOverlayView is { } overlay)
         {
             PreviousOverlayView = overlay;
-            Log.Debug("Overlay Closed: " + overlay.ContentType);
+            Log.Debug($"Overlay Closed: {overlay.ContentType}");
         }
         base.ContentClosed(isSuccess);
     }

@@ -32,7 +32,7 @@ public class PanelManager : ContentManagerBase
             return null;
         }
         if (Log.Writes(DebugLevels.Debug))
-            Log.Debug("Opening Panel: " + panelParams.ContentType);
+            Log.Debug($"Opening Panel: {panelParams.ContentType}");
         if (Initialize(panelParams) is not { } view)
             return null;
         var panel = (PanelView)view;
@@ -49,7 +49,7 @@ public class PanelManager : ContentManagerBase
         if (CompareActiveContentType(panelParams.ContentType))
             return;
         if (Log.Writes(DebugLevels.Debug))
-            Log.Debug("Changing Panel To: " + panelParams.ContentType);
+            Log.Debug($"Changing Panel To: {panelParams.ContentType}");
         if (ActiveView is null)
         {
             Open(panelParams);
@@ -74,7 +74,7 @@ public class PanelManager : ContentManagerBase
         if (ActivePanelView is not { } panel)
             return;
         if (Log.Writes(DebugLevels.Debug))
-            Log.Debug("Closing Panel: " + panel.ContentType);
+            Log.Debug($"Closing Panel: {panel.ContentType}");
         panel.ClosePanel();
     }
 
@@ -92,7 +92,7 @@ public class PanelManager : ContentManagerBase
         {
             PreviousPanelView = panel;
             if (Log.Writes(DebugLevels.Debug))
-                Log.Debug("Panel Closed: " + panel.ContentType);
+                Log.Debug($"Panel Closed: {panel.ContentType}");
         }
         base.ContentClosed(isSuccess);
     }

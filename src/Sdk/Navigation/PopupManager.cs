@@ -69,7 +69,7 @@ public class PopupManager : ContentManagerBase
     /// </summary>
     public void Register(PopupParams popupToBeOpened)
     {
-        Log.Debug("REGISTER POPUP: " + popupToBeOpened);
+        Log.Debug($"REGISTER POPUP: {popupToBeOpened}");
         var info = ViewInfo.CreateOpenInfo(popupToBeOpened);
         var contentType = popupToBeOpened.ContentType;
         if (NoDuplicateList.List.Contains(contentType)
@@ -100,7 +100,7 @@ public class PopupManager : ContentManagerBase
             Log.Error("ATTEMPTED TO RESTORE A POPUP NEVER OPENED BEFORE! THIS IS NOT ALLOWED!");
             return false;
         }
-        Log.Debug("REGISTER POPUP FOR RESTORE: " + info.Params);
+        Log.Debug($"REGISTER POPUP FOR RESTORE: {info.Params}");
         IncomingPopupScreen?.Invoke();
         _waitStackQueue.Push(info);
         RestartOpenRoutine(false);
@@ -215,7 +215,7 @@ public class PopupManager : ContentManagerBase
     {
         if (ActiveView is null || ActiveView.ContentType == contentType)
             return true;
-        Log.Warning("Popup is NOT active: " + contentType);
+        Log.Warning($"Popup is NOT active: {contentType}");
         return false;
     }
 

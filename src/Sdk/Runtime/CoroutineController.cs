@@ -85,13 +85,13 @@ public static class CoroutineController
     {
         if (!Coroutines.Remove(key, out var routine))
         {
-            Log.Error("Coroutine does NOT exist! Key: " + key);
+            Log.Error($"Coroutine does NOT exist! Key: {key}");
             return;
         }
         routine.Stop();
         Finish(routine, true);
         if (Log.Writes(DebugLevels.Debug))
-            Log.Debug("Coroutine is STOPPED! Key: " + key);
+            Log.Debug($"Coroutine is STOPPED! Key: {key}");
     }
 
     /// <summary>True while a routine is registered under the key made from <paramref name="iEnumerator"/>'s kind.</summary>
@@ -157,7 +157,7 @@ public static class CoroutineController
         if (Coroutines.ContainsKey(key))
             StopCoroutine(key);
         if (Log.Writes(DebugLevels.Debug))
-            Log.Debug("Coroutine will be started. Key: " + key);
+            Log.Debug($"Coroutine will be started. Key: {key}");
         ZorCoroutine routine;
         if (Spare.TryPop(out var spare))
         {
@@ -200,7 +200,7 @@ public static class CoroutineController
             Finish(routine, isStopped);
         }
         else if (!isStopped)
-            Log.Error("Coroutine does NOT exist! Key: " + routine.Key);
+            Log.Error($"Coroutine does NOT exist! Key: {routine.Key}");
         // Last: what the report started has its own routines by now, and nothing touches this one after.
         if (!routine.Seen)
             Spare.Push(routine);

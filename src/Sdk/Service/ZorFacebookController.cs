@@ -107,7 +107,7 @@ public static class ZorFacebookController
                 return;
             }
             var authorized = ZorGmIDFAController.IDFAAuthorizationStatus == IDFAAuthorizationStatus.Authorized;
-            _log.Debug("AdvertiserTrackingEnabled: " + authorized);
+            _log.Debug($"AdvertiserTrackingEnabled: {authorized}");
             _sdk.SetAdvertiserTrackingEnabled(authorized);
         }
         else
@@ -121,7 +121,7 @@ public static class ZorFacebookController
     {
         ZorGmIDFAController.AuthorizationStatusChanged -= OnAuthorizationStatusChanged;
         var authorized = status == IDFAAuthorizationStatus.Authorized;
-        _log.Debug("FacebookAdvertiserTrackingEnabled: " + authorized);
+        _log.Debug($"FacebookAdvertiserTrackingEnabled: {authorized}");
         _sdk.SetAdvertiserTrackingEnabled(authorized);
         ActivateApp();
     }

@@ -117,7 +117,7 @@ public sealed partial class ZorGm
 
         Initialized?.Invoke(_parameters, GameSettings);
         Status = InitializationStatus.Initialized;
-        Log.Debug("Initialization completed! PlayerId: " + PlayerId, "InitializeRoutine");
+        Log.Debug($"Initialization completed! PlayerId: {PlayerId}", "InitializeRoutine");
     }
 
     private static void SetServerTime(DateTime serverTime)

@@ -134,7 +134,7 @@ public abstract class ZorGmControllerBase : SingletonBehaviour<ZorGmControllerBa
 
     protected override void OnApplicationPause(bool paused)
     {
-        Log.Debug("Paused: " + paused);
+        Log.Debug($"Paused: {paused}");
         if (paused && ZorGm.Config is { } config)
             config.LastActiveAt = Clock.UtcNow;
         if (_firstFrame)
@@ -147,7 +147,7 @@ public abstract class ZorGmControllerBase : SingletonBehaviour<ZorGmControllerBa
 
     protected override void OnApplicationFocus(bool focused)
     {
-        Log.Debug("Has focus: " + focused);
+        Log.Debug($"Has focus: {focused}");
         if (_firstFrame)
         {
             Log.Debug("On first frame. Will not fire Focus event.");

@@ -35,7 +35,7 @@ public static class ZorGmHelper
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
-            Log.Error("Response CAN NOT be parsed: " + response);
+            Log.Error($"Response CAN NOT be parsed: {response}");
             result = null;
             return false;
         }

@@ -105,7 +105,7 @@ public partial class ZorGmLiveTune
             if (_fpsOnlastSnapshot < float.Epsilon && _initialFps == -1)
             {
                 _initialFps = (int)average;
-                Log.Debug("Initial FPS: " + _initialFps);
+                Log.Debug($"Initial FPS: {_initialFps}");
             }
             _waitingForApplyResult = true;
             _fpsOnPreviousSnapshot = _fpsOnlastSnapshot;
@@ -139,7 +139,7 @@ public partial class ZorGmLiveTune
             _fpsOnlastSnapshot = bestFps;
             finish = true;
         }
-        Log.Debug("Set QualitySetting: " + level);
+        Log.Debug($"Set QualitySetting: {level}");
         _previousQualitySetting = _currentQualitySetting;
         _currentQualitySetting = level;
         ApplyQualitySetting(level);
@@ -187,7 +187,7 @@ public partial class ZorGmLiveTune
             return false;
         IsTuningCompleted = true;
         _receivedQualitySetting = stored;
-        Log.Debug("Local Config will be applied. QualitySetting: " + stored);
+        Log.Debug($"Local Config will be applied. QualitySetting: {stored}");
         return ApplyConfig(stored);
     }
 
@@ -205,13 +205,13 @@ public partial class ZorGmLiveTune
         }
         _source = LiveTuneSource.Remote;
         _receivedQualitySetting = level;
-        Log.Debug("Received QualitySetting from Server. QualitySetting: " + level);
+        Log.Debug($"Received QualitySetting from Server. QualitySetting: {level}");
         return ApplyConfig(level);
     }
 
     private bool ApplyConfig(int level)
     {
-        Log.Info("Config will be applied. QualitySetting: " + level);
+        Log.Info($"Config will be applied. QualitySetting: {level}");
         SetQualitySetting(level);
         return true;
     }

@@ -29,6 +29,7 @@ public sealed class ZorGmPlayerProgress
 
     private readonly bool _isPersistent;
     private readonly StoredProgress _stored;
+    private readonly Dictionary<int, string> _stepNames = [];
     private bool _isTrackProgressActive;
     private bool _waitsForHandshake;
     private bool _parked;
@@ -81,7 +82,7 @@ public sealed class ZorGmPlayerProgress
             GameStartTracked = true;
             StopProgress(GameStartStep, 1);
         }
-        StartProgress(StepName(level));
+        StartProgress(StepNameOf(level));
     }
 
     /// <summary>Stops the clock of the next level's step (while the game is paused, say).</summary>
@@ -91,7 +92,7 @@ public sealed class ZorGmPlayerProgress
     public void PauseProgress(int level)
     {
         if (IsValid(level))
-            PauseProgress(StepName(level));
+            PauseProgress(StepNameOf(level));
     }
 
     /// <summary>Restarts the clock of the next level's step.</summary>
@@ -101,7 +102,7 @@ public sealed class ZorGmPlayerProgress
     public void ResumeProgress(int level)
     {
         if (IsValid(level))
-            ResumeProgress(StepName(level));
+            ResumeProgress(StepNameOf(level));
     }
 
     /// <summary>Ends the level step with <paramref name="status"/> (1 won, 0 lost) and sends it.</summary>
@@ -111,11 +112,19 @@ public sealed class ZorGmPlayerProgress
     public void StopProgress(int level, int status)
     {
         if (IsValid(level))
-            StopProgress(StepName(level), status);
+            StopProgress(StepNameOf(level), status);
     }
 
     /// <summary>"L" and the level in at least three digits.</summary>
     internal static string StepName(int level) => "L" + level.ToString("D3", CultureInfo.InvariantCulture);
+
+    // Each level's step name is made once: its step starts and stops at every attempt.
+    private string StepNameOf(int level)
+    {
+        if (!_stepNames.TryGetValue(level, out var name))
+            _stepNames[level] = name = StepName(level);
+        return name;
+    }
 
     private bool IsValid(int level)
     {
@@ -127,7 +136,7 @@ public sealed class ZorGmPlayerProgress
 
     private void StartProgress(string name)
     {
-        Log.Debug("Progress Started: " + name);
+        Log.Debug($"Progress Started: {name}");
         // A step saved at the last quit (or, when persistent, kept across a kill) goes on counting.
         if (_stored.running.TryGetValue(name, out var existing))
         {
@@ -153,7 +162,7 @@ public sealed class ZorGmPlayerProgress
     {
         if (GetRunning(name, nameof(StopProgress)) is not { } progress)
             return;
-        Log.Debug(string.Format(CultureInfo.InvariantCulture, "Progress Stopped.Name:{0} Status:{1}", name, status));
+        Log.Debug($"Progress Stopped.Name:{name} Status:{status}");
         progress.Finalize(status);
         _stored.running.Remove(name);
         Merge(_stored.next, progress);
@@ -220,7 +229,7 @@ public sealed class ZorGmPlayerProgress
             form.AddField("playerId", ZorGm.PlayerId);
             form.AddField("progress", JsonRecords.SerializeList(_stored.report.Values.ToList()));
             form.AddField("reportKey", _stored.reportKey);
-            Log.Debug("Sending UpdatePlayerProgress request " + _stored.reportKey);
+            Log.Debug($"Sending UpdatePlayerProgress request {_stored.reportKey}");
             var request = HttpRequest.Post(ZorGm.Endpoint("updatePlayerProgress"), form, ZorGm.Timings.RequestTimeoutSeconds).Send();
             yield return request;
 

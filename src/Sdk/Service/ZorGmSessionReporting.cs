@@ -80,7 +80,7 @@ internal sealed class ZorGmSessionReporting
                 _interstitialCountInCurrentSession++;
                 break;
             default:
-                _log.Error("Enter a valid AdFormat! Current AdFormat: " + adFormat);
+                _log.Error($"Enter a valid AdFormat! Current AdFormat: {adFormat}");
                 return;
         }
         SaveAdWatched(new ImpressionData("NaN", null, format, 1, 0f, null));

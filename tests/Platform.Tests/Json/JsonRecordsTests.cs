@@ -167,15 +167,21 @@ public sealed class JsonRecordsTests
     [Fact]
     public void RepeatedWrites_AllocateOnlyTheirText_AndAFailedWriteLeavesNothingBehind()
     {
+        // Text only, and numbers of every kind: a number field read as an object would be boxed at every write.
         var note = new Note();
-        var expected = JsonRecords.Serialize(note);
+        var step = new Step { stepName = "L026", done = true };
+        var expected = (JsonRecords.Serialize(note), JsonRecords.Serialize(step));
         var before = GC.GetAllocatedBytesForCurrentThread();
-        _ = new string(expected.AsSpan());
+        _ = new string(expected.Item1.AsSpan());
+        _ = new string(expected.Item2.AsSpan());
         var textBytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++)
+        {
             JsonRecords.Serialize(note);
+            JsonRecords.Serialize(step);
+        }
         var written = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(10 * textBytes, written);
@@ -183,7 +189,7 @@ public sealed class JsonRecordsTests
         for (var i = 0; i < 70; i++)
             tooDeep = new List<object> { tooDeep };
         Assert.Throws<ArgumentException>(() => Platform.Json.Json.Write(tooDeep));
-        Assert.Equal(expected, JsonRecords.Serialize(note));
+        Assert.Equal(expected, (JsonRecords.Serialize(note), JsonRecords.Serialize(step)));
     }
 
     [Theory]

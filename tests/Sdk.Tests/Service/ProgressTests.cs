@@ -1,5 +1,6 @@
 using Platform.Logging;
 using Platform.Storage;
+using Sdk.Runtime;
 using Sdk.Service;
 using Tracker.Storage;
 
@@ -38,6 +39,39 @@ public sealed class ProgressTests : ClientAndTrackerTests
         var form = _tracker.Requests.Last(r => r.Path == "updatePlayerProgress").Form;
         Assert.StartsWith("[{\"stepName\":\"L005\"", form["progress"], StringComparison.Ordinal);
         Assert.Matches("^[0-9a-f]{32}$", form["reportKey"]);
+    }
+
+    [Fact]
+    public void AReplayedLevel_CostsTheMainThreadOnlyItsSavedTextAndTheAttemptsRecord()
+    {
+        // Offline, as a player's game often is: every level end saves the progress and tries to send it. Refused
+        // before any socket, so no answer comes late, after the test's fast clock has run past its deadline.
+        _client.LogToFileOnly = true;
+        _client.Boot("http://192.0.2.10/tracker");
+        ZorLog.IsDebugModeOn = false;
+        var progress = ZorGm.PlayerProgress!;
+        void Attempt()
+        {
+            progress.StartProgress();
+            _client.Advance(0.5f);
+            progress.StopProgress(0);
+            _client.Advance(0.5f);
+        }
+        // Past the first handshake retry, 10 s in; the attempts measured end before the next one.
+        for (var i = 0; i < 11; i++)
+            Attempt();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _ = new string(PlayerPrefs.GetString(ZorGmPlayerProgress.StoredProgressKey).AsSpan());
+        var text = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+            Attempt();
+
+        // Each attempt: the saved text, its record and the record's key (about 100 B). Its numbers, its step's name
+        // and the switched-off debug lines cost nothing.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 5 * text, 5 * (text + 128));
+        Assert.Contains("\"stepName\":\"L001\",\"stepCount\":16", PlayerPrefs.GetString(ZorGmPlayerProgress.StoredProgressKey), StringComparison.Ordinal);
     }
 
     [Fact]
