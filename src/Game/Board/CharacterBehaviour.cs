@@ -29,8 +29,8 @@ public class CharacterBehaviour : Behaviour
     private Material _selfMaterial = new();
     private Tween _jumpSequence;
     private CellBehaviour? _moveTarget;
-    private Action? _onJumpSequenceUpdated;
-    private Action? _onMoveTweenCompleted;
+    private readonly Action _onJumpSequenceUpdated;
+    private readonly Action _onMoveTweenCompleted;
     protected bool _moving;
     private bool _controllable = true;
     private bool _vulnerable = true;
@@ -46,6 +46,14 @@ public class CharacterBehaviour : Behaviour
     protected internal bool IsPlayer { get; private set; }
 
     internal bool IsMoving => _moving;
+
+    // The hop callbacks read the target from a field and are made with the body, so no hop makes a delegate
+    // (a pooled body wakes only at its first use, in play).
+    public CharacterBehaviour()
+    {
+        _onJumpSequenceUpdated = OnJumpSequenceUpdated;
+        _onMoveTweenCompleted = OnMoveTweenCompleted;
+    }
 
     protected override void Awake() => PhysicsBody = GetComponent<Rigidbody>();
 
@@ -130,10 +138,7 @@ public class CharacterBehaviour : Behaviour
         _moving = true;
         Transform.Rotation = Facing.LookRotation(direction);
         var end = target.Center() + OffsetFromCellCube;
-        // The callbacks read the target from a field, so a hop allocates no closures.
         _moveTarget = target;
-        _onJumpSequenceUpdated ??= OnJumpSequenceUpdated;
-        _onMoveTweenCompleted ??= OnMoveTweenCompleted;
         if (CurrentCell!.VectorPlate == MoveDirection.None)
         {
             if (PuffParticles is not null)

@@ -14,7 +14,8 @@ namespace Game.Board;
 public partial class EnemyBehaviour : CharacterBehaviour
 {
     public const string CellLayer = "CellCube";
-    private const float DestroyDelay = 4f;
+    /// <summary>Seconds a dead enemy falls before it is gone (or put away for reuse).</summary>
+    internal const float DestroyDelay = 4f;
     private static readonly MoveDirection[] Directions =
         [MoveDirection.UpLeft, MoveDirection.UpRight, MoveDirection.DownLeft, MoveDirection.DownRight, MoveDirection.None];
 
@@ -23,14 +24,23 @@ public partial class EnemyBehaviour : CharacterBehaviour
     internal float _moveFrequencyInSeconds = 1.5f;
     internal MovementType _movementType;
     private EnemyPath? _path;
-    private MoveDirection _currentDirection = MoveDirection.UpLeft;
+    private const MoveDirection FirstDirection = MoveDirection.UpLeft;
+    private MoveDirection _currentDirection = FirstDirection;
     private float _redirectionTimer;
     private float _moveTimer;
     private bool _isAlive;
     private bool _isIndicated;
     private float _retireIn;
     private CellBehaviour? _landingCell;
-    private Action? _land;
+    private readonly Action _land;
+    private readonly PathWalk _walk;
+
+    // Made with the body: a pooled enemy wakes only at its first drop, in play.
+    public EnemyBehaviour()
+    {
+        _land = () => Initialize(_landingCell!, _path, false);
+        _walk = new PathWalk(this);
+    }
 
     /// <summary>
     /// Set by a spawner that brings enemies back: once its fall is over a dead enemy is put away and handed to it
@@ -77,11 +87,12 @@ public partial class EnemyBehaviour : CharacterBehaviour
         _path = path;
         _isAlive = true;
         if (_movementType == MovementType.Path)
-            StartCoroutine(FollowPath());
+            RunCoroutine(_walk.Restart());
     }
 
     public override void Die()
     {
+        HasDied = true;
         EnemyMovementIndicator.Instance?.Delete(this);
         _isAlive = false;
         if (Retired is null)
@@ -96,7 +107,21 @@ public partial class EnemyBehaviour : CharacterBehaviour
     {
         _landingCell = cell;
         _path = path;
-        return _land ??= () => Initialize(_landingCell!, _path, false);
+        return _land;
+    }
+
+    /// <summary>Whether it died since it last dropped in.</summary>
+    internal bool HasDied { get; private set; }
+
+    /// <summary>
+    /// Puts back what a body's earlier life left that a newly built one has not: its direction (the next one is
+    /// drawn against it), and what a death mid-hop left on the body. For a body standing in for a new one.
+    /// </summary>
+    internal EnemyBehaviour MadeNew()
+    {
+        _currentDirection = FirstDirection;
+        OnMadeNew();
+        return this;
     }
 
     /// <summary>Brings a put-away enemy back at <paramref name="position"/>, standing, still and on no cell, as a new one would be.</summary>
@@ -110,6 +135,7 @@ public partial class EnemyBehaviour : CharacterBehaviour
         _moveTimer = 0f;
         _isIndicated = false;
         _retireIn = 0f;
+        HasDied = false;
         // Until it lands it wanders nowhere: a standing enemy taken down with its level would look for a cell it has not got.
         _isAlive = false;
         GameObject.SetActive(true);
@@ -122,6 +148,11 @@ public partial class EnemyBehaviour : CharacterBehaviour
     }
 
     protected virtual void OnJumpStart()
+    {
+    }
+
+    /// <summary>Puts back what a death mid-hop left on the body; see <see cref="MadeNew"/>.</summary>
+    protected virtual void OnMadeNew()
     {
     }
 
@@ -174,29 +205,79 @@ public partial class EnemyBehaviour : CharacterBehaviour
         EnemyMovementIndicator.Instance?.UpdateTarget(this, target!.GetCenterTransform(), _moveFrequencyInSeconds - _moveTimer);
     }
 
-    private IEnumerator FollowPath()
+    /// <summary>
+    /// The walk along the path, one routine step per wait: announce the next cell, wait, hop, wait out the hop, and
+    /// once the route is done hop on the way its end names. Kept by the enemy and started again at each landing,
+    /// so a walk makes no objects.
+    /// </summary>
+    private sealed class PathWalk(EnemyBehaviour enemy) : IEnumerator
     {
-        var untilHop = new WaitForSeconds(_moveFrequencyInSeconds - JumpDuration);
-        var hop = new WaitForSeconds(JumpDuration);
-        // A hop can kill the enemy (off its route or off the board): a dead one stops walking and stays fallen.
-        while (_isAlive && _path is not null && _path.GetRemainingCellCount(this) > 0)
+        private readonly WaitForSeconds _wait = new(0f);
+        private Step _step;
+        private CellBehaviour? _next;
+
+        private enum Step
         {
-            var next = _path.GetNextCell(this)!;
-            if (!_isIndicated)
-            {
-                _isIndicated = true;
-                EnemyMovementIndicator.Instance?.UpdateTarget(this, next.GetCenterTransform(), _moveFrequencyInSeconds - JumpDuration);
-            }
-            yield return untilHop;
-            EnemyMovementIndicator.Instance?.DisableIndicator(this);
-            _isIndicated = false;
-            AttempToMove((CurrentCell!.Transform.Position - next.Transform.Position).ConvertToMovementDirection());
-            yield return hop;
+            Route,
+            Hop,
+            LastHop,
+            Done,
         }
-        if (!_isAlive)
-            yield break;
-        yield return new WaitForSeconds(_moveFrequencyInSeconds);
-        AttempToMove(_path?.GetDirectionToJumpOnPathEnd() ?? MoveDirection.None);
+
+        public object Current => _wait;
+
+        public PathWalk Restart()
+        {
+            _step = Step.Route;
+            _next = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case Step.Hop:
+                    EnemyMovementIndicator.Instance?.DisableIndicator(enemy);
+                    enemy._isIndicated = false;
+                    enemy.AttempToMove((enemy.CurrentCell!.Transform.Position - _next!.Transform.Position).ConvertToMovementDirection());
+                    return Wait(enemy.JumpDuration, Step.Route);
+                case Step.LastHop:
+                    enemy.AttempToMove(enemy._path?.GetDirectionToJumpOnPathEnd() ?? MoveDirection.None);
+                    _step = Step.Done;
+                    return false;
+                case Step.Done:
+                    return false;
+            }
+            // A hop can kill the enemy (off its route or off the board): a dead one stops walking and stays fallen.
+            var path = enemy._path;
+            if (enemy._isAlive && path is not null && path.GetRemainingCellCount(enemy) > 0)
+            {
+                _next = path.GetNextCell(enemy)!;
+                var untilHop = enemy._moveFrequencyInSeconds - enemy.JumpDuration;
+                if (!enemy._isIndicated)
+                {
+                    enemy._isIndicated = true;
+                    EnemyMovementIndicator.Instance?.UpdateTarget(enemy, _next.GetCenterTransform(), untilHop);
+                }
+                return Wait(untilHop, Step.Hop);
+            }
+            if (!enemy._isAlive)
+            {
+                _step = Step.Done;
+                return false;
+            }
+            return Wait(enemy._moveFrequencyInSeconds, Step.LastHop);
+        }
+
+        public void Reset() => Restart();
+
+        private bool Wait(float seconds, Step then)
+        {
+            _wait.Seconds = seconds;
+            _step = then;
+            return true;
+        }
     }
 
     /// <summary>A wanderer turns away from a cube too high to climb; at the edge (or off its path) an enemy falls.</summary>

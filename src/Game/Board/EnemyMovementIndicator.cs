@@ -20,6 +20,8 @@ public sealed partial class EnemyMovementIndicator : SingletonBehaviour<EnemyMov
 
     internal IReadOnlyDictionary<EnemyBehaviour, CurveProperties> Entries => _enemyIndicatorMap;
 
+    private int CurvePoints => Math.Max(1, _curveResolution);
+
     /// <summary>Points the enemy's arc at <paramref name="target"/> and shrinks its circle to nothing over the time left.</summary>
     public void UpdateTarget(EnemyBehaviour enemyBehaviour, Transform target, float timeLeftForJump)
     {
@@ -81,6 +83,8 @@ public sealed partial class EnemyMovementIndicator : SingletonBehaviour<EnemyMov
         var circle = Instantiate(_endCircle!, Vector3.Zero, Quaternion.Identity, Transform);
         // A fresh copy has the template's scale, which a hidden circle returns to.
         _endCircleScale = circle.Transform.LocalScale;
+        // Sized for the curve now, not at its first drawing.
+        line.PositionCount = CurvePoints;
         return (line, circle);
     }
 
@@ -94,7 +98,7 @@ public sealed partial class EnemyMovementIndicator : SingletonBehaviour<EnemyMov
 
     protected override void OnAwake()
     {
-        _curvePoints = new Vector3[Math.Max(1, _curveResolution)];
+        _curvePoints = new Vector3[CurvePoints];
     }
 
     protected override void LateUpdate()

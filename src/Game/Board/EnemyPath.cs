@@ -11,6 +11,9 @@ public sealed class EnemyPath : Behaviour
 
     public void RegisterEnemy(EnemyBehaviour enemy) => _enemiesUsingPath[enemy] = 0;
 
+    /// <summary>Makes room for this many walkers before play, so that a spawn grows nothing.</summary>
+    internal void Reserve(int enemies) => _enemiesUsingPath.EnsureCapacity(enemies);
+
     public int GetRemainingCellCount(EnemyBehaviour enemy) => _path.Count - _enemiesUsingPath.GetValueOrDefault(enemy);
 
     /// <summary>The enemy's next cell, advancing its index; null when the route is done.</summary>

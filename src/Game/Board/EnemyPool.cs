@@ -10,18 +10,32 @@ namespace Game.Board;
 internal static class EnemyPool
 {
     private static readonly Stack<EnemyBehaviour> Spares = new();
-    private static readonly SpareShelf Shelf = new("Spare Enemies", Spares.Clear);
+    // Bodies of enemies that died in a level that does not bring its dead back: taken only once no spare is left,
+    // made as new, in place of a body built then.
+    private static readonly Stack<EnemyBehaviour> Spent = new();
+    private static readonly SpareShelf Shelf = new("Spare Enemies", ForgetSpares);
 
     /// <summary>The next live spare; spares die with the scene that held them.</summary>
-    public static EnemyBehaviour? Take() => SpareShelf.TakeLive(Spares);
+    public static EnemyBehaviour? Take() => SpareShelf.TakeLive(Spares) ?? SpareShelf.TakeLive(Spent)?.MadeNew();
 
     /// <summary>Puts an enemy of a level being taken down on the shelf, its drop, hops and listeners stopped.</summary>
-    public static void GiveBack(EnemyBehaviour enemy)
+    public static void GiveBack(EnemyBehaviour enemy) => Shelve(enemy, Spares);
+
+    /// <summary>Puts the body of an enemy that died in a level that does not bring its dead back on the shelf.</summary>
+    public static void GiveBackSpent(EnemyBehaviour enemy) => Shelve(enemy, Spent);
+
+    private static void Shelve(EnemyBehaviour enemy, Stack<EnemyBehaviour> stack)
     {
         enemy.Forget();
         enemy.GameObject.SetActive(false);
         enemy.Transform.SetParent(Shelf.Transform, false);
-        Spares.Push(enemy);
+        stack.Push(enemy);
+    }
+
+    private static void ForgetSpares()
+    {
+        Spares.Clear();
+        Spent.Clear();
     }
 
     /// <summary>Builds spares from <paramref name="template"/> until the shelf holds <paramref name="count"/>.</summary>
@@ -44,7 +58,7 @@ internal static class EnemyPool
     [ResetOnBoot]
     private static void Reset()
     {
-        Spares.Clear();
+        ForgetSpares();
         Shelf.Drop();
     }
 }

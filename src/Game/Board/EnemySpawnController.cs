@@ -36,6 +36,7 @@ public sealed class EnemySpawnController : Behaviour
     private Action<MoveDirection>? _onPlayerInput;
     private Action<CharacterBehaviour>? _onEnemyDied;
     private Action<EnemyBehaviour>? _onEnemyRetired;
+    private Ticks? _ticks;
 
     /// <summary>Raised with each enemy as it starts falling in.</summary>
     internal event Action<EnemyBehaviour>? Spawned;
@@ -55,7 +56,21 @@ public sealed class EnemySpawnController : Behaviour
         _templateIds.Clear();
         _waitingForIntro = true;
         _waitingForSwipe = false;
+        // Room now for the level's put-away enemies and walkers, so that neither grows during play.
+        var bodies = MostBodies(count, frequency, respawn);
+        foreach (var template in templates)
+            Idle(template).EnsureCapacity(bodies);
+        foreach (var path in _enemyPaths)
+            path.Reserve(bodies);
     }
+
+    /// <summary>
+    /// The most enemy bodies a spawner of <paramref name="count"/> enemies uses in one level: a respawning one may
+    /// drop a replacement at every tick of <paramref name="frequency"/> seconds while the dead still fall, before
+    /// they are put away (the ticks of a fall's length, counting both ends).
+    /// </summary>
+    internal static int MostBodies(int count, float frequency, bool respawn) =>
+        respawn ? count + (int)(EnemyBehaviour.DestroyDelay / MathF.Max(frequency, 0.1f)) + 1 : count;
 
     /// <summary>Makes room for <paramref name="enemies"/> at once, so that no level grows the spawner's lists.</summary>
     internal void Reserve(int enemies)
@@ -69,6 +84,9 @@ public sealed class EnemySpawnController : Behaviour
     {
         _onIntroCompleted = OnIntroCompleted;
         _onPlayerInput = OnPlayerInput;
+        _onEnemyDied = OnEnemyDied;
+        _onEnemyRetired = OnEnemyRetired;
+        _ticks = new Ticks(this);
         PopCoreController.Completed += _onIntroCompleted;
         PlayerController.OnInputMoved += _onPlayerInput;
     }
@@ -92,37 +110,60 @@ public sealed class EnemySpawnController : Behaviour
         if (!_waitingForSwipe)
             return;
         _waitingForSwipe = false;
-        StartCoroutine(SpawnRoutine());
+        RunCoroutine(_ticks!.Restart());
     }
 
-    private IEnumerator SpawnRoutine()
+    /// <summary>
+    /// The spawning routine: the first delay, then a drop from the queue at every tick. Kept by the spawner and
+    /// started again in each level, so spawning makes no objects.
+    /// </summary>
+    private sealed class Ticks(EnemySpawnController spawner) : IEnumerator
     {
-        yield return new WaitForSeconds(_delayFirstSpawnInSeconds);
-        var pause = new WaitForSeconds(_enemySpawnFrequencyInSeconds);
-        while (true)
+        private readonly WaitForSeconds _wait = new(0f);
+        private bool _delayed;
+
+        public object Current => _wait;
+
+        public Ticks Restart()
         {
-            if (_spawnQueue.Count > 0)
-                Spawn(_spawnQueue.Dequeue());
-            yield return pause;
+            _delayed = false;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            if (!_delayed)
+            {
+                _delayed = true;
+                _wait.Seconds = spawner._delayFirstSpawnInSeconds;
+                return true;
+            }
+            if (spawner._spawnQueue.Count > 0)
+                spawner.Spawn(spawner._spawnQueue.Dequeue());
+            _wait.Seconds = spawner._enemySpawnFrequencyInSeconds;
+            return true;
+        }
+
+        public void Reset() => Restart();
     }
 
     private void Spawn(Template template)
     {
         var start = CellController.Instance!.StartingCell;
         var from = start.Center() + new Vector3(0f, DropHeight, 0f);
-        var enemy = Reuse(template, from) ?? FromPool(template, from) ?? Instantiate<EnemyBehaviour>(template, from, Quaternion.Identity, Transform);
+        var enemy = Reuse(template, from) ?? FromPool(template, from) ?? FromOtherIdle(template, from)
+            ?? Instantiate<EnemyBehaviour>(template, from, Quaternion.Identity, Transform);
         _templateIds[template] = enemy.ID;
         var path = _enemyPaths.Count > 0 ? _enemyPaths[RandomSource.Range(0, _enemyPaths.Count)] : null;
         path?.RegisterEnemy(enemy);
         enemy.Transform.DOMove(start.Center() + enemy.OffsetFromCellCube, DropDuration).SetEase(Ease.InCubic)
             .OnComplete(enemy.LandingOn(start, path));
+        // The dead are put away after their fall, not destroyed, so that their bodies go back to the pool with the
+        // level's; only a respawning level asks for replacements and brings its put-away bodies back.
+        _templateOf[enemy] = template;
+        enemy.Retired = _onEnemyRetired;
         if (_respawnDeadEnemies)
-        {
-            enemy.Died += _onEnemyDied ??= OnEnemyDied;
-            _templateOf[enemy] = template;
-            enemy.Retired = _onEnemyRetired ??= OnEnemyRetired;
-        }
+            enemy.Died += _onEnemyDied;
         Spawned?.Invoke(enemy);
     }
 
@@ -149,10 +190,23 @@ public sealed class EnemySpawnController : Behaviour
         return enemy;
     }
 
-    private EnemyBehaviour? FromPool(Template template, Vector3 position)
+    private EnemyBehaviour? FromPool(Template template, Vector3 position) => EnemyPool.Take() is { } enemy ? Dress(enemy, template, position) : null;
+
+    /// <summary>
+    /// A body another kind of this level put away: with many kinds respawning, replacements come faster than
+    /// each kind's own dead are put away.
+    /// </summary>
+    private EnemyBehaviour? FromOtherIdle(Template template, Vector3 position)
     {
-        if (EnemyPool.Take() is not { } enemy)
-            return null;
+        foreach (var idle in _idle)
+            if (idle.TryPop(out var enemy))
+                return Dress(enemy.MadeNew(), template, position);
+        return null;
+    }
+
+    /// <summary>Makes a body from elsewhere the template's enemy, at <paramref name="position"/>.</summary>
+    private EnemyBehaviour Dress(EnemyBehaviour enemy, Template template, Vector3 position)
+    {
         enemy.Name = template.Name;
         enemy.Configure(_enemyDefinitions[Array.IndexOf(_enemyTemplates, template)]);
         enemy.Transform.SetParent(Transform, false);
@@ -171,7 +225,12 @@ public sealed class EnemySpawnController : Behaviour
         StopAllCoroutines();
         for (var i = Transform.ChildCount - 1; i >= 0; i--)
             if (Transform.GetChild(i).GetComponent<EnemyBehaviour>() is { IsAlive: true } enemy)
-                EnemyPool.GiveBack(enemy);
+            {
+                if (enemy.HasDied && !_respawnDeadEnemies)
+                    EnemyPool.GiveBackSpent(enemy);
+                else
+                    EnemyPool.GiveBack(enemy);
+            }
         foreach (var idle in _idle)
             idle.Clear();
         _templateOf.Clear();
@@ -179,7 +238,12 @@ public sealed class EnemySpawnController : Behaviour
             path.Forget();
     }
 
-    private void OnEnemyRetired(EnemyBehaviour enemy) => Idle(_templateOf[enemy]).Push(enemy);
+    private void OnEnemyRetired(EnemyBehaviour enemy)
+    {
+        // Without respawning, the body waits for the level's end, hidden, to go back to the pool.
+        if (_respawnDeadEnemies)
+            Idle(_templateOf[enemy]).Push(enemy);
+    }
 
     /// <summary>The put-away enemies of a template; the stacks are kept from level to level.</summary>
     private Stack<EnemyBehaviour> Idle(Template template)

@@ -45,6 +45,13 @@ public sealed class SphereEnemyBehaviour : EnemyBehaviour
 
     protected override void OnJumpEnd() => _animator?.SetBool(s_breath, true);
 
+    // A fall kills the squash where it stands and a death mid-hop leaves the breath off.
+    protected override void OnMadeNew()
+    {
+        Transform.LocalScale = _defaultScale;
+        _animator?.SetBool(s_breath, true);
+    }
+
     [ResetOnBoot]
     private static void Reset() => s_breath = Animator.StringToHash(BreathParameter);
 }

@@ -15,8 +15,9 @@ public sealed class Animator : Behaviour
     private static readonly List<Animator> All = [];
 
     private readonly Dictionary<string, AnimatorState> _states = [];
-    private readonly Dictionary<int, bool> _bools = [];
-    private readonly HashSet<int> _triggers = [];
+    // Room for a few parameters when the body is built, so that the first one set during play grows nothing.
+    private readonly Dictionary<int, bool> _bools = new(4);
+    private readonly HashSet<int> _triggers = new(4);
     private AnimatorState? _current;
     private float _time;
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 
 namespace Platform.Physics;
@@ -25,13 +26,7 @@ internal sealed class BroadPhase
         _bounds = bounds;
         Movers.Clear();
         _count = 0;
-        if (_order.Length < bounds.Count)
-        {
-            // Doubling: colliders arrive one at a time (enemies dropping in), which must not cost a copy each.
-            var room = Math.Max(bounds.Count, _order.Length * 2);
-            _order = new int[room];
-            _starts = new float[room];
-        }
+        Reserve(bounds.Count);
         for (var i = 0; i < bounds.Count; i++)
             if (bodies[i] is null)
                 _order[_count++] = i;
@@ -55,6 +50,19 @@ internal sealed class BroadPhase
         Array.Sort(_starts, _order, 0, _count);
     }
 
+    /// <summary>Makes room to sort <paramref name="colliders"/> colliders.</summary>
+    public void Reserve(int colliders)
+    {
+        if (_order.Length >= colliders)
+            return;
+        // Doubling: colliders arrive one at a time (a board being built, enemies dropping in), which must not cost a copy each.
+        // Kept, not made anew: a collider can arrive during a step (a contact's handler builds one) that still reads them.
+        var room = Math.Max(colliders, _order.Length * 2);
+        Array.Resize(ref _order, room);
+        Array.Resize(ref _starts, room);
+        Movers.EnsureCapacity(room);
+    }
+
     /// <summary>Adds the bodiless colliders whose bounds meet <paramref name="box"/> to <paramref name="into"/>, in ascending index order.</summary>
     public void Query(Aabb box, List<int> into)
     {
@@ -64,7 +72,24 @@ internal sealed class BroadPhase
         for (var k = FirstStartingAt(box.Min[_axis] - _widest); k < _count && _starts[k] <= end; k++)
             if (_bounds[_order[k]].Intersects(box))
                 into.Add(_order[k]);
-        into.Sort(first, into.Count - first, null);
+        SortFrom(into, first);
+    }
+
+    /// <summary>
+    /// Sorts <paramref name="list"/> ascending from <paramref name="first"/> on. Few boxes meet one query, so an
+    /// insertion sort does; unlike the library's sort it makes nothing at its first use in a run.
+    /// </summary>
+    public static void SortFrom(List<int> list, int first)
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        for (var i = first + 1; i < span.Length; i++)
+        {
+            var value = span[i];
+            var j = i - 1;
+            for (; j >= first && span[j] > value; j--)
+                span[j + 1] = span[j];
+            span[j + 1] = value;
+        }
     }
 
     private int WidestSpread()

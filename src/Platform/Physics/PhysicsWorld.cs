@@ -50,6 +50,12 @@ internal static class PhysicsWorld
     public static int Add(Collider collider)
     {
         Colliders.Add(collider);
+        // The step's lists get room as colliders arrive (a level being built), not at the first step that needs it.
+        var count = Colliders.Count;
+        Live.EnsureCapacity(count);
+        LiveBodies.EnsureCapacity(count);
+        LiveBounds.EnsureCapacity(count);
+        Broad.Reserve(count);
         return _nextOrder++;
     }
 
@@ -151,7 +157,7 @@ internal static class PhysicsWorld
         foreach (var mover in Broad.Movers)
             if (mover > after && LiveBodies[mover] is { IsKinematic: true } other && other != body && LiveBounds[mover].Intersects(bounds))
                 Solids.Add(mover);
-        Solids.Sort();
+        BroadPhase.SortFrom(Solids, 0);
         foreach (var candidate in Solids)
         {
             if (candidate <= after || Live[candidate].IsTrigger)

@@ -3,7 +3,8 @@ namespace Platform.Routines;
 /// <summary>Resumes a routine once <see cref="Seconds"/> of game time have passed (stops while the time scale is 0).</summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    /// <summary>Read when the routine yields the wait, so a routine may keep one wait and set it before each yield.</summary>
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Resumes a routine once <see cref="Seconds"/> of real time have passed.</summary>

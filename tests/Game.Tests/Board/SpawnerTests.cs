@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Board;
+using Platform.Tweens;
 
 namespace Game.Tests.Board;
 
@@ -79,6 +80,31 @@ public sealed class SpawnerTests
         Assert.Same(first, spawned[2]);
         Assert.True(first.GameObject.ActiveSelf && first.IsAliveOnBoard && first.PhysicsBody.IsKinematic);
         Assert.Equal(level.Board.StartingCell.Center() + first.OffsetFromCellCube, first.Transform.Position);
+    }
+
+    [Fact]
+    public void BodyOfAnEnemyThatDiedMidHop_StandsInForANewOne_AsANewOneWould()
+    {
+        // A wanderer that hops every 0.6 s, in a level that does not bring its dead back.
+        using var level = LevelFixture.Start(Level(1, respawn: false).Replace("\"moveFrequency\": 30", "\"moveFrequency\": 0.6"));
+        var spawned = SwipeAndWatch(level);
+        (Vector3 Scale, MoveDirection Direction, bool Breathing) Looks(EnemyBehaviour enemy) =>
+            (enemy.Transform.LocalScale, enemy.CurrentDirection, enemy.GetComponent<Platform.Animation.Animator>()!.GetBool(SphereEnemyBehaviour.BreathParameter));
+        Assert.True(level.RunUntil(() => spawned.Count == 1));
+        var enemy = spawned[0];
+        var fresh = Looks(enemy);
+        Assert.True(level.RunUntil(() => enemy.IsMoving));
+        level.Run(0.15f);
+
+        // It dies mid-squash as a fall ends it, its tweens stopped where they stand; its level ends after it is put away.
+        enemy.Die();
+        enemy.Transform.DOKill();
+        Assert.NotEqual(fresh, Looks(enemy));
+        level.Run(4.5f);
+        level.Level.GetComponentInChildren<EnemySpawnController>()!.GiveBackEnemies();
+
+        Assert.Same(enemy, EnemyPool.Take());
+        Assert.Equal(fresh, Looks(enemy));
     }
 
     [Fact]

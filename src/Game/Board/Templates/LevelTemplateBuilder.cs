@@ -21,6 +21,9 @@ public static class LevelTemplateBuilder
     private static readonly Dictionary<Template, Prepared> PreparedOf = [];
     private static readonly HashSet<CharacterKind> CharacterKinds = [];
 
+    /// <summary>The most enemy bodies any level built so far uses at once, for play's scratch collections to hold.</summary>
+    internal static int MostEnemyBodies => _largest.Enemies;
+
     /// <summary>The most cells of any level built so far: room enough for whatever collects a board's cells.</summary>
     public static int LargestBoard => _largestParts.BoardCells;
 
@@ -29,7 +32,7 @@ public static class LevelTemplateBuilder
         var prepared = new Prepared(level);
         _largest = (Math.Max(_largest.Cells, level.Cells.Count - prepared.PadCount), Math.Max(_largest.Pads, prepared.PadCount),
             Math.Max(_largest.Arrows, level.Cells.Count(cell => cell.Arrow != MoveDirection.None)),
-            Math.Max(_largest.Enemies, prepared.Enemies.Length == 0 ? 0 : level.Spawner.Count));
+            Math.Max(_largest.Enemies, EnemyBodies(prepared)));
         _anyEnemy ??= prepared.Enemies.FirstOrDefault();
         CharacterKinds.UnionWith(level.Characters);
         _largestParts = (Math.Max(_largestParts.Teleporters, level.Teleporters.Count), Math.Max(_largestParts.Paths, level.Spawner.Paths.Count),
@@ -77,6 +80,7 @@ public static class LevelTemplateBuilder
             rig._teleporters[i].GameObject.SetActive(false);
         for (var i = paths; i < spawner._allPaths.Count; i++)
             spawner._allPaths[i].GameObject.SetActive(false);
+        spawner._enemyPaths.EnsureCapacity(_largestParts.Paths);
         foreach (var path in spawner._allPaths)
             path._path.EnsureCapacity(_largestParts.PathCells);
         rig._board!._cells.EnsureCapacity(_largestParts.BoardCells);
@@ -135,6 +139,13 @@ public static class LevelTemplateBuilder
         camera.OrthographicSize = level.Camera.Size;
         player.Transform.Position = board.StartingCell.Center();
         player.Restart(level.Camera.ShakeMagnitude, level.Camera.ShakeDuration);
+    }
+
+    /// <summary>The most enemy bodies the level uses at once.</summary>
+    private static int EnemyBodies(Prepared prepared)
+    {
+        var spawner = prepared.Level.Spawner;
+        return prepared.Enemies.Length == 0 ? 0 : EnemySpawnController.MostBodies(spawner.Count, spawner.Frequency, spawner.Respawn);
     }
 
     /// <summary>The board's cubes in the order of the file's cells, so a grid point's index finds its cube.</summary>

@@ -168,7 +168,7 @@ internal sealed class BoardSight
     {
         _level = level;
         _levelRun = level.Runs;
-        // Room for the largest listed board at once: a bigger level met later grows neither set.
+        // Room for the largest listed board and its enemies at once: a bigger level met later grows nothing.
         Danger.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
         Risk.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
         Board = level.GetComponentInChildren<CellController>();
@@ -176,6 +176,8 @@ internal sealed class BoardSight
         level.GameObject.GetComponentsInChildren(Teleporters);
         _enemies.Clear();
         _announced.Clear();
+        _enemies.EnsureCapacity(LevelTemplateBuilder.MostEnemyBodies);
+        _announced.EnsureCapacity(LevelTemplateBuilder.MostEnemyBodies);
         if (_spawner is { IsAlive: true })
             _spawner.Spawned -= _onSpawned;
         _spawner = level.GetComponentInChildren<EnemySpawnController>();
@@ -185,6 +187,9 @@ internal sealed class BoardSight
 
     private void OnSpawned(EnemyBehaviour enemy)
     {
+        // A respawning level brings a put-away enemy back: it is seen once, not once per life.
+        if (_enemies.Contains(enemy))
+            return;
         _enemies.Add(enemy);
         _announced.Add(null);
     }

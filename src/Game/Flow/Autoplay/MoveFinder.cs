@@ -16,7 +16,7 @@ internal sealed class MoveFinder
     private readonly Dictionary<CellBehaviour, MoveDirection> _firstHop = [];
     private readonly Queue<CellBehaviour> _queue = new();
     private readonly List<CellBehaviour> _painted = [];
-    private static readonly IReadOnlySet<CellBehaviour> NoCells = new HashSet<CellBehaviour>();
+    private readonly IReadOnlySet<CellBehaviour> _noCells = new HashSet<CellBehaviour>();
     private const float Patience = 1.5f;
     private float _waited;
 
@@ -42,12 +42,12 @@ internal sealed class MoveFinder
     {
         if (Walk(board, teleporters, start, danger, risk, risk) is { } safe)
             return safe;
-        if (Walk(board, teleporters, start, danger, risk, NoCells) is { } bold)
+        if (Walk(board, teleporters, start, danger, risk, _noCells) is { } bold)
             return bold;
         if (danger.Contains(start) || risk.Contains(start))
-            return Escape(board, teleporters, start, danger, risk) ?? (danger.Contains(start) ? Escape(board, teleporters, start, danger, NoCells) : null);
+            return Escape(board, teleporters, start, danger, risk) ?? (danger.Contains(start) ? Escape(board, teleporters, start, danger, _noCells) : null);
         // A cell beside where enemies keep coming can stay risky for good: after a while a player goes anyway.
-        return _waited >= Patience ? Walk(board, teleporters, start, danger, NoCells, NoCells) : null;
+        return _waited >= Patience ? Walk(board, teleporters, start, danger, _noCells, _noCells) : null;
     }
 
     private MoveDirection? Walk(CellController board, IReadOnlyList<TeleporterCellController> teleporters, CellBehaviour start, IReadOnlySet<CellBehaviour> danger, IReadOnlySet<CellBehaviour> firstRisk, IReadOnlySet<CellBehaviour> laterRisk)
@@ -57,6 +57,8 @@ internal sealed class MoveFinder
         // Room for the largest listed board: a bigger level met later grows nothing mid-play.
         _firstHop.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
         _queue.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
+        // A ride paints each cube at most once.
+        _painted.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
         _firstHop[start] = MoveDirection.None;
         _queue.Enqueue(start);
         while (_queue.Count > 0)

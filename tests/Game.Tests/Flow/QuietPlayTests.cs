@@ -1,0 +1,69 @@
+using System.Text;
+using Game.Board;
+using Game.Board.Levels;
+using Game.Flow.Play;
+using Platform.Runtime;
+using Platform.Scenes;
+
+namespace Game.Tests.Flow;
+
+[Collection("Runtime")]
+public sealed class QuietPlayTests
+{
+    private const float Frame = 1f / 60f;
+
+    [Fact]
+    public void BuiltInPlayer_HoppingAmongRespawningEnemies_AllocatesNothingOnceWarm()
+    {
+        using var host = HeadlessHost.Boot(new BootOptions
+        {
+            RandomSeed = 7,
+            Scene = LevelPlayScene.Builder(null, autoplay: true, LevelFileReader.Read(Busy(), "Level_busy.json")),
+        });
+        var playground = EngineObject.FindObjectOfType<LevelPlayground>()!;
+        Assert.True(host.RunUntil(() => PlayerController.Instance!.IsActive, 10f, Frame));
+        var level = playground.Current!;
+        var character = level.GetComponentInChildren<PlayerBehaviour>()!.Character!;
+        // Enemies may touch it: the player goes on hopping, so the window holds play and no level end.
+        character.ToggleVulnerability(false);
+        var spawner = level.GetComponentInChildren<EnemySpawnController>()!;
+        int hops = 0, spawns = 0, pads = 0;
+        CharacterBehaviour.Hopped += hopper => hops += hopper == character ? 1 : 0;
+        spawner.Spawned += _ => spawns++;
+        foreach (var pad in level.GetComponentsInChildren<TeleporterCell>())
+            pad.PlayerMounted += _ => pads++;
+        // Warm: every pool and scratch list has met its largest need once.
+        host.Run(20f, Frame);
+        (hops, spawns, pads) = (0, 0, 0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(12f, Frame);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(level, playground.Current);
+        Assert.True(hops >= 15, $"the player hopped {hops} times");
+        Assert.True(spawns >= 2, $"{spawns} enemies respawned");
+        Assert.True(pads >= 1, $"{pads} rides on a pad");
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>
+    /// A 10 by 10 board with an arrow and a pad pair; wanderers that hop often and fall off its edges, and a walker
+    /// whose route ends off the board, all brought back as they die.
+    /// </summary>
+    private static string Busy()
+    {
+        var cells = new StringBuilder();
+        for (var x = 0; x < 10; x++)
+            for (var z = 0; z < 10; z++)
+                cells.Append(cells.Length == 0 ? "" : ", ").Append($$"""{ "at": [{{x}}, 0, {{z}}]{{(x == 3 && z == 4 ? """, "arrow": "UpLeft" """ : "")}} }""");
+        return $$"""
+            { "characters": ["Jelly"], "start": [0, 0], "cells": [ {{cells}} ],
+              "teleporters": [ { "pads": [ { "cell": [1, 5], "hop": "UpRight" }, { "cell": [8, 2], "hop": "DownLeft" } ] } ],
+              "spawner": { "count": 3, "frequency": 1, "firstDelay": 0.5, "respawn": true,
+                "enemies": [ { "id": 1, "movement": "Path", "moveFrequency": 0.8 },
+                             { "id": 2, "movement": "Random", "moveFrequency": 0.6, "redirectionFrequency": 1 } ],
+                "paths": [ { "cells": [[1, 0], [2, 0], [3, 0], [4, 0], [5, 0], [6, 0], [7, 0], [8, 0], [9, 0]], "end": "UpRight" } ] } }
+            """;
+    }
+}
