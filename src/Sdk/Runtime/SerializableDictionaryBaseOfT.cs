@@ -24,6 +24,9 @@ public abstract class SerializableDictionaryBase<TKey, TValue, TValueStorage> : 
     [SerializeField]
     private TValueStorage[]? m_values;
 
+    private TKey[]? _keptKeys;
+    private TValueStorage[]? _keptValues;
+
     protected SerializableDictionaryBase() => m_dict = new Dictionary();
 
     protected SerializableDictionaryBase(SerializationInfo info, StreamingContext context) => m_dict = new Dictionary(info, context);
@@ -100,10 +103,8 @@ public abstract class SerializableDictionaryBase<TKey, TValue, TValueStorage> : 
     {
         var n = m_dict.Count;
         // Kept while the count stays: a saved map is written again at every change of its record.
-        if (m_keys?.Length != n)
-            m_keys = new TKey[n];
-        if (m_values?.Length != n)
-            m_values = new TValueStorage[n];
+        m_keys = Sized(m_keys, ref _keptKeys, n);
+        m_values = Sized(m_values, ref _keptValues, n);
         var i = 0;
         foreach (var (key, value) in m_dict)
         {
@@ -111,6 +112,24 @@ public abstract class SerializableDictionaryBase<TKey, TValue, TValueStorage> : 
             SetValue(m_values, i, value);
             i++;
         }
+    }
+
+    // The current array when its length is the count, else the one set aside when the count last left that length
+    // (a map of running steps goes from one to none and back at every level), else a new one; an empty map needs none.
+    private static T[] Sized<T>(T[]? current, ref T[]? kept, int n)
+    {
+        if (current?.Length == n)
+            return current;
+        var spare = kept;
+        // Emptied when set aside, so it keeps nothing alive.
+        if (current is { Length: > 0 })
+        {
+            Array.Clear(current);
+            kept = current;
+        }
+        if (n == 0)
+            return [];
+        return spare?.Length == n ? spare : new T[n];
     }
 
     /// <summary>

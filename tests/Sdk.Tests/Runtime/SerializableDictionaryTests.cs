@@ -43,6 +43,37 @@ public sealed class SerializableDictionaryTests
     }
 
     [Fact]
+    public void Json_OfAMapGoingFromOneToNoneAndBack_AllocatesOnlyItsText()
+    {
+        // The running steps of a level: one while it is played, none between levels.
+        var running = new SerializableDictionary<string, string>();
+        string Write(bool playing)
+        {
+            if (playing)
+                running["L026"] = "running";
+            else
+                running.Remove("L026");
+            return JsonRecords.Serialize(running);
+        }
+        Write(true);
+        Write(false);
+        Write(true);
+        Write(false);
+        var texts = Enumerable.Range(0, 6).Select(i => new string(Write(i % 2 == 0).AsSpan())).ToArray();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var text in texts)
+            _ = new string(text.AsSpan());
+        var textBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 6; i++)
+            Write(i % 2 == 0);
+
+        Assert.Equal(textBytes, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(["""{"m_keys":["L026"],"m_values":["running"]}""", """{"m_keys":[],"m_values":[]}"""], texts[..2]);
+    }
+
+    [Fact]
     public void Json_RoundTripsListContainers_AndNullValues()
     {
         var allowed = new PanelBlackListDictionary { ["A"] = new ListContainer("X", "Y"), ["B"] = null!, ["C"] = new ListContainer() };
