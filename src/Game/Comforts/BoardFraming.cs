@@ -14,17 +14,19 @@ public sealed class BoardFraming : Behaviour
 
     private VirtualCamera? _rig;
     private float _framedSize;
+    private float _shownSize;
 
     protected override void LateUpdate()
     {
         if (VirtualCamera.Active is not { } rig)
             return;
-        if (!ReferenceEquals(rig, _rig))
+        // A size other than the one shown last was set by the level: a rig kept for the next level is framed anew.
+        if (!ReferenceEquals(rig, _rig) || rig.OrthographicSize != _shownSize)
         {
             _rig = rig;
             _framedSize = rig.OrthographicSize;
         }
         var aspect = Screen.Width / (float)Screen.Height;
-        rig.OrthographicSize = _framedSize * MathF.Max(1f, FramedAspect / aspect);
+        rig.OrthographicSize = _shownSize = _framedSize * MathF.Max(1f, FramedAspect / aspect);
     }
 }

@@ -29,4 +29,19 @@ public sealed class BoardFramingTests
 
         Assert.Equal(expected, VirtualCamera.Active!.OrthographicSize, 3);
     }
+
+    [Fact]
+    public void ViewSize_FollowsANewSizeSetOnTheSameRig_AsTheNextLevelOnAKeptRigSetsIt()
+    {
+        using var level = LevelFixture.Start(Line, runIntro: false);
+        new GameObject("Framing").AddComponent<BoardFraming>();
+        Screen.SetWindow(270, 960, 96f);
+        level.Host.Step(LevelFixture.Frame);
+
+        VirtualCamera.Active!.OrthographicSize = 5f;
+        level.Host.Step(LevelFixture.Frame);
+        level.Host.Step(LevelFixture.Frame);
+
+        Assert.Equal(10f, VirtualCamera.Active!.OrthographicSize, 3);
+    }
 }

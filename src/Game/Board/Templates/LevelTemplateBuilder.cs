@@ -80,6 +80,7 @@ public static class LevelTemplateBuilder
             rig._teleporters[i].GameObject.SetActive(false);
         for (var i = paths; i < spawner._allPaths.Count; i++)
             spawner._allPaths[i].GameObject.SetActive(false);
+        spawner._enemyPaths.EnsureCapacity(_largestParts.Paths);
         foreach (var path in spawner._allPaths)
             path._path.EnsureCapacity(_largestParts.PathCells);
         rig._board!._cells.EnsureCapacity(_largestParts.BoardCells);
