@@ -34,6 +34,27 @@ public sealed class PuffBehaviour : Behaviour
         puff._secondsLeft = seconds;
     }
 
+    /// <summary>
+    /// Puts <paramref name="count"/> puffs of <paramref name="template"/> away now, awake, so that the first hops of
+    /// play show puffs rather than build them.
+    /// </summary>
+    public static void Reserve(Template template, int count)
+    {
+        if (!Idle.TryGetValue(template, out var idle))
+            Idle[template] = idle = new Stack<PuffBehaviour>(count);
+        // Puffs die with their scene, all together: a dead one on top means the put-away ones are of a scene since unloaded.
+        if (idle.TryPeek(out var top) && !top.IsAlive)
+            idle.Clear();
+        while (idle.Count < count)
+        {
+            var puff = Instantiate<PuffBehaviour>(template);
+            puff._template = template;
+            Scene.Awaken(puff.GameObject);
+            puff.GameObject.SetActive(false);
+            idle.Push(puff);
+        }
+    }
+
     protected override void Update()
     {
         if ((_secondsLeft -= Time.DeltaTime) > 0f)

@@ -66,6 +66,28 @@ public sealed class TutorialTests
         Assert.Equal(0f, _drag.HandImage!.AnchoredPosition.X, 3);
     }
 
+    [Fact]
+    public void AHintShownAndStoppedAgain_AllocatesNothingAfterTheFirst()
+    {
+        var ended = 0;
+        Action onEnded = () => ended++;
+        long ShowAndStop()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _controller.Play(TutorialType.Drag, onEnded, "Drag!", 1f);
+            _host.Run(0.3f, 0.02f);
+            _controller.StopIfPlaying();
+            _host.Run(0.1f, 0.02f);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        ShowAndStop();
+
+        Assert.Equal(0, ShowAndStop());
+        Assert.Equal(2, ended);
+        Assert.False(_drag.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(TutorialType.Tap, "There is not a tutorial with type: type")]
     public void Play_OfAKindWithNoHint_IsRefused(TutorialType type, string error)

@@ -56,6 +56,8 @@ internal static class CharacterPool
         foreach (var spares in Spares)
             foreach (var spare in spares)
                 spare.GameObject.SetActive(false);
+        // A take-off's puff fades as the next hop lands, so two may show at once.
+        PuffBehaviour.Reserve(CharacterTemplates.Puff, 2);
     }
 
     private static CharacterBehaviour? TakeSpare(CharacterKind kind) => SpareShelf.TakeLive(Spares[(int)kind]);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Scenes;
 using Platform.Tweens;
 using Platform.UI;
@@ -20,6 +19,8 @@ public sealed class DiagonalDragTutorial : TutorialBase
     private Action? _firstDone;
     private Action? _secondDone;
 
+    protected override bool EndsOnDrag => true;
+
     public override void Animate(Action onComplete, string text, float speedMultiplier)
     {
         base.Animate(onComplete, text, 1f);
@@ -27,8 +28,6 @@ public sealed class DiagonalDragTutorial : TutorialBase
         _arrow2 = HandImage2!.Parent!.GameObject;
         _firstDone ??= OnFirstDone;
         _secondDone ??= OnSecondDone;
-        if (InputController.Instance is not null)
-            InputController.DragBegin += OnDragBegin;
         _amount = MoveAmount;
         _speed = speedMultiplier;
         SlideFirst();
@@ -72,11 +71,5 @@ public sealed class DiagonalDragTutorial : TutorialBase
             return;
         _amount = -_amount;
         SlideFirst();
-    }
-
-    private void OnDragBegin(Vector3 position)
-    {
-        InputController.DragBegin -= OnDragBegin;
-        OnFinish();
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Tweens;
 using Platform.UI;
 
@@ -15,12 +14,12 @@ public sealed class DragTutorial : TutorialBase
     // Kept so that a leg's end starts the next leg without allocating.
     private Action? _legDone;
 
+    protected override bool EndsOnDrag => true;
+
     public override void Animate(Action onComplete, string text, float speedMultiplier)
     {
         base.Animate(onComplete, text, 1f);
         _legDone ??= OnLegDone;
-        if (InputController.Instance is not null)
-            InputController.DragBegin += OnDragBegin;
         _amount = MoveAmount;
         _speed = speedMultiplier;
         Slide();
@@ -36,11 +35,5 @@ public sealed class DragTutorial : TutorialBase
             return;
         _amount = -_amount;
         Slide();
-    }
-
-    private void OnDragBegin(Vector3 position)
-    {
-        InputController.DragBegin -= OnDragBegin;
-        OnFinish();
     }
 }

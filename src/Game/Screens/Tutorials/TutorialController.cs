@@ -8,6 +8,9 @@ public sealed class TutorialController : SingletonBehaviour<TutorialController>
 {
     internal TutorialDictionary _tutorialDictionary = [];
     private TutorialBase? _activeTutorial;
+    // Kept rather than a closure per hint: the swipe hint shows at every level, and one plays at a time.
+    private Action? _ended;
+    private Action? _onComplete;
 
     /// <summary>Plays the hint of <paramref name="type"/>; <paramref name="onComplete"/> runs when it ends. Refused while one plays.</summary>
     public void Play(TutorialType type, Action? onComplete, string text, float speedMultiplier)
@@ -23,11 +26,8 @@ public sealed class TutorialController : SingletonBehaviour<TutorialController>
             return;
         }
         _activeTutorial = tutorial;
-        tutorial.Animate(() =>
-        {
-            _activeTutorial = null;
-            onComplete?.Invoke();
-        }, text, speedMultiplier);
+        _onComplete = onComplete;
+        tutorial.Animate(_ended ??= Ended, text, speedMultiplier);
     }
 
     public bool IsPlaying => _activeTutorial is not null;
@@ -52,5 +52,13 @@ public sealed class TutorialController : SingletonBehaviour<TutorialController>
 
     protected override void OnAwake()
     {
+    }
+
+    private void Ended()
+    {
+        var onComplete = _onComplete;
+        _activeTutorial = null;
+        _onComplete = null;
+        onComplete?.Invoke();
     }
 }
