@@ -55,6 +55,9 @@ internal static class PhysicsWorld
         Live.EnsureCapacity(count);
         LiveBodies.EnsureCapacity(count);
         LiveBounds.EnsureCapacity(count);
+        Candidates.EnsureCapacity(count);
+        Solids.EnsureCapacity(count);
+        Entered.EnsureCapacity(count);
         Broad.Reserve(count);
         return _nextOrder++;
     }
