@@ -12,6 +12,9 @@ public sealed class PlayerProgress
 
     private RealStopwatch _stopwatch;
     private double _carriedSeconds;
+    private string? _key;
+    private string? _keyName;
+    private int _keyStatus;
 
     /// <summary>A restored record: its stopwatch is stopped until the step resumes.</summary>
     public PlayerProgress()
@@ -25,8 +28,25 @@ public sealed class PlayerProgress
         _stopwatch.Start();
     }
 
-    /// <summary>The step name followed by the status ("L0051", "GameStart1").</summary>
-    public string Key => stepName + status;
+    /// <summary>The step name followed by the status ("L0051", "GameStart1"); made again only when either changes.</summary>
+    public string Key
+    {
+        get
+        {
+            if (_key is null || !ReferenceEquals(_keyName, stepName) || _keyStatus != status)
+                (_key, _keyName, _keyStatus) = (stepName + status, stepName, status);
+            return _key;
+        }
+    }
+
+    /// <summary>Makes a record nobody holds any more a step that starts now, as a new one would be.</summary>
+    internal PlayerProgress Restart(string name)
+    {
+        (stepName, stepCount, stepDuration, status, _carriedSeconds) = (name, 0, 0, 0, 0);
+        _stopwatch.Reset();
+        _stopwatch.Start();
+        return this;
+    }
 
     /// <summary>Stops counting the step's time.</summary>
     public void Pause() => _stopwatch.Stop();

@@ -30,6 +30,7 @@ public sealed class ZorGmPlayerProgress
     private readonly bool _isPersistent;
     private readonly StoredProgress _stored;
     private readonly Dictionary<int, string> _stepNames = [];
+    private PlayerProgress? _spare;
     private bool _isTrackProgressActive;
     private bool _waitsForHandshake;
     private bool _parked;
@@ -143,7 +144,9 @@ public sealed class ZorGmPlayerProgress
             existing.Resume();
             return;
         }
-        _stored.running.Add(name, new PlayerProgress(name));
+        // A stopped attempt merged into its step is garbage: the next start reuses it.
+        _stored.running.Add(name, _spare is { } spare ? spare.Restart(name) : new PlayerProgress(name));
+        _spare = null;
     }
 
     private void PauseProgress(string name)
@@ -165,7 +168,8 @@ public sealed class ZorGmPlayerProgress
         Log.Debug($"Progress Stopped.Name:{name} Status:{status}");
         progress.Finalize(status);
         _stored.running.Remove(name);
-        Merge(_stored.next, progress);
+        if (Merge(_stored.next, progress))
+            _spare = progress;
         Save();
         if (status == 1 && name.Contains('L', StringComparison.Ordinal))
             NextLevel++;
@@ -180,15 +184,17 @@ public sealed class ZorGmPlayerProgress
         return null;
     }
 
-    private static void Merge(SerializableDictionary<string, PlayerProgress> steps, PlayerProgress progress)
+    // True when the attempt was added to a step already there, so nothing refers to its record any more.
+    private static bool Merge(SerializableDictionary<string, PlayerProgress> steps, PlayerProgress progress)
     {
         if (steps.TryGetValue(progress.Key, out var existing))
         {
             existing.stepCount += progress.stepCount;
             existing.stepDuration += progress.stepDuration;
-            return;
+            return true;
         }
         steps.Add(progress.Key, progress);
+        return false;
     }
 
     private void SendProgress()

@@ -68,10 +68,11 @@ public sealed class ProgressTests : ClientAndTrackerTests
         for (var i = 0; i < 5; i++)
             Attempt();
 
-        // Each attempt: the saved text, its record and the record's key (about 100 B). Its numbers, its step's name
-        // and the switched-off debug lines cost nothing.
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 5 * text, 5 * (text + 128));
-        Assert.Contains("\"stepName\":\"L001\",\"stepCount\":16", PlayerPrefs.GetString(ZorGmPlayerProgress.StoredProgressKey), StringComparison.Ordinal);
+        // Each attempt: the saved text only. Its numbers, its step's name, its record and key (those of the attempt
+        // before, which was merged) and the switched-off debug lines cost nothing.
+        Assert.Equal(5 * text, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Every reused record counted its own half second, rounded to one.
+        Assert.Contains("\"stepName\":\"L001\",\"stepCount\":16,\"stepDuration\":16,\"status\":0", PlayerPrefs.GetString(ZorGmPlayerProgress.StoredProgressKey), StringComparison.Ordinal);
     }
 
     [Fact]
