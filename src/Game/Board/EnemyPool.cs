@@ -43,6 +43,7 @@ internal static class EnemyPool
     {
         // Taken first: spares of a scene since unloaded are dropped with their shelf, not counted.
         _ = Shelf.Transform;
+        Spent.EnsureCapacity(count);
         if (Spares.Count >= count)
             return;
         Spares.EnsureCapacity(count);

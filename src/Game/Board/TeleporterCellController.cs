@@ -21,10 +21,20 @@ public sealed class TeleporterCellController : Behaviour
     private Vector3 _defaultScaleOfCells;
     // Listening to the intro lasts as long as the controller; this says whether its pads still wait to grow.
     private bool _waitingForIntro;
-    private Action? _onIntroCompleted;
-    private Action<TeleporterCell>? _onPlayerMounted;
-    private Action? _onPad1Arrived;
-    private Action? _onPad2Arrived;
+    private readonly Action _onIntroCompleted;
+    private readonly Action<TeleporterCell> _onPlayerMounted;
+    private readonly Action _onPad1Arrived;
+    private readonly Action _onPad2Arrived;
+
+    // Made with the controller: a spare one takes its first pads without making a delegate, and a new one may
+    // take them before it wakes.
+    public TeleporterCellController()
+    {
+        _onIntroCompleted = OnIntroCompleted;
+        _onPlayerMounted = OnPlayerMountedCell;
+        _onPad1Arrived = () => OnTeleportCompleted(Pad1);
+        _onPad2Arrived = () => OnTeleportCompleted(Pad2);
+    }
 
     public TeleporterCell GetOtherTeleport(TeleporterCell cell) => cell == _cell1 ? Pad2 : Pad1;
 
@@ -35,7 +45,6 @@ public sealed class TeleporterCellController : Behaviour
     /// <summary>Takes on a pair of pads that stand where they belong: they are hidden until the intro has finished.</summary>
     internal void Restart(TeleporterCell pad1, TeleporterCell pad2)
     {
-        _onPlayerMounted ??= OnPlayerMountedCell;
         _cell1 = pad1;
         _cell2 = pad2;
         pad1.PlayerMounted += _onPlayerMounted;
@@ -60,13 +69,7 @@ public sealed class TeleporterCellController : Behaviour
         _cell2 = null;
     }
 
-    protected override void Awake()
-    {
-        _onIntroCompleted = OnIntroCompleted;
-        _onPad1Arrived = () => OnTeleportCompleted(Pad1);
-        _onPad2Arrived = () => OnTeleportCompleted(Pad2);
-        PopCoreController.Completed += _onIntroCompleted;
-    }
+    protected override void Awake() => PopCoreController.Completed += _onIntroCompleted;
 
     protected override void OnDestroy()
     {

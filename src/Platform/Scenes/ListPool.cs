@@ -16,6 +16,15 @@ internal sealed class ListPool<T>
         return list;
     }
 
+    /// <summary>Holds at least <paramref name="lists"/> free lists, each with room for <paramref name="capacity"/> items.</summary>
+    public void Reserve(int lists, int capacity)
+    {
+        foreach (var list in _free)
+            list.EnsureCapacity(capacity);
+        while (_free.Count < lists)
+            _free.Push(new List<T>(capacity));
+    }
+
     public void Return(List<T> list)
     {
         list.Clear();

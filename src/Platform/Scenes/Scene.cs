@@ -34,6 +34,12 @@ public static class Scene
     }
 
     /// <summary>
+    /// Makes room for switching on and off trees this deep whose objects have up to <paramref name="children"/>
+    /// children (or components), so that the first such switch of a bigger tree allocates nothing.
+    /// </summary>
+    public static void ReserveActivation(int depth, int children) => SceneLifecycle.ReserveWalks(depth, children);
+
+    /// <summary>
     /// Awakes now, inside a batch or not, the behaviours of an active tree that are still waiting for theirs: for a
     /// tree built apart from the batch around it, such as spares put away inactive before that batch ends.
     /// </summary>

@@ -21,6 +21,13 @@ internal static class SceneLifecycle
 
     internal static void BeginBatch() => _batchDepth++;
 
+    /// <summary>Sizes the copies that activation walks take, for trees this deep whose objects have up to this many children.</summary>
+    internal static void ReserveWalks(int depth, int children)
+    {
+        ComponentSnapshots.Reserve(depth, children);
+        ChildSnapshots.Reserve(depth, children);
+    }
+
     internal static void EndBatch()
     {
         if (--_batchDepth > 0)
