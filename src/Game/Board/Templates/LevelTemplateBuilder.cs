@@ -12,12 +12,14 @@ public static class LevelTemplateBuilder
     public const string LevelsFolder = "Levels";
     public const string PathPrefix = LevelsFolder + "/Level_";
 
+    // How deep a rig's tree goes: level, board, cube, body, part, and what play hangs below.
+    private const int RigDepth = 8;
+
     // The most cubes, pads, arrows and enemies of any level built into a template, for the pools to hold in reserve.
     private static (int Cells, int Pads, int Arrows, int Enemies) _largest;
     private static Template? _anyEnemy;
     // The most teleporter pairs, enemy paths, cells of a path and cells of a board of any level built: the parts a rig holds in reserve.
     private static (int Teleporters, int Paths, int PathCells, int BoardCells) _largestParts;
-    private const int RigDepth = 8;
     // What each level template was built from, for a rig kept from an earlier level to be dressed as it.
     private static readonly Dictionary<Template, Prepared> PreparedOf = [];
     private static readonly HashSet<CharacterKind> CharacterKinds = [];
@@ -89,7 +91,7 @@ public static class LevelTemplateBuilder
         PopCoreController.Reserve(_largestParts.BoardCells);
         spawner.Reserve(_largest.Enemies);
         rig._indicator!.Reserve(_largest.Enemies);
-        // Level, board, cube, body, part, and what play hangs below: the rig is switched off and on at every turnover.
+        // The rig is switched off and on at every turnover.
         Scene.ReserveActivation(RigDepth, Math.Max(Math.Max(_largestParts.BoardCells, 2 * _largest.Enemies), rig.Transform.ChildCount));
     }
 
