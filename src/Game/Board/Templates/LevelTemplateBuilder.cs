@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Game.Board.Levels;
 using Platform.Cameras;
 using Platform.Content;
@@ -20,8 +21,9 @@ public static class LevelTemplateBuilder
     private static Template? _anyEnemy;
     // The most teleporter pairs, enemy paths, cells of a path and cells of a board of any level built: the parts a rig holds in reserve.
     private static (int Teleporters, int Paths, int PathCells, int BoardCells) _largestParts;
-    // What each level template was built from, for a rig kept from an earlier level to be dressed as it.
-    private static readonly Dictionary<Template, Prepared> PreparedOf = [];
+    // What each level template was built from, for a rig kept from an earlier level to be dressed as it; held no
+    // longer than the template (the editor builds one per play-test).
+    private static readonly ConditionalWeakTable<Template, Prepared> PreparedOf = [];
     private static readonly HashSet<CharacterKind> CharacterKinds = [];
 
     /// <summary>The most enemy bodies any level built so far uses at once, for play's scratch collections to hold.</summary>
@@ -42,7 +44,7 @@ public static class LevelTemplateBuilder
             Math.Max(_largestParts.PathCells, level.Spawner.Paths.Select(path => path.Cells.Count).DefaultIfEmpty().Max()),
             Math.Max(_largestParts.BoardCells, level.Cells.Count));
         var template = new Template($"Level_{level.Name}", root => Build(root, prepared));
-        PreparedOf[template] = prepared;
+        PreparedOf.AddOrUpdate(template, prepared);
         return template;
     }
 
