@@ -76,17 +76,18 @@ internal sealed class BroadPhase
     }
 
     /// <summary>
-    /// Sorts <paramref name="list"/> ascending from <paramref name="first"/> on. Few boxes meet one query, so an
-    /// insertion sort does; unlike the library's sort it makes nothing at its first use in a run.
+    /// Sorts <paramref name="list"/> ascending from <paramref name="first"/> on. The lists of a step are short (the
+    /// boxes one query meets, the contacts one step begins), so an insertion sort does; unlike the library's sort it
+    /// makes nothing at its first use in a run.
     /// </summary>
-    public static void SortFrom(List<int> list, int first)
+    public static void SortFrom<T>(List<T> list, int first) where T : IComparable<T>
     {
         var span = CollectionsMarshal.AsSpan(list);
         for (var i = first + 1; i < span.Length; i++)
         {
             var value = span[i];
             var j = i - 1;
-            for (; j >= first && span[j] > value; j--)
+            for (; j >= first && span[j].CompareTo(value) > 0; j--)
                 span[j + 1] = span[j];
             span[j + 1] = value;
         }

@@ -26,7 +26,7 @@ internal static class PhysicsWorld
     private static readonly List<int> Candidates = [];
     private static readonly List<int> Solids = [];
     // Indices into Live of the pairs that began touching this step, the lower index first.
-    private static readonly List<(int A, int B)> Entered = [];
+    private static readonly List<Pair> Entered = [];
     private static readonly List<Behaviour> Receivers = [];
     private static HashSet<(Collider, Collider)> _contacts = [];
     private static HashSet<(Collider, Collider)> _previousContacts = [];
@@ -82,7 +82,7 @@ internal static class PhysicsWorld
                 LiveBounds[i] = Live[i].WorldBounds;
         FindContacts();
         // In the order a test of every pair would find them, whatever order the broad phase visits them in.
-        Entered.Sort();
+        BroadPhase.SortFrom(Entered, 0);
         foreach (var (a, b) in Entered)
         {
             Notify(Live[a], Live[b]);
@@ -228,7 +228,7 @@ internal static class PhysicsWorld
         var pair = a.Order < b.Order ? (a, b) : (b, a);
         _contacts.Add(pair);
         if (!_previousContacts.Contains(pair))
-            Entered.Add((i, j));
+            Entered.Add(new Pair(i, j));
     }
 
     /// <summary>Whether two colliders whose bounds meet really touch (bounds are exact for boxes, not for balls).</summary>
@@ -294,5 +294,11 @@ internal static class PhysicsWorld
         _contacts.Clear();
         _previousContacts.Clear();
         _nextOrder = 0;
+    }
+
+    /// <summary>Two indices into the live list, ordered by the first, then the second.</summary>
+    private readonly record struct Pair(int A, int B) : IComparable<Pair>
+    {
+        public int CompareTo(Pair other) => A != other.A ? A.CompareTo(other.A) : B.CompareTo(other.B);
     }
 }

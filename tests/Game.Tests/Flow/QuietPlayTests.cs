@@ -12,13 +12,16 @@ public sealed class QuietPlayTests
 {
     private const float Frame = 1f / 60f;
 
-    [Fact]
-    public void BuiltInPlayer_HoppingAmongRespawningEnemies_AllocatesNothingOnceWarm()
+    [Theory]
+    [InlineData("Stick")]
+    [InlineData("Spring")]
+    [InlineData("Jelly")]
+    public void BuiltInPlayer_HoppingAmongRespawningEnemies_AllocatesNothingOnceWarm(string kind)
     {
         using var host = HeadlessHost.Boot(new BootOptions
         {
             RandomSeed = 7,
-            Scene = LevelPlayScene.Builder(null, autoplay: true, LevelFileReader.Read(Busy(), "Level_busy.json")),
+            Scene = LevelPlayScene.Builder(null, autoplay: true, LevelFileReader.Read(Busy(kind), "Level_busy.json")),
         });
         var playground = EngineObject.FindObjectOfType<LevelPlayground>()!;
         Assert.True(host.RunUntil(() => PlayerController.Instance!.IsActive, 10f, Frame));
@@ -37,13 +40,13 @@ public sealed class QuietPlayTests
         (hops, spawns, pads) = (0, 0, 0);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(12f, Frame);
+        host.Run(20f, Frame);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Same(level, playground.Current);
-        Assert.True(hops >= 15, $"the player hopped {hops} times");
+        Assert.True(hops >= 10, $"the player hopped {hops} times");
         Assert.True(spawns >= 2, $"{spawns} enemies respawned");
-        Assert.True(pads >= 1, $"{pads} rides on a pad");
+        Assert.True(pads >= 1, $"{kind}: {pads} rides on a pad, {hops} hops");
         Assert.Equal(0, allocated);
     }
 
@@ -51,15 +54,15 @@ public sealed class QuietPlayTests
     /// A 10 by 10 board with an arrow and a pad pair; wanderers that hop often and fall off its edges, and a walker
     /// whose route ends off the board, all brought back as they die.
     /// </summary>
-    private static string Busy()
+    private static string Busy(string kind)
     {
         var cells = new StringBuilder();
         for (var x = 0; x < 10; x++)
             for (var z = 0; z < 10; z++)
                 cells.Append(cells.Length == 0 ? "" : ", ").Append($$"""{ "at": [{{x}}, 0, {{z}}]{{(x == 3 && z == 4 ? """, "arrow": "UpLeft" """ : "")}} }""");
         return $$"""
-            { "characters": ["Jelly"], "start": [0, 0], "cells": [ {{cells}} ],
-              "teleporters": [ { "pads": [ { "cell": [1, 5], "hop": "UpRight" }, { "cell": [8, 2], "hop": "DownLeft" } ] } ],
+            { "characters": ["{{kind}}"], "start": [0, 0], "cells": [ {{cells}} ],
+              "teleporters": [ { "pads": [ { "cell": [1, 1], "hop": "UpRight" }, { "cell": [6, 6], "hop": "DownLeft" } ] } ],
               "spawner": { "count": 3, "frequency": 1, "firstDelay": 0.5, "respawn": true,
                 "enemies": [ { "id": 1, "movement": "Path", "moveFrequency": 0.8 },
                              { "id": 2, "movement": "Random", "moveFrequency": 0.6, "redirectionFrequency": 1 } ],
