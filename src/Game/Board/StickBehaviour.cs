@@ -10,9 +10,16 @@ public sealed class StickBehaviour : CharacterBehaviour
 
     private Quaternion _facing = Quaternion.Identity;
     private float _spin;
-    private Func<float>? _getSpin;
-    private Action<float>? _setSpin;
+    private readonly Func<float> _getSpin;
+    private readonly Action<float> _setSpin;
     private Tween _spinTween;
+
+    // Made with the body (a pooled one is built at boot), not at its first hop in play.
+    public StickBehaviour()
+    {
+        _getSpin = () => _spin;
+        _setSpin = SetSpin;
+    }
 
     public override MoveRequestResult Move(MoveDirection dir)
     {
@@ -48,8 +55,6 @@ public sealed class StickBehaviour : CharacterBehaviour
     {
         _facing = Transform.Rotation;
         _spin = 0f;
-        _getSpin ??= () => _spin;
-        _setSpin ??= SetSpin;
         _spinTween = Tween.To(_getSpin, _setSpin, 360f, SpinDuration).SetTarget(Transform);
     }
 

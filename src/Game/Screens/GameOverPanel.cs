@@ -26,15 +26,24 @@ public sealed class GameOverPanel : PanelView
     internal Button? _regularClaimButton;
     internal Button? _regularRetryButton;
     private GameOverPanelParams? _params;
-    // The collect in progress and its count, read by callbacks made once rather than at every collect.
+    // The collect in progress and its count, read by callbacks made with the panel rather than at every collect.
     private GameOverPanelParams? _collecting;
     private int _counter;
-    private Func<int>? _readCounter;
-    private Action<int>? _countDown;
-    private Action? _credit;
-    private Action? _lastCoinLanded;
-    private Action? _goOn;
+    private readonly Func<int> _readCounter;
+    private readonly Action<int> _countDown;
+    private readonly Action _credit;
+    private readonly Action _lastCoinLanded;
+    private readonly Action _goOn;
     private readonly ZorLog _log = new(nameof(GameOverPanel), DebugLevels.Debug);
+
+    public GameOverPanel()
+    {
+        _readCounter = () => _counter;
+        _countDown = CountDown;
+        _credit = Credit;
+        _lastCoinLanded = AfterLastCoin;
+        _goOn = GoOn;
+    }
 
     public static event Action? NextLevelButtonClicked;
 
@@ -75,9 +84,8 @@ public sealed class GameOverPanel : PanelView
         SetInteractable(pressed, false);
         _collecting = parameters;
         _counter = parameters.Score;
-        Tween.To(_readCounter ??= () => _counter, _countDown ??= CountDown, 0, CountDownSeconds)
-            .SetEase(Ease.OutCubic).SetUpdate(true).SetTarget(this);
-        _movingCoin?.Move(_credit ??= Credit, _lastCoinLanded ??= AfterLastCoin);
+        Tween.To(_readCounter, _countDown, 0, CountDownSeconds).SetEase(Ease.OutCubic).SetUpdate(true).SetTarget(this);
+        _movingCoin?.Move(_credit, _lastCoinLanded);
     }
 
     private void CountDown(int value)
@@ -91,7 +99,7 @@ public sealed class GameOverPanel : PanelView
 
     private void Credit() => PlayerData.Instance.CurrencyAmount += _collecting!.Score;
 
-    private void AfterLastCoin() => CoroutineController.DoAfterGivenTime(AfterLastCoinSeconds, _goOn ??= GoOn, null, false, false);
+    private void AfterLastCoin() => CoroutineController.DoAfterGivenTime(AfterLastCoinSeconds, _goOn, null, false, false);
 
     private void GoOn()
     {

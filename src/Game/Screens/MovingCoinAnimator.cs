@@ -20,7 +20,7 @@ public sealed class MovingCoinAnimator : Behaviour
     internal float duration;
     private Action? _firstCoinCollected;
     private Action? _lastCoinCollected;
-    // Each coin's two steps, made once for the coins there are rather than at every flight.
+    // Each coin's two steps, made once for the coins there are (when the panel is built) rather than at every flight.
     private Action[] _flights = [];
     private Action[] _arrivals = [];
 
@@ -54,7 +54,8 @@ public sealed class MovingCoinAnimator : Behaviour
             coin.SetActive(false);
     }
 
-    private void MakeSteps()
+    /// <summary>Makes each coin's two steps for the coins there are now; again only if the coins change.</summary>
+    internal void MakeSteps()
     {
         if (_flights.Length == _coins.Count)
             return;

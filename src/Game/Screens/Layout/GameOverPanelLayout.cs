@@ -34,6 +34,7 @@ internal static class GameOverPanelLayout
         for (var i = 0; i < CoinCount; i++)
             animator._coins.Add(Ui.Coin($"Coin {i}", flight, Centre, 96f).GameObject);
         animator._targetPosition = coinTarget;
+        animator.MakeSteps();
 
         var panel = root.GameObject.AddComponent<GameOverPanel>();
         panel._victoryContainer = victory;
