@@ -16,7 +16,8 @@ public partial class EnemyBehaviour : CharacterBehaviour
     public const string CellLayer = "CellCube";
     /// <summary>Seconds a dead enemy falls before it is gone (or put away for reuse).</summary>
     internal const float DestroyDelay = 4f;
-    private static readonly MoveDirection[] Directions =
+    // Read from the assembly's data, so the first enemy of a run makes no array.
+    private static ReadOnlySpan<MoveDirection> Directions =>
         [MoveDirection.UpLeft, MoveDirection.UpRight, MoveDirection.DownLeft, MoveDirection.DownRight, MoveDirection.None];
 
     internal int _id;

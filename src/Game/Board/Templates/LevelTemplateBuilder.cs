@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Game.Board.Levels;
 using Platform.Cameras;
 using Platform.Content;
@@ -12,14 +13,17 @@ public static class LevelTemplateBuilder
     public const string LevelsFolder = "Levels";
     public const string PathPrefix = LevelsFolder + "/Level_";
 
+    // How deep a rig's tree goes: level, board, cube, body, part, and what play hangs below.
+    private const int RigDepth = 8;
+
     // The most cubes, pads, arrows and enemies of any level built into a template, for the pools to hold in reserve.
     private static (int Cells, int Pads, int Arrows, int Enemies) _largest;
     private static Template? _anyEnemy;
     // The most teleporter pairs, enemy paths, cells of a path and cells of a board of any level built: the parts a rig holds in reserve.
     private static (int Teleporters, int Paths, int PathCells, int BoardCells) _largestParts;
-    private const int RigDepth = 8;
-    // What each level template was built from, for a rig kept from an earlier level to be dressed as it.
-    private static readonly Dictionary<Template, Prepared> PreparedOf = [];
+    // What each level template was built from, for a rig kept from an earlier level to be dressed as it; held no
+    // longer than the template (the editor builds one per play-test).
+    private static readonly ConditionalWeakTable<Template, Prepared> PreparedOf = [];
     private static readonly HashSet<CharacterKind> CharacterKinds = [];
 
     /// <summary>The most enemy bodies any level built so far uses at once, for play's scratch collections to hold.</summary>
@@ -40,7 +44,7 @@ public static class LevelTemplateBuilder
             Math.Max(_largestParts.PathCells, level.Spawner.Paths.Select(path => path.Cells.Count).DefaultIfEmpty().Max()),
             Math.Max(_largestParts.BoardCells, level.Cells.Count));
         var template = new Template($"Level_{level.Name}", root => Build(root, prepared));
-        PreparedOf[template] = prepared;
+        PreparedOf.AddOrUpdate(template, prepared);
         return template;
     }
 
@@ -89,7 +93,7 @@ public static class LevelTemplateBuilder
         PopCoreController.Reserve(_largestParts.BoardCells);
         spawner.Reserve(_largest.Enemies);
         rig._indicator!.Reserve(_largest.Enemies);
-        // Level, board, cube, body, part, and what play hangs below: the rig is switched off and on at every turnover.
+        // The rig is switched off and on at every turnover.
         Scene.ReserveActivation(RigDepth, Math.Max(Math.Max(_largestParts.BoardCells, 2 * _largest.Enemies), rig.Transform.ChildCount));
     }
 
