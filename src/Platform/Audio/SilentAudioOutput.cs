@@ -6,7 +6,8 @@ namespace Platform.Audio;
 /// </summary>
 public sealed class SilentAudioOutput : IAudioOutput
 {
-    private readonly Dictionary<AudioClip, int> _plays = [];
+    // Room for a game's clips from the start, so that a clip first heard in play grows nothing.
+    private readonly Dictionary<AudioClip, int> _plays = new(32);
 
     /// <summary>Plays of every clip together.</summary>
     public int TotalPlays { get; private set; }

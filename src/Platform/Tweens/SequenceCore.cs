@@ -5,9 +5,10 @@ namespace Platform.Tweens;
 /// <summary>A timeline of tweens and callbacks played as one tween; it owns and recycles the tweens put in it.</summary>
 internal sealed class SequenceCore : TweenCore
 {
-    private readonly List<(float Start, TweenCore Tween)> _tweens = [];
-    private readonly List<(float Time, Action Callback)> _callbacks = [];
-    private readonly List<bool> _fired = [];
+    // Room for a few parts when made, so that filling a sequence kept in reserve grows nothing.
+    private readonly List<(float Start, TweenCore Tween)> _tweens = new(4);
+    private readonly List<(float Time, Action Callback)> _callbacks = new(4);
+    private readonly List<bool> _fired = new(4);
     private float _lastStart;
     private int _round;
 

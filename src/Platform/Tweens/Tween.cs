@@ -47,6 +47,19 @@ public readonly struct Tween : ITweenHandle, IEquatable<Tween>
         ValueTween<Color>.Create(getter, setter, endValue, duration,
             float.IsFinite(endValue.R) && float.IsFinite(endValue.G) && float.IsFinite(endValue.B) && float.IsFinite(endValue.A));
 
+    /// <summary>
+    /// Keeps spare tweens for this many at once of each kind: moves and scales, jumps, punches, turns and sequences
+    /// (of up to four parts). They are made now, so that the busiest moment of play makes none.
+    /// </summary>
+    public static void Reserve(int moves, int jumps, int punches, int turns, int sequences)
+    {
+        TweenRunner.Reserve<TransformTween>(moves);
+        TweenRunner.Reserve<JumpTween>(jumps);
+        TweenRunner.Reserve<PunchTween>(punches);
+        TweenRunner.Reserve<RotationTween>(turns);
+        TweenRunner.Reserve<SequenceCore>(sequences);
+    }
+
     /// <summary>A new, empty sequence that starts playing this frame; fill it at once.</summary>
     public static Sequence Sequence() => new(SequenceCore.Create());
 

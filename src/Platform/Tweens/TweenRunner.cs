@@ -67,8 +67,11 @@ internal static class TweenRunner
     /// </summary>
     public static bool Adopt(TweenCore core)
     {
-        // The tween was almost always created just before it is adopted, so look from the end.
-        var index = Added.LastIndexOf(core);
+        // The tween was almost always created just before it is adopted, so look from the end (by hand: the list's
+        // own search makes its comparer at the first adoption of a run).
+        var index = Added.Count - 1;
+        while (index >= 0 && Added[index] != core)
+            index--;
         if (index < 0)
             return false;
         Added.RemoveAt(index);
@@ -78,9 +81,26 @@ internal static class TweenRunner
     public static void Recycle(TweenCore core)
     {
         core.Release();
-        if (!Pools.TryGetValue(core.GetType(), out var pool))
-            Pools[core.GetType()] = pool = new Stack<TweenCore>();
-        pool.Push(core);
+        PoolOf(core.GetType()).Push(core);
+    }
+
+    /// <summary>Makes spare tween objects of a kind until <paramref name="count"/> wait in its pool.</summary>
+    public static void Reserve<T>(int count) where T : TweenCore, new()
+    {
+        var pool = PoolOf(typeof(T));
+        pool.EnsureCapacity(count);
+        while (pool.Count < count)
+            pool.Push(new T());
+        // As many may play at once as there are tween objects.
+        Active.EnsureCapacity(_slots);
+        Added.EnsureCapacity(_slots);
+    }
+
+    private static Stack<TweenCore> PoolOf(Type kind)
+    {
+        if (!Pools.TryGetValue(kind, out var pool))
+            Pools[kind] = pool = new Stack<TweenCore>();
+        return pool;
     }
 
     public static void Kill(TweenCore? core, bool complete)

@@ -22,6 +22,33 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void ReservedTweens_PlayTheirFirstBusyMoment_WithoutMakingAny()
+    {
+        var boxes = Enumerable.Range(0, 6).Select(i => new GameObject($"box {i}").Transform).ToArray();
+        void Busy(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var box = boxes[i];
+                box.DOMove(new Vector3(i, 1f, 0f), 0.3f);
+                box.DOJump(new Vector3(i, 0f, 1f), 1f, 1, 0.3f);
+                box.DOPunchScale(new Vector3(0.5f), 0.2f, 1, 0.75f);
+                box.DOLocalRotate(new Vector3(0f, 90f, 0f), 0.3f);
+                Tween.Sequence().Append(box.DOScaleY(1.5f, 0.1f)).Append(box.DOScaleY(0.5f, 0.1f)).Append(box.DOScaleY(1f, 0.1f));
+            }
+            _host.Run(0.5f, 1f / 60f);
+        }
+        // One of each first, so that only the pools' growth is left to a busier moment.
+        Busy(1);
+        Tween.Reserve(moves: 6 * 4, jumps: 6, punches: 6, turns: 6, sequences: 6);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Busy(6);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void FinishedMove_SitsExactlyOnItsEndValue()
     {
         var end = new Vector3(0.1f, 1.7f / 3f, -2.3f);

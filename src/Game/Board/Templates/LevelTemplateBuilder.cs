@@ -4,6 +4,7 @@ using Platform.Cameras;
 using Platform.Content;
 using Platform.Runtime;
 using Platform.Scenes;
+using Platform.Tweens;
 
 namespace Game.Board.Templates;
 
@@ -65,6 +66,11 @@ public static class LevelTemplateBuilder
     /// <summary>Fills the cube and enemy pools for the largest level built so far, and the character pool for every kind drawn from.</summary>
     public static void ReservePools()
     {
+        var (enemies, pads, cells) = (_largest.Enemies, 2 * _largestParts.Teleporters, _largestParts.BoardCells);
+        // The busiest moments: the intro flies every cube home (a move and a turn each); in play every enemy drops,
+        // hops, squashes in three moves and has its circle shrink, the player hops or slides, pads ride and grow,
+        // a landing bounces its cube.
+        Tween.Reserve(moves: cells + 5 * enemies + 1 + pads, jumps: enemies + 1 + pads, punches: 2, turns: cells, sequences: enemies);
         CellPool.Reserve(_largest.Cells, _largest.Pads, _largest.Arrows);
         CharacterPool.Reserve(CharacterKinds);
         if (_anyEnemy is not null)
