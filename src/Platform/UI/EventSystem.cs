@@ -37,6 +37,9 @@ public static class EventSystem
         return null;
     }
 
+    /// <summary>Gives the raycast room for <paramref name="graphics"/> entries, so the first press over a full screen grows nothing.</summary>
+    internal static void Reserve(int graphics) => Entries.EnsureCapacity(graphics);
+
     /// <summary>True when the primary pointer is over a raycast target.</summary>
     public static bool IsPointerOverUi() => Raycast(Position) is not null;
 

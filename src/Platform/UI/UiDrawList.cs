@@ -30,9 +30,8 @@ public static class UiDrawList
         }
     }
 
-    /// <summary>Builds the items from the present state of the canvases, even if they were built this frame.</summary>
     /// <summary>
-    /// Makes the draw lists room for every graphic of the scene, shown or hidden, and lays out every label once, so
+    /// Makes the draw lists and the pointer's raycast room for every graphic of the scene, shown or hidden, and lays out every label once, so
     /// that a panel built hidden shows for the first time without a list growing while playing. For the end of a
     /// scene's build.
     /// </summary>
@@ -49,10 +48,12 @@ public static class UiDrawList
             }
         }
         Entries.EnsureCapacity(graphics);
+        EventSystem.Reserve(graphics);
         if (_items.Length < items)
             Array.Resize(ref _items, items);
     }
 
+    /// <summary>Builds the items from the present state of the canvases, even if they were built this frame.</summary>
     public static ReadOnlySpan<UiDrawItem> Build()
     {
         _builtFrame = Time.FrameCount;

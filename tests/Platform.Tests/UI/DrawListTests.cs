@@ -32,6 +32,27 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void Prepare_GivesRoomForAHiddenPanel_SoItsFirstDrawAndPressGrowNothing()
+    {
+        var canvas = Ui.Canvas();
+        var panel = Ui.Image("panel", canvas, Vector2.Zero, new Vector2(100, 100));
+        for (var i = 0; i < 300; i++)
+            Ui.Image($"piece {i}", panel, Vector2.Zero, new Vector2(10, 10));
+        panel.GameObject.SetActive(false);
+        UiDrawList.Prepare();
+        UiDrawList.Build();
+        EventSystem.Raycast(Vector2.Zero);
+        panel.GameObject.SetActive(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var drawn = UiDrawList.Build().Length;
+        var hit = EventSystem.Raycast(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(301, drawn);
+        Assert.Equal("piece 299", hit?.Name);
+    }
+
+    [Fact]
     public void Items_AreInWindowPixelsWithTintAndGroupAlphaApplied()
     {
         Screen.SetWindow(540, 960, 96);

@@ -42,7 +42,7 @@ public sealed class ProgressTests : ClientAndTrackerTests
     }
 
     [Fact]
-    public void AReplayedLevel_CostsTheMainThreadOnlyItsSavedTextAndTheAttemptsRecord()
+    public void AReplayedLevel_CostsTheMainThreadOnlyItsSavedText()
     {
         // Offline, as a player's game often is: every level end saves the progress and tries to send it. Refused
         // before any socket, so no answer comes late, after the test's fast clock has run past its deadline.
