@@ -93,7 +93,10 @@ public static class LevelTemplateBuilder
             spawner._allPaths[i].GameObject.SetActive(false);
         spawner._enemyPaths.EnsureCapacity(_largestParts.Paths);
         foreach (var path in spawner._allPaths)
+        {
             path._path.EnsureCapacity(_largestParts.PathCells);
+            path.Reserve(_largest.Enemies);
+        }
         rig._board!._cells.EnsureCapacity(_largestParts.BoardCells);
         rig._board.Transform.ReserveChildren(_largestParts.BoardCells);
         PopCoreController.Reserve(_largestParts.BoardCells);
