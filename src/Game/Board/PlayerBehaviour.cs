@@ -1,8 +1,7 @@
-using System.Collections;
 using Platform.Cameras;
-using Platform.Routines;
 using Platform.Runtime;
 using Platform.Scenes;
+using Platform.Timing;
 
 namespace Game.Board;
 
@@ -17,6 +16,8 @@ public sealed class PlayerBehaviour : Behaviour
     internal float _cameraShakeMagnitude = 0.6f;
     internal float _cameraShakeDuration = 0.2f;
     private CameraNoise? _noise;
+    // Seconds the camera still shakes; a countdown rather than a routine, as a refused swipe is part of play.
+    private float _shakeLeft;
     // The player listens for as long as it exists; these say what it still waits for in the level in play, so a
     // player kept for the next level subscribes once, not once per level.
     private bool _inLevel = true;
@@ -39,7 +40,16 @@ public sealed class PlayerBehaviour : Behaviour
 
     public void Initialize(CharacterBehaviour character) => _character = character;
 
-    public void CameraShake() => StartCoroutine(ShakeCamera());
+    /// <summary>Shakes the camera for the level's shake duration; a shake during one lasts until the later one ends.</summary>
+    public void CameraShake()
+    {
+        if (_noise is not null)
+        {
+            _noise.AmplitudeGain = _cameraShakeMagnitude;
+            _noise.FrequencyGain = _cameraShakeMagnitude;
+        }
+        _shakeLeft = _cameraShakeDuration;
+    }
 
     /// <summary>Readies the player for a level as a new one would be: no character yet, waiting for the intro, the camera still.</summary>
     internal void Restart(float shakeMagnitude, float shakeDuration)
@@ -60,8 +70,16 @@ public sealed class PlayerBehaviour : Behaviour
         StopInput();
         if (_character is not null)
             _character.Died -= _onCharacterDied;
-        StopAllCoroutines();
+        _shakeLeft = 0f;
         _noise?.Still();
+    }
+
+    protected override void Update()
+    {
+        if (_shakeLeft <= 0f || (_shakeLeft -= Time.DeltaTime) > 0f || _noise is null)
+            return;
+        _noise.AmplitudeGain = 0f;
+        _noise.FrequencyGain = 0f;
     }
 
     protected override void Awake()
@@ -112,22 +130,6 @@ public sealed class PlayerBehaviour : Behaviour
             return;
         MoveRefused?.Invoke();
         CameraShake();
-    }
-
-    /// <summary>Each refused swipe shakes on its own; the last wait to end stills the camera.</summary>
-    private IEnumerator ShakeCamera()
-    {
-        if (_noise is not null)
-        {
-            _noise.AmplitudeGain = _cameraShakeMagnitude;
-            _noise.FrequencyGain = _cameraShakeMagnitude;
-        }
-        yield return new WaitForSeconds(_cameraShakeDuration);
-        if (_noise is not null)
-        {
-            _noise.AmplitudeGain = 0f;
-            _noise.FrequencyGain = 0f;
-        }
     }
 
     private void OnCharacterDied(CharacterBehaviour character)

@@ -89,6 +89,14 @@ public sealed class PlayerInputTests
         level.Run(0.3f);
         Assert.Equal(0f, noise.AmplitudeGain);
         Assert.Empty(level.Completions);
+
+        // A refused swipe is part of play: shaking again makes nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        level.Swipe(new Vector2(-40f, -40f));
+        var shaking = noise.AmplitudeGain;
+        level.Run(0.3f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((2f, 0f), (shaking, noise.AmplitudeGain));
     }
 
     [Fact]
