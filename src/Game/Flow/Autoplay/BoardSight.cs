@@ -178,9 +178,13 @@ internal sealed class BoardSight
         _announced.Clear();
         _enemies.EnsureCapacity(LevelTemplateBuilder.MostEnemyBodies);
         _announced.EnsureCapacity(LevelTemplateBuilder.MostEnemyBodies);
+        // Levels share one spawner: listening again would copy its listener list for nothing.
+        var spawner = level.GetComponentInChildren<EnemySpawnController>();
+        if (spawner == _spawner && spawner is { IsAlive: true })
+            return;
         if (_spawner is { IsAlive: true })
             _spawner.Spawned -= _onSpawned;
-        _spawner = level.GetComponentInChildren<EnemySpawnController>();
+        _spawner = spawner;
         if (_spawner is not null)
             _spawner.Spawned += _onSpawned;
     }
