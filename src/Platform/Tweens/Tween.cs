@@ -48,11 +48,13 @@ public readonly struct Tween : ITweenHandle, IEquatable<Tween>
             float.IsFinite(endValue.R) && float.IsFinite(endValue.G) && float.IsFinite(endValue.B) && float.IsFinite(endValue.A));
 
     /// <summary>
-    /// Keeps spare tweens for this many at once of each kind: moves and scales, jumps, punches, turns and sequences
-    /// (of up to four parts). They are made now, so that the busiest moment of play makes none.
+    /// Keeps spare tweens for this many at once of each kind: moves and scales, jumps, punches, turns, sequences
+    /// (of up to four parts) and tweens of a float value. They are made now, so that the busiest moment of play
+    /// makes none.
     /// </summary>
-    public static void Reserve(int moves, int jumps, int punches, int turns, int sequences)
+    public static void Reserve(int moves, int jumps, int punches, int turns, int sequences, int floats = 0)
     {
+        TweenRunner.Reserve<ValueTween<float>>(floats);
         TweenRunner.Reserve<TransformTween>(moves);
         TweenRunner.Reserve<JumpTween>(jumps);
         TweenRunner.Reserve<PunchTween>(punches);

@@ -25,6 +25,9 @@ public sealed class TweenTests
     public void ReservedTweens_PlayTheirFirstBusyMoment_WithoutMakingAny()
     {
         var boxes = Enumerable.Range(0, 6).Select(i => new GameObject($"box {i}").Transform).ToArray();
+        var spin = 0f;
+        Func<float> readSpin = () => spin;
+        Action<float> setSpin = value => spin = value;
         void Busy(int count)
         {
             for (var i = 0; i < count; i++)
@@ -35,12 +38,13 @@ public sealed class TweenTests
                 box.DOPunchScale(new Vector3(0.5f), 0.2f, 1, 0.75f);
                 box.DOLocalRotate(new Vector3(0f, 90f, 0f), 0.3f);
                 Tween.Sequence().Append(box.DOScaleY(1.5f, 0.1f)).Append(box.DOScaleY(0.5f, 0.1f)).Append(box.DOScaleY(1f, 0.1f));
+                Tween.To(readSpin, setSpin, 360f, 0.3f).SetTarget(box);
             }
             _host.Run(0.5f, 1f / 60f);
         }
         // One of each first, so that only the pools' growth is left to a busier moment.
         Busy(1);
-        Tween.Reserve(moves: 6 * 4, jumps: 6, punches: 6, turns: 6, sequences: 6);
+        Tween.Reserve(moves: 6 * 4, jumps: 6, punches: 6, turns: 6, sequences: 6, floats: 6);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         Busy(6);

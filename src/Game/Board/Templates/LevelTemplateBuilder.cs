@@ -69,8 +69,8 @@ public static class LevelTemplateBuilder
         var (enemies, pads, cells) = (_largest.Enemies, 2 * _largestParts.Teleporters, _largestParts.BoardCells);
         // The busiest moments: the intro flies every cube home (a move and a turn each); in play every enemy drops,
         // hops, squashes in three moves and has its circle shrink, the player hops or slides, pads ride and grow,
-        // a landing bounces its cube.
-        Tween.Reserve(moves: cells + 5 * enemies + 1 + pads, jumps: enemies + 1 + pads, punches: 2, turns: cells, sequences: enemies);
+        // a landing bounces its cube, a stick's spin is cut short in the frame its next one starts.
+        Tween.Reserve(moves: cells + 5 * enemies + 1 + pads, jumps: enemies + 1 + pads, punches: 2, turns: cells, sequences: enemies, floats: 2);
         CellPool.Reserve(_largest.Cells, _largest.Pads, _largest.Arrows);
         CharacterPool.Reserve(CharacterKinds);
         if (_anyEnemy is not null)
