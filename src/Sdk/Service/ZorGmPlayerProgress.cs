@@ -316,7 +316,7 @@ public sealed class ZorGmPlayerProgress
         Save();
     }
 
-    private void Save() => PlayerPrefs.SetString(StoredProgressKey, JsonRecords.Serialize(_stored));
+    private void Save() => PlayerPrefs.SetStringUtf8(StoredProgressKey, JsonRecords.SerializeUtf8(_stored));
 
     private StoredProgress Load()
     {
@@ -327,7 +327,7 @@ public sealed class ZorGmPlayerProgress
             {
                 var restored = stored.running;
                 stored.running = [];
-                PlayerPrefs.SetString(StoredProgressKey, JsonRecords.Serialize(stored));
+                PlayerPrefs.SetStringUtf8(StoredProgressKey, JsonRecords.SerializeUtf8(stored));
                 stored.running = restored;
             }
             return stored;
@@ -336,7 +336,7 @@ public sealed class ZorGmPlayerProgress
         if (_isPersistent)
             legacy.running = ReadLegacy(LegacyRunningKey);
         if (legacy.next.Count > 0 || legacy.running.Count > 0)
-            PlayerPrefs.SetString(StoredProgressKey, JsonRecords.Serialize(legacy));
+            PlayerPrefs.SetStringUtf8(StoredProgressKey, JsonRecords.SerializeUtf8(legacy));
         PlayerPrefs.DeleteKey(LegacyStoppedKey);
         PlayerPrefs.DeleteKey(LegacyRunningKey);
         return legacy;
