@@ -71,6 +71,13 @@ public abstract class SerializableDictionaryBase<TKey, TValue, TValueStorage> : 
 
     public bool TryGetValue(TKey key, [MaybeNullWhen(false)] out TValue value) => m_dict.TryGetValue(key, out value);
 
+    /// <summary>
+    /// The map looked up by another form of its keys (a string key by a span of characters, say), as the standard
+    /// dictionary's; a key need not be made to be found.
+    /// </summary>
+    public Dictionary<TKey, TValue>.AlternateLookup<TAlternateKey> GetAlternateLookup<TAlternateKey>()
+        where TAlternateKey : notnull, allows ref struct => m_dict.GetAlternateLookup<TAlternateKey>();
+
     public void Add(KeyValuePair<TKey, TValue> item) => ((ICollection<KeyValuePair<TKey, TValue>>)m_dict).Add(item);
 
     public bool Contains(KeyValuePair<TKey, TValue> item) => ((ICollection<KeyValuePair<TKey, TValue>>)m_dict).Contains(item);

@@ -117,7 +117,7 @@ public sealed class ZorGmPlayerProgress
     }
 
     /// <summary>"L" and the level in at least three digits.</summary>
-    internal static string StepName(int level) => "L" + level.ToString("D3", CultureInfo.InvariantCulture);
+    internal static string StepName(int level) => string.Create(CultureInfo.InvariantCulture, stackalloc char[16], $"L{level:D3}");
 
     // Each level's step name is made once: its step starts and stops at every attempt.
     private string StepNameOf(int level)
@@ -144,7 +144,7 @@ public sealed class ZorGmPlayerProgress
             existing.Resume();
             return;
         }
-        // A stopped attempt merged into its step is garbage: the next start reuses it.
+        // A stopped attempt merged into its step, or a delivered one, is garbage: the next start reuses it.
         _stored.running.Add(name, _spare is { } spare ? spare.Restart(name) : new PlayerProgress(name));
         _spare = null;
     }
@@ -184,10 +184,13 @@ public sealed class ZorGmPlayerProgress
         return null;
     }
 
-    // True when the attempt was added to a step already there, so nothing refers to its record any more.
+    // True when the attempt was added to a step already there, so nothing refers to its record any more. The step
+    // is looked up by its key written on the stack: a key string is made only for a new step, which keeps it.
     private static bool Merge(SerializableDictionary<string, PlayerProgress> steps, PlayerProgress progress)
     {
-        if (steps.TryGetValue(progress.Key, out var existing))
+        Span<char> room = stackalloc char[64];
+        ReadOnlySpan<char> key = progress.TryWriteKey(room, out var length) ? room[..length] : progress.Key;
+        if (steps.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key, out var existing))
         {
             existing.stepCount += progress.stepCount;
             existing.stepDuration += progress.stepDuration;
@@ -243,6 +246,8 @@ public sealed class ZorGmPlayerProgress
             switch (reply.Outcome)
             {
                 case ReplyOutcome.Accepted:
+                    // A delivered record is garbage too: the next start may have one.
+                    _spare ??= _stored.report.Values.FirstOrDefault();
                     _stored.report.Clear();
                     _stored.reportKey = "";
                     Save();
