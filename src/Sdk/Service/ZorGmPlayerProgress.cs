@@ -29,7 +29,8 @@ public sealed class ZorGmPlayerProgress
 
     private readonly bool _isPersistent;
     private readonly StoredProgress _stored;
-    private readonly Dictionary<int, string> _stepNames = [];
+    private int _namedLevel;
+    private string _levelStepName = "";
     private PlayerProgress? _spare;
     private bool _isTrackProgressActive;
     private bool _waitsForHandshake;
@@ -119,12 +120,13 @@ public sealed class ZorGmPlayerProgress
     /// <summary>"L" and the level in at least three digits.</summary>
     internal static string StepName(int level) => string.Create(CultureInfo.InvariantCulture, stackalloc char[16], $"L{level:D3}");
 
-    // Each level's step name is made once: its step starts and stops at every attempt.
+    // The level played is named once: its step starts and stops at every attempt, and a level's new name is the one
+    // its record keeps. One name is kept rather than every level's, so no map grows as levels go by.
     private string StepNameOf(int level)
     {
-        if (!_stepNames.TryGetValue(level, out var name))
-            _stepNames[level] = name = StepName(level);
-        return name;
+        if (level != _namedLevel)
+            (_namedLevel, _levelStepName) = (level, StepName(level));
+        return _levelStepName;
     }
 
     private bool IsValid(int level)
