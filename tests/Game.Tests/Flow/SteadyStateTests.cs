@@ -49,10 +49,10 @@ public sealed class SteadyStateTests
             var inPlay = minute.Allocating.Where(f => minute.InPlay(f.Frame)).ToArray();
             Assert.True(inPlay.Length == 0, $"{inPlay.Sum(f => f.Bytes)} bytes in {inPlay.Length} frames of play: "
                 + string.Join(" ", inPlay.Take(40).Select(f => $"{f.Frame}={f.Bytes}")));
-            // Between levels what remains is the text of the progress a level's end saves (it grows with the
-            // steps kept while offline) and a few records of the level's steps.
+            // Between levels what remains is what a new step keeps until it is delivered (its record, name and key)
+            // and, now and then, the growth of what holds the steps kept while offline.
             var between = minute.Allocating.Sum(f => f.Bytes) / (minute.Wins + minute.Losses);
-            Assert.True(between <= 4096, $"{between} bytes per level change: " + string.Join(" ", minute.Allocating.Select(f => $"{f.Frame}={f.Bytes}")));
+            Assert.True(between <= 1024, $"{between} bytes per level change: " + string.Join(" ", minute.Allocating.Select(f => $"{f.Frame}={f.Bytes}")));
         }
         finally
         {

@@ -74,6 +74,30 @@ public sealed class SerializableDictionaryTests
     }
 
     [Fact]
+    public void Json_OfAMapFilledAgainAfterItWasEmptied_AllocatesNothing()
+    {
+        // Stopped steps wait in a map that is emptied when they are delivered and fills again, a step per level end.
+        var steps = new SerializableDictionary<string, string>();
+        string[] keys = [.. Enumerable.Range(1, 20).Select(i => $"L{i:D3}1")];
+        void Fill()
+        {
+            steps.Clear();
+            foreach (var key in keys)
+            {
+                steps[key] = "won";
+                JsonRecords.SerializeUtf8(steps);
+            }
+        }
+        Fill();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Fill();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(keys, JsonRecords.Deserialize<SerializableDictionary<string, string>>(JsonRecords.Serialize(steps))!.Keys);
+    }
+
+    [Fact]
     public void Json_RoundTripsListContainers_AndNullValues()
     {
         var allowed = new PanelBlackListDictionary { ["A"] = new ListContainer("X", "Y"), ["B"] = null!, ["C"] = new ListContainer() };
