@@ -32,9 +32,14 @@ public abstract class SerializableDictionaryBase<TKey, TValue, TValueStorage> : 
 
     public bool IsReadOnly => ((ICollection<KeyValuePair<TKey, TValue>>)m_dict).IsReadOnly;
 
-    public ICollection<TKey> Keys => m_dict.Keys;
+    // The standard dictionary's own collections and enumerator, as it gives them: a loop over them allocates nothing.
+    public Dictionary<TKey, TValue>.KeyCollection Keys => m_dict.Keys;
 
-    public ICollection<TValue> Values => m_dict.Values;
+    public Dictionary<TKey, TValue>.ValueCollection Values => m_dict.Values;
+
+    ICollection<TKey> IDictionary<TKey, TValue>.Keys => m_dict.Keys;
+
+    ICollection<TValue> IDictionary<TKey, TValue>.Values => m_dict.Values;
 
     bool IDictionary.IsFixedSize => ((IDictionary)m_dict).IsFixedSize;
 
@@ -88,7 +93,9 @@ public abstract class SerializableDictionaryBase<TKey, TValue, TValueStorage> : 
 
     public void CopyTo(KeyValuePair<TKey, TValue>[] array, int arrayIndex) => ((ICollection<KeyValuePair<TKey, TValue>>)m_dict).CopyTo(array, arrayIndex);
 
-    public IEnumerator<KeyValuePair<TKey, TValue>> GetEnumerator() => m_dict.GetEnumerator();
+    public Dictionary<TKey, TValue>.Enumerator GetEnumerator() => m_dict.GetEnumerator();
+
+    IEnumerator<KeyValuePair<TKey, TValue>> IEnumerable<KeyValuePair<TKey, TValue>>.GetEnumerator() => m_dict.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => m_dict.GetEnumerator();
 
