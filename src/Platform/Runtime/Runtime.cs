@@ -20,7 +20,6 @@ public static class Runtime
     [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The boot sets the runtime clock from the wall clock, once.")]
     public static void Boot(BootOptions options)
     {
-        CastTable.Fill();
         var (resets, loads) = BootScanner.Methods();
         foreach (var reset in resets)
             Call(reset);
