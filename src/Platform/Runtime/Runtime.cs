@@ -43,6 +43,7 @@ public static class Runtime
 
         foreach (var load in loads)
             Call(load);
+        TypeCheckCache.Fill();
         if (options.Scene is { } build)
             Scenes.Scene.Load(build);
     }

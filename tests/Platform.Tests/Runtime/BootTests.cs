@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Platform.Logging;
 using Platform.Runtime;
 using Platform.Timing;
@@ -21,6 +22,30 @@ public sealed class BootTests
         host.Run(2f, 0.5f);
         Assert.Equal(new DateTime(2030, 1, 1, 0, 0, 2, DateTimeKind.Utc), Clock.UtcNow);
         Assert.Equal(4, Time.FrameCount);
+    }
+
+    [Fact]
+    public void AfterBoot_TypeChecksNeverAskedBefore_AllocateNothing()
+    {
+        // In a process of its own: this one has long filled the runtime's cache of type checks.
+        var child = typeof(BootTests).Assembly.Location.Replace("RiruDovivo.Platform.Tests.dll", "RiruDovivo.Platform.Tests.BootChild.dll", StringComparison.Ordinal);
+        var dataDir = Directory.CreateTempSubdirectory("riru-boot-child-").FullName;
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            ArgumentList = { child, dataDir },
+        };
+        try
+        {
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEnd();
+            Assert.True(process.WaitForExit(60_000));
+            Assert.Equal("0", output.Trim());
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
     }
 
     [Fact]
