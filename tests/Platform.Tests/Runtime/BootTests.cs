@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Platform.Logging;
 using Platform.Runtime;
 using Platform.Timing;
@@ -28,19 +27,10 @@ public sealed class BootTests
     public void AfterBoot_TypeChecksNeverAskedBefore_AllocateNothing()
     {
         // In a process of its own: this one has long filled the runtime's cache of type checks.
-        var child = typeof(BootTests).Assembly.Location.Replace("RiruDovivo.Platform.Tests.dll", "RiruDovivo.Platform.Tests.BootChild.dll", StringComparison.Ordinal);
-        var dataDir = Directory.CreateTempSubdirectory("riru-boot-child-").FullName;
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            ArgumentList = { child, dataDir },
-        };
+        var dataDir = Directory.CreateTempSubdirectory("riru-fresh-process-").FullName;
         try
         {
-            using var process = Process.Start(start)!;
-            var output = process.StandardOutput.ReadToEnd();
-            Assert.True(process.WaitForExit(60_000));
-            Assert.Equal("0", output.Trim());
+            Assert.Equal("0", FreshProcess.Run(["type-checks", dataDir]));
         }
         finally
         {
