@@ -78,6 +78,8 @@ public sealed class EnemySpawnController : Behaviour
         _spawnQueue.EnsureCapacity(enemies);
         _templateIds.EnsureCapacity(enemies);
         _templateOf.EnsureCapacity(enemies);
+        // A spawned enemy hangs under the spawner, beside its paths.
+        Transform.ReserveChildren(_allPaths.Count + enemies);
     }
 
     protected override void Awake()

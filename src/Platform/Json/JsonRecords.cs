@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Platform.Json;
@@ -12,12 +13,19 @@ namespace Platform.Json;
 public static class JsonRecords
 {
     /// <summary>Compact JSON of <paramref name="record"/>; "" for null.</summary>
-    public static string Serialize(object? record)
+    public static string Serialize(object? record) => Encoding.UTF8.GetString(SerializeUtf8(record));
+
+    /// <summary>
+    /// The UTF-8 form of <see cref="Serialize"/>'s text, lent from a buffer the thread's next JSON write reuses: hand
+    /// it on at once (to <see cref="Storage.PlayerPrefs.SetStringUtf8"/>, say). A record
+    /// saved at every level end is then written without making its text a string.
+    /// </summary>
+    public static ReadOnlySpan<byte> SerializeUtf8(object? record)
     {
         if (record is null)
-            return "";
+            return [];
         var type = RootType(record.GetType());
-        return JsonText.Write((record, type), static (writer, root) => RecordWriter.WriteRecord(writer, root.record, root.type, 0));
+        return JsonText.WriteUtf8((record, type), static (writer, root) => RecordWriter.WriteRecord(writer, root.record, root.type, 0));
     }
 
     /// <summary>Compact JSON array of <paramref name="records"/>, each written as <see cref="Serialize"/> writes one.</summary>

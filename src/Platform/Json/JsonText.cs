@@ -22,7 +22,7 @@ internal static class JsonText
         MaxDepth = MaxDepth,
     };
 
-    // A kept buffer bigger than this is let go after its text is made, so one rare big text is not held for good.
+    // A kept buffer bigger than this is let go after its text is written, so one rare big text is not held for good.
     private const int KeptBytes = 64 * 1024;
 
     // Each thread keeps its writer and buffer: progress and reports are written at every level end.
@@ -33,7 +33,14 @@ internal static class JsonText
     /// Writes through <paramref name="write"/>, given <paramref name="state"/>; a value nested deeper than
     /// <see cref="MaxDepth"/> fails with an <see cref="ArgumentException"/>.
     /// </summary>
-    public static string Write<TState>(TState state, Action<Utf8JsonWriter, TState> write)
+    public static string Write<TState>(TState state, Action<Utf8JsonWriter, TState> write) =>
+        Encoding.UTF8.GetString(WriteUtf8(state, write));
+
+    /// <summary>
+    /// The UTF-8 form of what <see cref="Write"/> would give, in the thread's kept buffer: valid until the thread's
+    /// next write, so hand it on at once.
+    /// </summary>
+    public static ReadOnlySpan<byte> WriteUtf8<TState>(TState state, Action<Utf8JsonWriter, TState> write)
     {
         // Taken off the thread while in use: a write made inside another gets a writer of its own.
         var kept = _kept ?? new KeptWriter();
@@ -43,7 +50,7 @@ internal static class JsonText
             kept.Begin();
             write(kept.Writer, state);
             kept.Writer.Flush();
-            return Encoding.UTF8.GetString(kept.Buffer.WrittenSpan);
+            return kept.Buffer.WrittenSpan;
         }
         catch (InvalidOperationException exception) when (exception.Message.Contains("depth", StringComparison.OrdinalIgnoreCase))
         {
@@ -51,6 +58,7 @@ internal static class JsonText
         }
         finally
         {
+            // A buffer let go stays whole for the span given out, as garbage once it is used.
             if (kept.Buffer.Capacity <= KeptBytes)
                 _kept = kept;
         }

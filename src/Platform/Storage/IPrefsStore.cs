@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Platform.Storage;
 
 /// <summary>
@@ -12,6 +14,12 @@ public interface IPrefsStore : IDisposable
 
     /// <summary>Stores <paramref name="value"/>, replacing any value of any kind under <paramref name="key"/>.</summary>
     void Set(string key, PrefsValue value);
+
+    /// <summary>
+    /// Stores the string whose UTF-8 form is <paramref name="utf8"/> as <see cref="Set"/> would; a store that keeps
+    /// text as UTF-8 takes the bytes as they are and makes the string only when it is read.
+    /// </summary>
+    void SetText(string key, ReadOnlySpan<byte> utf8) => Set(key, PrefsValue.Of(Encoding.UTF8.GetString(utf8)));
 
     /// <summary>True when a value of any kind is stored under <paramref name="key"/>.</summary>
     bool HasKey(string key);

@@ -38,6 +38,12 @@ public static class PlayerPrefs
     /// <summary>Stores <paramref name="value"/>; null is stored as "".</summary>
     public static void SetString(string key, string? value) => Set(key, PrefsValue.Of(value ?? ""));
 
+    /// <summary>
+    /// Stores the string whose UTF-8 form is <paramref name="utf8"/> (bytes that are not UTF-8 as they decode), without
+    /// making the string: a text written often and read seldom, such as a saved record's JSON, costs no garbage.
+    /// </summary>
+    public static void SetStringUtf8(string key, ReadOnlySpan<byte> utf8) => _store.SetText(Checked(key), utf8);
+
     [return: NotNullIfNotNull(nameof(defaultValue))]
     public static string? GetString(string key, string? defaultValue = "") =>
         TryGet(key, PrefsKind.String, out var value) ? value.Text : defaultValue;

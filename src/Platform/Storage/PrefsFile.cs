@@ -7,15 +7,11 @@ namespace Platform.Storage;
 internal sealed class PrefsFile : IDisposable
 {
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _insert;
-    private readonly SqliteCommand _delete;
     private readonly PrefsRowWriter _rowWriter;
 
     private PrefsFile(SqliteConnection connection)
     {
         _connection = connection;
-        _insert = Command("INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value)", "$key", "$kind", "$value");
-        _delete = Command("DELETE FROM prefs WHERE key = $key", "$key");
         _rowWriter = new PrefsRowWriter(connection, connection.DefaultTimeout * 1000);
     }
 
@@ -51,7 +47,7 @@ internal sealed class PrefsFile : IDisposable
     /// Reads the rows of a file that cannot be opened for writing (a read-only or full disk), taking no lock and
     /// writing nothing, not even the journal files.
     /// </summary>
-    public static void ReadWithoutWriting(string path, Dictionary<string, PrefsValue> values)
+    public static void ReadWithoutWriting(string path, Dictionary<string, HeldValue> values)
     {
         using var connection = Connection($"{new Uri(path).AbsoluteUri}?immutable=1", SqliteOpenMode.ReadOnly);
         connection.Open();
@@ -59,31 +55,14 @@ internal sealed class PrefsFile : IDisposable
     }
 
     /// <summary>Adds every row to <paramref name="values"/>; a row that cannot be read as its kind is left out, with a warning.</summary>
-    public void ReadInto(Dictionary<string, PrefsValue> values, string path) => Read(_connection, values, path);
+    public void ReadInto(Dictionary<string, HeldValue> values, string path) => Read(_connection, values, path);
 
-    /// <summary>Writes <paramref name="value"/> under <paramref name="key"/>, or removes the key when it is null.</summary>
-    public void Write(string key, PrefsValue? value) => _rowWriter.Write(key, value);
+    /// <inheritdoc cref="PrefsRowWriter.Write"/>
+    public void Write(string key, HeldValue? value) => _rowWriter.Write(key, value);
 
-    /// <summary>
-    /// In one transaction: removes every row first when <paramref name="clear"/>, then writes the current value of
-    /// each key of <paramref name="keys"/> (removing those <paramref name="values"/> no longer holds).
-    /// </summary>
-    public void WriteAll(bool clear, IEnumerable<string> keys, Dictionary<string, PrefsValue> values)
-    {
-        using var transaction = Begin();
-        try
-        {
-            if (clear)
-                Run(_connection, "DELETE FROM prefs", transaction);
-            foreach (var key in keys)
-                WriteRow(key, values.TryGetValue(key, out var value) ? value : null);
-            transaction.Commit();
-        }
-        finally
-        {
-            _insert.Transaction = _delete.Transaction = null;
-        }
-    }
+    /// <inheritdoc cref="PrefsRowWriter.WriteAll"/>
+    public void WriteAll(bool clear, IEnumerable<string> keys, Dictionary<string, HeldValue> values) =>
+        _rowWriter.WriteAll(clear, keys, values);
 
     /// <summary>Removes every row.</summary>
     public void Clear() => Run(_connection, "DELETE FROM prefs");
@@ -91,8 +70,6 @@ internal sealed class PrefsFile : IDisposable
     public void Dispose()
     {
         _rowWriter.Dispose();
-        _insert.Dispose();
-        _delete.Dispose();
         _connection.Dispose();
     }
 
@@ -106,7 +83,7 @@ internal sealed class PrefsFile : IDisposable
         DefaultTimeout = 1,
     }.ToString());
 
-    private static void Read(SqliteConnection connection, Dictionary<string, PrefsValue> values, string path)
+    private static void Read(SqliteConnection connection, Dictionary<string, HeldValue> values, string path)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, kind, value FROM prefs";
@@ -115,7 +92,7 @@ internal sealed class PrefsFile : IDisposable
         {
             var (key, kind, value) = (reader.GetValue(0), reader.GetValue(1), reader.GetValue(2));
             if (key is string name && Decode(kind, value) is { } decoded)
-                values[name] = decoded;
+                values[name] = new HeldValue(decoded);
             else
                 Log.Warning($"Stored settings file '{path}' holds a row that cannot be read (key {Describe(key)}, kind {Describe(kind)}, value {Describe(value)}); that key keeps its default.");
         }
@@ -140,51 +117,10 @@ internal sealed class PrefsFile : IDisposable
         _ => Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "",
     };
 
-    private SqliteTransaction Begin()
-    {
-        var transaction = _connection.BeginTransaction();
-        _insert.Transaction = _delete.Transaction = transaction;
-        return transaction;
-    }
-
-    // A delete and an insert rather than an upsert: a file whose table lost its key constraint (made by hand, or by
-    // an old build) is still written, and keeps one row per key.
-    private void WriteRow(string key, PrefsValue? value)
-    {
-        _delete.Parameters[0].Value = key;
-        _delete.ExecuteNonQuery();
-        if (value is { } set)
-            Insert(key, set);
-    }
-
-    private void Insert(string key, PrefsValue value)
-    {
-        _insert.Parameters[0].Value = key;
-        _insert.Parameters[1].Value = (int)value.Kind;
-        _insert.Parameters[2].Value = value.Kind switch
-        {
-            PrefsKind.String => value.Text ?? "",
-            // SQLite has no NaN; NULL stands for it.
-            PrefsKind.Float => double.IsNaN(value.Real) ? DBNull.Value : value.Real,
-            _ => value.Number,
-        };
-        _insert.ExecuteNonQuery();
-    }
-
-    private SqliteCommand Command(string sql, params string[] parameters)
-    {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var name in parameters)
-            command.Parameters.Add(new SqliteParameter { ParameterName = name });
-        return command;
-    }
-
-    private static void Run(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
+    private static void Run(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;
-        command.Transaction = transaction;
         command.ExecuteNonQuery();
     }
 

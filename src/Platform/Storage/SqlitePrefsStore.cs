@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Platform.Logging;
 using Platform.Timing;
 
@@ -19,7 +20,7 @@ public sealed class SqlitePrefsStore : IPrefsStore
     private static readonly TimeSpan FirstRetryInterval = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan LongestRetryInterval = TimeSpan.FromSeconds(32);
 
-    private readonly Dictionary<string, PrefsValue> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, HeldValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unwritten = new(StringComparer.Ordinal);
     private bool _clearUnwritten;
     private PrefsFile? _file;
@@ -44,14 +45,27 @@ public sealed class SqlitePrefsStore : IPrefsStore
     /// <summary>True while changes wait in memory for the disk to take them.</summary>
     public bool HasUnwrittenChanges => _clearUnwritten || _unwritten.Count > 0;
 
-    public bool TryGet(string key, out PrefsValue value) => _values.TryGetValue(key, out value);
+    public bool TryGet(string key, out PrefsValue value)
+    {
+        var found = _values.TryGetValue(key, out var held);
+        value = found ? held!.Value : default;
+        return found;
+    }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public void Set(string key, PrefsValue value)
     {
-        _values[key] = value;
-        Write(key, value);
+        var held = Held(key);
+        held.Set(value);
+        Write(key, held);
+    }
+
+    public void SetText(string key, ReadOnlySpan<byte> utf8)
+    {
+        var held = Held(key);
+        held.SetText(utf8);
+        Write(key, held);
     }
 
     public void Delete(string key)
@@ -82,7 +96,14 @@ public sealed class SqlitePrefsStore : IPrefsStore
         _file = null;
     }
 
-    private void Write(string key, PrefsValue? value)
+    // A key set again keeps what holds its value, and with it the buffer of its text.
+    private HeldValue Held(string key)
+    {
+        ref var held = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out _);
+        return held ??= new HeldValue();
+    }
+
+    private void Write(string key, HeldValue? value)
     {
         if (_file is not null && TryWrite((key, value), static (file, row) => file.Write(row.key, row.value)))
             return;

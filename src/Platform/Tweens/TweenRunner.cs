@@ -146,13 +146,22 @@ internal static class TweenRunner
     /// <summary>Checks a tween's inputs; a refused tween logs why and yields an inactive handle.</summary>
     public static bool Accepts(string tween, object? target, bool finiteEnd, float duration)
     {
-        if (finiteEnd && !float.IsNaN(duration) && !float.IsInfinity(duration))
+        if (Playable(finiteEnd, duration))
             return true;
+        Refuse(tween, target, finiteEnd, duration);
+        return false;
+    }
+
+    /// <summary>Whether a tween can play: its end values and its duration are finite numbers.</summary>
+    public static bool Playable(bool finiteEnd, float duration) => finiteEnd && float.IsFinite(duration);
+
+    /// <summary>Logs why a tween that is not <see cref="Playable"/> is refused.</summary>
+    public static void Refuse(string tween, object? target, bool finiteEnd, float duration)
+    {
         var on = target is null ? "" : $" on {target}";
         Log.Error(finiteEnd
             ? $"{tween}{on} refused: its duration {duration} is not a finite number of seconds."
             : $"{tween}{on} refused: a value it was given is not a finite number.");
-        return false;
     }
 
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

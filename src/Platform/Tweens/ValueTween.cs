@@ -7,9 +7,6 @@ namespace Platform.Tweens;
 /// <summary>A tween of any value reached through a getter and a setter: floats, counters, vectors, colours.</summary>
 internal sealed class ValueTween<T> : TweenCore where T : struct
 {
-    // Built once per value type: starting a tween builds no text unless it is refused.
-    private static readonly string Name = $"Tween of {typeof(T).Name}";
-
     private Func<T>? _getter;
     private Action<T>? _setter;
     private T _from;
@@ -19,8 +16,12 @@ internal sealed class ValueTween<T> : TweenCore where T : struct
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        if (!TweenRunner.Accepts(Name, null, finiteEnd, duration))
+        if (!TweenRunner.Playable(finiteEnd, duration))
+        {
+            // Named only when refused: a name kept for each value type would be built at its first tween, in play.
+            TweenRunner.Refuse($"Tween of {typeof(T).Name}", null, finiteEnd, duration);
             return default;
+        }
         var core = TweenRunner.Spawn<ValueTween<T>>(duration);
         core._getter = getter;
         core._setter = setter;

@@ -16,7 +16,7 @@ public class SerializableDictionary<TKey, TValue> : SerializableDictionaryBase<T
     {
     }
 
-    protected override TValue GetValue(TValue[] storage, int i) => storage[i];
+    protected override TValue ToStorage(TValue value) => value;
 
-    protected override void SetValue(TValue[] storage, int i, TValue value) => storage[i] = value;
+    protected override TValue FromStorage(TValue stored) => stored;
 }

@@ -6,10 +6,10 @@ using Platform.Json;
 namespace Sdk.Runtime;
 
 /// <summary>
-/// A dictionary the record serializer can store: its content is copied into the parallel arrays "m_keys" and
+/// A dictionary the record serializer can store: its content is copied into the parallel lists "m_keys" and
 /// "m_values" just before serialization and rebuilt from them just after deserialization. Values are kept in the
-/// arrays in storage form (<typeparamref name="TValueStorage"/>) so a value the serializer cannot store directly
-/// can be wrapped; subclasses convert with <see cref="GetValue"/> and <see cref="SetValue"/>.
+/// lists in storage form (<typeparamref name="TValueStorage"/>) so a value the serializer cannot store directly
+/// can be wrapped; subclasses convert with <see cref="ToStorage"/> and <see cref="FromStorage"/>.
 /// </summary>
 [Serializable]
 public abstract class SerializableDictionaryBase<TKey, TValue, TValueStorage> : SerializableDictionaryBase,
@@ -19,13 +19,10 @@ public abstract class SerializableDictionaryBase<TKey, TValue, TValueStorage> : 
     private readonly Dictionary m_dict;
 
     [SerializeField]
-    private TKey[]? m_keys;
+    private List<TKey>? m_keys;
 
     [SerializeField]
-    private TValueStorage[]? m_values;
-
-    private TKey[]? _keptKeys;
-    private TValueStorage[]? _keptValues;
+    private List<TValueStorage>? m_values;
 
     protected SerializableDictionaryBase() => m_dict = new Dictionary();
 
@@ -35,9 +32,14 @@ public abstract class SerializableDictionaryBase<TKey, TValue, TValueStorage> : 
 
     public bool IsReadOnly => ((ICollection<KeyValuePair<TKey, TValue>>)m_dict).IsReadOnly;
 
-    public ICollection<TKey> Keys => m_dict.Keys;
+    // The standard dictionary's own collections and enumerator, as it gives them: a loop over them allocates nothing.
+    public Dictionary<TKey, TValue>.KeyCollection Keys => m_dict.Keys;
 
-    public ICollection<TValue> Values => m_dict.Values;
+    public Dictionary<TKey, TValue>.ValueCollection Values => m_dict.Values;
+
+    ICollection<TKey> IDictionary<TKey, TValue>.Keys => m_dict.Keys;
+
+    ICollection<TValue> IDictionary<TKey, TValue>.Values => m_dict.Values;
 
     bool IDictionary.IsFixedSize => ((IDictionary)m_dict).IsFixedSize;
 
@@ -49,10 +51,10 @@ public abstract class SerializableDictionaryBase<TKey, TValue, TValueStorage> : 
 
     object ICollection.SyncRoot => ((ICollection)m_dict).SyncRoot;
 
-    /// <summary>The stored arrays as the serializer left them (absent once the map was rebuilt from them).</summary>
-    internal TKey[]? StoredKeys => m_keys;
+    /// <summary>The stored lists as the serializer left them (absent once the map was rebuilt from them).</summary>
+    internal List<TKey>? StoredKeys => m_keys;
 
-    internal TValueStorage[]? StoredValues => m_values;
+    internal List<TValueStorage>? StoredValues => m_values;
 
     public TValue this[TKey key]
     {
@@ -74,6 +76,13 @@ public abstract class SerializableDictionaryBase<TKey, TValue, TValueStorage> : 
 
     public bool TryGetValue(TKey key, [MaybeNullWhen(false)] out TValue value) => m_dict.TryGetValue(key, out value);
 
+    /// <summary>
+    /// The map looked up by another form of its keys (a string key by a span of characters, say), as the standard
+    /// dictionary's; a key need not be made to be found.
+    /// </summary>
+    public Dictionary<TKey, TValue>.AlternateLookup<TAlternateKey> GetAlternateLookup<TAlternateKey>()
+        where TAlternateKey : notnull, allows ref struct => m_dict.GetAlternateLookup<TAlternateKey>();
+
     public void Add(KeyValuePair<TKey, TValue> item) => ((ICollection<KeyValuePair<TKey, TValue>>)m_dict).Add(item);
 
     public bool Contains(KeyValuePair<TKey, TValue> item) => ((ICollection<KeyValuePair<TKey, TValue>>)m_dict).Contains(item);
@@ -84,7 +93,9 @@ public abstract class SerializableDictionaryBase<TKey, TValue, TValueStorage> : 
 
     public void CopyTo(KeyValuePair<TKey, TValue>[] array, int arrayIndex) => ((ICollection<KeyValuePair<TKey, TValue>>)m_dict).CopyTo(array, arrayIndex);
 
-    public IEnumerator<KeyValuePair<TKey, TValue>> GetEnumerator() => m_dict.GetEnumerator();
+    public Dictionary<TKey, TValue>.Enumerator GetEnumerator() => m_dict.GetEnumerator();
+
+    IEnumerator<KeyValuePair<TKey, TValue>> IEnumerable<KeyValuePair<TKey, TValue>>.GetEnumerator() => m_dict.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => m_dict.GetEnumerator();
 
@@ -98,51 +109,33 @@ public abstract class SerializableDictionaryBase<TKey, TValue, TValueStorage> : 
 
     void ICollection.CopyTo(Array array, int index) => ((ICollection)m_dict).CopyTo(array, index);
 
-    /// <summary>Copies the content into the stored arrays, in the map's enumeration order.</summary>
+    /// <summary>Copies the content into the stored lists, in the map's enumeration order.</summary>
     public void OnBeforeSerialize()
     {
-        var n = m_dict.Count;
-        // Kept while the count stays: a saved map is written again at every change of its record.
-        m_keys = Sized(m_keys, ref _keptKeys, n);
-        m_values = Sized(m_values, ref _keptValues, n);
-        var i = 0;
+        // Refilled rather than made again: a saved map is written at every change of its record, and lists that
+        // grow by doubling leave no garbage when a step is added.
+        m_keys ??= new List<TKey>(m_dict.Count);
+        m_values ??= new List<TValueStorage>(m_dict.Count);
+        m_keys.Clear();
+        m_values.Clear();
         foreach (var (key, value) in m_dict)
         {
-            m_keys[i] = key;
-            SetValue(m_values, i, value);
-            i++;
+            m_keys.Add(key);
+            m_values.Add(ToStorage(value));
         }
-    }
-
-    // The current array when its length is the count, else the one set aside when the count last left that length
-    // (a map of running steps goes from one to none and back at every level), else a new one; an empty map needs none.
-    private static T[] Sized<T>(T[]? current, ref T[]? kept, int n)
-    {
-        if (current?.Length == n)
-            return current;
-        var spare = kept;
-        // Emptied when set aside, so it keeps nothing alive.
-        if (current is { Length: > 0 })
-        {
-            Array.Clear(current);
-            kept = current;
-        }
-        if (n == 0)
-            return [];
-        return spare?.Length == n ? spare : new T[n];
     }
 
     /// <summary>
-    /// Rebuilds the map from the stored arrays and lets go of them. Missing arrays or arrays of different lengths
+    /// Rebuilds the map from the stored lists and lets go of them. Missing lists or lists of different lengths
     /// leave the map as it was; a repeated key keeps its later value.
     /// </summary>
     public void OnAfterDeserialize()
     {
-        if (m_keys is null || m_values is null || m_keys.Length != m_values.Length)
+        if (m_keys is null || m_values is null || m_keys.Count != m_values.Count)
             return;
         m_dict.Clear();
-        for (var i = 0; i < m_keys.Length; i++)
-            m_dict[m_keys[i]] = GetValue(m_values, i);
+        for (var i = 0; i < m_keys.Count; i++)
+            m_dict[m_keys[i]] = FromStorage(m_values[i]);
         m_keys = null;
         m_values = null;
     }
@@ -152,11 +145,11 @@ public abstract class SerializableDictionaryBase<TKey, TValue, TValueStorage> : 
 
     public void OnDeserialization(object? sender) => m_dict.OnDeserialization(sender);
 
-    /// <summary>Stores <paramref name="value"/> at index <paramref name="i"/> of a storage array.</summary>
-    protected abstract void SetValue(TValueStorage[] storage, int i, TValue value);
+    /// <summary>The storage form of <paramref name="value"/>.</summary>
+    protected abstract TValueStorage ToStorage(TValue value);
 
-    /// <summary>Reads the value at index <paramref name="i"/> of a storage array.</summary>
-    protected abstract TValue GetValue(TValueStorage[] storage, int i);
+    /// <summary>The value whose storage form is <paramref name="stored"/>.</summary>
+    protected abstract TValue FromStorage(TValueStorage stored);
 
     private sealed class Dictionary : Dictionary<TKey, TValue>
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.Timing;
 
 namespace Sdk.Service;
@@ -12,9 +13,6 @@ public sealed class PlayerProgress
 
     private RealStopwatch _stopwatch;
     private double _carriedSeconds;
-    private string? _key;
-    private string? _keyName;
-    private int _keyStatus;
 
     /// <summary>A restored record: its stopwatch is stopped until the step resumes.</summary>
     public PlayerProgress()
@@ -28,16 +26,12 @@ public sealed class PlayerProgress
         _stopwatch.Start();
     }
 
-    /// <summary>The step name followed by the status ("L0051", "GameStart1"); made again only when either changes.</summary>
-    public string Key
-    {
-        get
-        {
-            if (_key is null || !ReferenceEquals(_keyName, stepName) || _keyStatus != status)
-                (_key, _keyName, _keyStatus) = (stepName + status, stepName, status);
-            return _key;
-        }
-    }
+    /// <summary>The step name followed by the status ("L0051", "GameStart1").</summary>
+    public string Key => string.Create(CultureInfo.InvariantCulture, $"{stepName}{status}");
+
+    /// <summary>Writes <see cref="Key"/> into <paramref name="destination"/> without making a string; false when it does not fit.</summary>
+    internal bool TryWriteKey(Span<char> destination, out int written) =>
+        destination.TryWrite(CultureInfo.InvariantCulture, $"{stepName}{status}", out written);
 
     /// <summary>Makes a record nobody holds any more a step that starts now, as a new one would be.</summary>
     internal PlayerProgress Restart(string name)

@@ -29,7 +29,8 @@ public sealed class ZorGmPlayerProgress
 
     private readonly bool _isPersistent;
     private readonly StoredProgress _stored;
-    private readonly Dictionary<int, string> _stepNames = [];
+    private int _namedLevel;
+    private string _levelStepName = "";
     private PlayerProgress? _spare;
     private bool _isTrackProgressActive;
     private bool _waitsForHandshake;
@@ -117,14 +118,15 @@ public sealed class ZorGmPlayerProgress
     }
 
     /// <summary>"L" and the level in at least three digits.</summary>
-    internal static string StepName(int level) => "L" + level.ToString("D3", CultureInfo.InvariantCulture);
+    internal static string StepName(int level) => string.Create(CultureInfo.InvariantCulture, stackalloc char[16], $"L{level:D3}");
 
-    // Each level's step name is made once: its step starts and stops at every attempt.
+    // The level played is named once: its step starts and stops at every attempt, and a level's new name is the one
+    // its record keeps. One name is kept rather than every level's, so no map grows as levels go by.
     private string StepNameOf(int level)
     {
-        if (!_stepNames.TryGetValue(level, out var name))
-            _stepNames[level] = name = StepName(level);
-        return name;
+        if (level != _namedLevel)
+            (_namedLevel, _levelStepName) = (level, StepName(level));
+        return _levelStepName;
     }
 
     private bool IsValid(int level)
@@ -144,7 +146,7 @@ public sealed class ZorGmPlayerProgress
             existing.Resume();
             return;
         }
-        // A stopped attempt merged into its step is garbage: the next start reuses it.
+        // A stopped attempt merged into its step, or a delivered one, is garbage: the next start reuses it.
         _stored.running.Add(name, _spare is { } spare ? spare.Restart(name) : new PlayerProgress(name));
         _spare = null;
     }
@@ -184,10 +186,13 @@ public sealed class ZorGmPlayerProgress
         return null;
     }
 
-    // True when the attempt was added to a step already there, so nothing refers to its record any more.
+    // True when the attempt was added to a step already there, so nothing refers to its record any more. The step
+    // is looked up by its key written on the stack: a key string is made only for a new step, which keeps it.
     private static bool Merge(SerializableDictionary<string, PlayerProgress> steps, PlayerProgress progress)
     {
-        if (steps.TryGetValue(progress.Key, out var existing))
+        Span<char> room = stackalloc char[64];
+        ReadOnlySpan<char> key = progress.TryWriteKey(room, out var length) ? room[..length] : progress.Key;
+        if (steps.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key, out var existing))
         {
             existing.stepCount += progress.stepCount;
             existing.stepDuration += progress.stepDuration;
@@ -243,6 +248,8 @@ public sealed class ZorGmPlayerProgress
             switch (reply.Outcome)
             {
                 case ReplyOutcome.Accepted:
+                    // A delivered record is garbage too: the next start may have one.
+                    _spare ??= _stored.report.Values.FirstOrDefault();
                     _stored.report.Clear();
                     _stored.reportKey = "";
                     Save();
@@ -316,7 +323,7 @@ public sealed class ZorGmPlayerProgress
         Save();
     }
 
-    private void Save() => PlayerPrefs.SetString(StoredProgressKey, JsonRecords.Serialize(_stored));
+    private void Save() => PlayerPrefs.SetStringUtf8(StoredProgressKey, JsonRecords.SerializeUtf8(_stored));
 
     private StoredProgress Load()
     {
@@ -327,7 +334,7 @@ public sealed class ZorGmPlayerProgress
             {
                 var restored = stored.running;
                 stored.running = [];
-                PlayerPrefs.SetString(StoredProgressKey, JsonRecords.Serialize(stored));
+                PlayerPrefs.SetStringUtf8(StoredProgressKey, JsonRecords.SerializeUtf8(stored));
                 stored.running = restored;
             }
             return stored;
@@ -336,7 +343,7 @@ public sealed class ZorGmPlayerProgress
         if (_isPersistent)
             legacy.running = ReadLegacy(LegacyRunningKey);
         if (legacy.next.Count > 0 || legacy.running.Count > 0)
-            PlayerPrefs.SetString(StoredProgressKey, JsonRecords.Serialize(legacy));
+            PlayerPrefs.SetStringUtf8(StoredProgressKey, JsonRecords.SerializeUtf8(legacy));
         PlayerPrefs.DeleteKey(LegacyStoppedKey);
         PlayerPrefs.DeleteKey(LegacyRunningKey);
         return legacy;

@@ -8,9 +8,10 @@ using Platform.Storage;
 namespace Game.Tests.Flow;
 
 /// <summary>
-/// The whole game with its save on disk and its log file, playing on its own from a level whose enemies come back:
-/// once it has met every kind of event, a minute with level ends, a lost level played again and enemies respawning
-/// allocates nothing on the main thread while a level is played, so the collector has nothing to do during play.
+/// The whole game with its save on disk and its log file, playing on its own from a level whose enemies come back (or
+/// from earlier levels, so that the measured minute meets something for the first time): once it has met every kind
+/// of event, a minute with level ends, a lost level played again and enemies respawning allocates nothing on the main
+/// thread while a level is played, so the collector has nothing to do during play.
 /// The service is off, so that a seed plays one game (a refused handshake lands on a frame the wall clock picks).
 /// </summary>
 [Collection("Runtime")]
@@ -18,31 +19,40 @@ public sealed class SteadyStateTests
 {
     private const int Minute = 3600;
 
-    // A level whose enemies come back after they fall, and the ones after it.
-    private const int FirstLevel = 22;
+    // From a level whose enemies come back after they fall, and the ones after it.
+    private const int FirstRespawning = 22;
+
+    // From the levels before the first whose enemies come back two at a time, so that the measured minute holds
+    // the most enemies the spawner has yet had at once.
+    private const int BeforeTwoRespawning = 12;
+
+    // From the levels before one with teleporters, met only in the measured minute.
+    private const int BeforeTeleporters = 26;
 
     [Theory]
-    [InlineData(7)]
-    [InlineData(11)]
-    [InlineData(23)]
-    [InlineData(42)]
-    [InlineData(99)]
-    public void AMinuteOfPlayAfterTheFirst_AllocatesNothingOnTheMainThreadWhileALevelIsPlayed(int seed)
+    [InlineData(7, FirstRespawning)]
+    [InlineData(11, FirstRespawning)]
+    [InlineData(23, FirstRespawning)]
+    [InlineData(42, FirstRespawning)]
+    [InlineData(99, FirstRespawning)]
+    [InlineData(7, BeforeTwoRespawning)]
+    [InlineData(11, BeforeTeleporters)]
+    public void AMinuteOfPlayAfterTheFirst_AllocatesNothingOnTheMainThreadWhileALevelIsPlayed(int seed, int firstLevel)
     {
         var dataDir = Directory.CreateTempSubdirectory("steady-state-").FullName;
         try
         {
-            var minute = Play(dataDir, seed);
+            var minute = Play(dataDir, seed, firstLevel);
 
             Assert.True(minute.Wins >= 1 && minute.Losses >= 1 && minute.Respawns >= 1,
                 $"the measured minute held {minute.Wins} wins, {minute.Losses} losses and {minute.Respawns} respawns");
             var inPlay = minute.Allocating.Where(f => minute.InPlay(f.Frame)).ToArray();
             Assert.True(inPlay.Length == 0, $"{inPlay.Sum(f => f.Bytes)} bytes in {inPlay.Length} frames of play: "
                 + string.Join(" ", inPlay.Take(40).Select(f => $"{f.Frame}={f.Bytes}")));
-            // Between levels what remains is the text of the progress a level's end saves (it grows with the
-            // steps kept while offline) and a few records of the level's steps.
+            // Between levels what remains is what a new step keeps until it is delivered (its record, name and key)
+            // and, now and then, the growth of what holds the steps kept while offline.
             var between = minute.Allocating.Sum(f => f.Bytes) / (minute.Wins + minute.Losses);
-            Assert.True(between <= 4096, $"{between} bytes per level change: " + string.Join(" ", minute.Allocating.Select(f => $"{f.Frame}={f.Bytes}")));
+            Assert.True(between <= 1024, $"{between} bytes per level change: " + string.Join(" ", minute.Allocating.Select(f => $"{f.Frame}={f.Bytes}")));
         }
         finally
         {
@@ -54,11 +64,11 @@ public sealed class SteadyStateTests
     /// Plays a minute to warm up, then a measured minute, each with the player's character killed halfway through
     /// (as an enemy's touch would), and reports what the measured minute held.
     /// </summary>
-    private static MeasuredMinute Play(string dataDir, int seed)
+    private static MeasuredMinute Play(string dataDir, int seed, int firstLevel)
     {
         using (var save = new SqlitePrefsStore(Path.Combine(dataDir, "prefs.db")))
         {
-            save.Set(StatKeys.PlayerLevel, PrefsValue.Of(FirstLevel));
+            save.Set(StatKeys.PlayerLevel, PrefsValue.Of(firstLevel));
             save.Flush();
         }
         using var host = HeadlessHost.Boot(new BootOptions

@@ -1,3 +1,4 @@
+using System.Text;
 using Platform.Logging;
 using Platform.Runtime;
 using Platform.Storage;
@@ -31,12 +32,16 @@ public sealed class PrefsDiskFaultTests
         for (var coins = 260; coins <= 300; coins += 10)
         {
             PlayerPrefs.SetInt("CurrencyAmount", coins);
+            // Saved as the UTF-8 a record's writer makes, longer each time.
+            PlayerPrefs.SetStringUtf8("Progress", Encoding.UTF8.GetBytes($"{{\"ü\":\"{new string('x', coins - 250)}\"}}"));
             host.Run(realSeconds: 1);
         }
         PlayerPrefs.DeleteKey("Unused");
         PlayerPrefs.SetInt("PlayerLevel", 8);
+        PlayerPrefs.SetStringUtf8("Progress", "{\"ü\":1}"u8);
 
         Assert.Equal(300, PlayerPrefs.GetInt("CurrencyAmount"));
+        Assert.Equal("{\"ü\":1}", PlayerPrefs.GetString("Progress"));
         Assert.Single(sink.Entries, e => e.Kind == LogKind.Error && e.Message.Contains(path, StringComparison.Ordinal));
         Assert.Equal(stored, File.ReadAllBytes(path));
         Assert.Empty(Directory.GetFiles(disk.Root, "prefs.db.corrupt-*"));
@@ -46,6 +51,7 @@ public sealed class PrefsDiskFaultTests
         using var reopened = new SqlitePrefsStore(path);
         Assert.Equal(PrefsValue.Of(8), Read(reopened, "PlayerLevel"));
         Assert.Equal(PrefsValue.Of(300), Read(reopened, "CurrencyAmount"));
+        Assert.Equal(PrefsValue.Of("{\"ü\":1}"), Read(reopened, "Progress"));
     }
 
     [SkippableTheory]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using Microsoft.Data.Sqlite;
 using Platform.Logging;
 using Platform.Runtime;
@@ -38,6 +39,32 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         Assert.Equal(value, read);
     }
 
+    public static TheoryData<byte[], string> Texts => new()
+    {
+        { [], "" },
+        { Encoding.UTF8.GetBytes("{\"m_keys\":[\"ü\"]}"), "{\"m_keys\":[\"ü\"]}" },
+        // Bytes that are not UTF-8 are held as they decode, so the file gives back what memory gave.
+        { [(byte)'n', 0xC3, (byte)'('], "n\uFFFD(" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void TextSetAsUtf8_ReadsAsItsString_FromMemoryAndAfterReopening(byte[] utf8, string text)
+    {
+        using (var store = new SqlitePrefsStore(FilePath))
+        {
+            // Held in the buffer of a longer text the key had before.
+            store.SetText("key", Encoding.UTF8.GetBytes(new string('x', 300)));
+            store.SetText("key", utf8);
+            Assert.True(store.TryGet("key", out var read));
+            Assert.Equal(PrefsValue.Of(text), read);
+        }
+
+        using var reopened = new SqlitePrefsStore(FilePath);
+        Assert.True(reopened.TryGet("key", out var stored));
+        Assert.Equal(PrefsValue.Of(text), stored);
+    }
+
     [Fact]
     public void RewritingSettings_AllocatesNothing_AndEveryWriteLands()
     {
@@ -49,6 +76,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
             void WriteAll(long round)
             {
                 store.Set("millis", PrefsValue.Of(round));
+                store.SetText("json", round % 2 == 0 ? "{\"ü\":[]}"u8 : "{}"u8);
                 for (var i = 0; i < values.Length; i++)
                     store.Set(keys[i], values[i]);
                 store.Delete("gone");
@@ -73,6 +101,8 @@ public sealed class SqlitePrefsStoreTests : IDisposable
             Assert.Equal(values[i], read);
         }
         Assert.False(reopened.TryGet("gone", out _));
+        Assert.True(reopened.TryGet("json", out var json));
+        Assert.Equal(PrefsValue.Of("{\"ü\":[]}"), json);
     }
 
     [Fact]

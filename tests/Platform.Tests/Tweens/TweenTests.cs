@@ -53,6 +53,24 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void FirstTweenOfAValueType_InTheProcess_MakesNothing_OnceReserved()
+    {
+        // A value type no other test tweens, so that this is its first tween in the process.
+        Func<FirstTweened> read = () => default;
+        Action<FirstTweened> write = _ => { };
+        TweenRunner.Reserve<ValueTween<FirstTweened>>(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var tween = ValueTween<FirstTweened>.Create(read, write, default, 1f, finiteEnd: true);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        tween.Kill();
+        Assert.Equal(0, bytes);
+    }
+
+    private readonly record struct FirstTweened;
+
+    [Fact]
     public void FinishedMove_SitsExactlyOnItsEndValue()
     {
         var end = new Vector3(0.1f, 1.7f / 3f, -2.3f);

@@ -74,6 +74,56 @@ public sealed class SerializableDictionaryTests
     }
 
     [Fact]
+    public void Json_OfAMapFilledAgainAfterItWasEmptied_AllocatesNothing()
+    {
+        // Stopped steps wait in a map that is emptied when they are delivered and fills again, a step per level end.
+        var steps = new SerializableDictionary<string, string>();
+        string[] keys = [.. Enumerable.Range(1, 20).Select(i => $"L{i:D3}1")];
+        void Fill()
+        {
+            steps.Clear();
+            foreach (var key in keys)
+            {
+                steps[key] = "won";
+                JsonRecords.SerializeUtf8(steps);
+            }
+        }
+        Fill();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Fill();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(keys, JsonRecords.Deserialize<SerializableDictionary<string, string>>(JsonRecords.Serialize(steps))!.Keys);
+    }
+
+    [Fact]
+    public void Loops_OverTheMapItsKeysAndItsValues_AllocateNothing()
+    {
+        // Running steps are looped over at every pause and save, too seldom for the compiler to optimize the loop.
+        var steps = new SerializableDictionary<string, Score> { ["L001"] = new() { Points = 1 }, ["L002"] = new() { Points = 2 } };
+        int Sum()
+        {
+            var sum = 0;
+            foreach (var (_, score) in steps)
+                sum += score.Points;
+            foreach (var key in steps.Keys)
+                sum += key.Length;
+            foreach (var score in steps.Values)
+                sum += score.Points;
+            return sum;
+        }
+        // The map makes its key and value collections once.
+        Sum();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sum = Sum();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(14, sum);
+    }
+
+    [Fact]
     public void Json_RoundTripsListContainers_AndNullValues()
     {
         var allowed = new PanelBlackListDictionary { ["A"] = new ListContainer("X", "Y"), ["B"] = null!, ["C"] = new ListContainer() };

@@ -42,37 +42,39 @@ public sealed class ProgressTests : ClientAndTrackerTests
     }
 
     [Fact]
-    public void AReplayedLevel_CostsTheMainThreadOnlyItsSavedText()
+    public void AReplayedLevel_CostsTheMainThreadNothing_AndItsSaveReadsBackTheSameFromTheFile()
     {
-        // Offline, as a player's game often is: every level end saves the progress and tries to send it. Refused
-        // before any socket, so no answer comes late, after the test's fast clock has run past its deadline.
-        _client.LogToFileOnly = true;
-        _client.Boot("http://192.0.2.10/tracker");
+        // Offline, as a player's game often is, with the save in its file: every level end saves the progress and
+        // tries to send it. Refused before any socket, so no answer comes late, after the test's fast clock has run
+        // past its deadline.
+        using var client = new ClientUnderTest { StoreInDataDir = true, LogToFileOnly = true };
+        client.Boot("http://192.0.2.10/tracker");
         ZorLog.IsDebugModeOn = false;
         var progress = ZorGm.PlayerProgress!;
         void Attempt()
         {
             progress.StartProgress();
-            _client.Advance(0.5f);
+            client.Advance(0.5f);
             progress.StopProgress(0);
-            _client.Advance(0.5f);
+            client.Advance(0.5f);
         }
         // Past the first handshake retry, 10 s in; the attempts measured end before the next one.
         for (var i = 0; i < 11; i++)
             Attempt();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _ = new string(PlayerPrefs.GetString(ZorGmPlayerProgress.StoredProgressKey).AsSpan());
-        var text = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        before = GC.GetAllocatedBytesForCurrentThread();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 5; i++)
             Attempt();
 
-        // Each attempt: the saved text only. Its numbers, its step's name, its record and key (those of the attempt
-        // before, which was merged) and the switched-off debug lines cost nothing.
-        Assert.Equal(5 * text, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The step's name, its record (the attempt before, merged), its key, the saved text and its row, and the
+        // switched-off debug lines are all made once.
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var saved = PlayerPrefs.GetString(ZorGmPlayerProgress.StoredProgressKey);
         // Every reused record counted its own half second, rounded to one.
-        Assert.Contains("\"stepName\":\"L001\",\"stepCount\":16,\"stepDuration\":16,\"status\":0", PlayerPrefs.GetString(ZorGmPlayerProgress.StoredProgressKey), StringComparison.Ordinal);
+        Assert.Contains("\"stepName\":\"L001\",\"stepCount\":16,\"stepDuration\":16,\"status\":0", saved, StringComparison.Ordinal);
+        using var reopened = new SqlitePrefsStore(Path.Combine(client.DataDir, "prefs.db"));
+        Assert.True(reopened.TryGet(ZorGmPlayerProgress.StoredProgressKey, out var stored));
+        Assert.Equal(PrefsValue.Of(saved), stored);
     }
 
     [Fact]

@@ -33,6 +33,9 @@ public static class LevelTemplateBuilder
     /// <summary>The most cells of any level built so far: room enough for whatever collects a board's cells.</summary>
     public static int LargestBoard => _largestParts.BoardCells;
 
+    /// <summary>The most teleporters of any level built so far.</summary>
+    internal static int MostTeleporters => _largestParts.Teleporters;
+
     public static Template Build(LevelDefinition level)
     {
         var prepared = new Prepared(level);

@@ -168,9 +168,10 @@ internal sealed class BoardSight
     {
         _level = level;
         _levelRun = level.Runs;
-        // Room for the largest listed board and its enemies at once: a bigger level met later grows nothing.
+        // Room for the largest listed board, its enemies and its teleporters at once: a bigger level met later grows nothing.
         Danger.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
         Risk.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
+        Teleporters.EnsureCapacity(LevelTemplateBuilder.MostTeleporters);
         Board = level.GetComponentInChildren<CellController>();
         Player = level.GetComponentInChildren<PlayerBehaviour>();
         level.GameObject.GetComponentsInChildren(Teleporters);
