@@ -7,7 +7,7 @@ long before;
 switch (args[0])
 {
     case "type-checks":
-        // More pairs than the runtime's type-check cache holds, none of them asked by the boot.
+        // More pairs than the runtime's cast cache holds, none of them asked by the boot.
         HeadlessHost.Boot(new BootOptions { DataDir = args[1] });
         var types = typeof(object).Assembly.GetTypes().Where(t => !t.ContainsGenericParameters).Take(72).ToArray();
         before = GC.GetAllocatedBytesForCurrentThread();

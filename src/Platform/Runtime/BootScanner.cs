@@ -6,24 +6,35 @@ namespace Platform.Runtime;
 internal static class BootScanner
 {
     private static readonly string PlatformName = typeof(BootScanner).Assembly.GetName().Name!;
-    private static (int AssemblyCount, MethodInfo[] Resets, MethodInfo[] Loads)? _cache;
+    private static (int AssemblyCount, Type[] Types, MethodInfo[] Resets, MethodInfo[] Loads)? _cache;
 
     public static (MethodInfo[] Resets, MethodInfo[] Loads) Methods()
     {
+        var scan = Scan();
+        return (scan.Resets, scan.Loads);
+    }
+
+    /// <summary>Every type of those assemblies.</summary>
+    public static Type[] Types() => Scan().Types;
+
+    private static (int AssemblyCount, Type[] Types, MethodInfo[] Resets, MethodInfo[] Loads) Scan()
+    {
         var assemblies = RuntimeAssemblies();
         if (_cache is { } cached && cached.AssemblyCount == assemblies.Count)
-            return (cached.Resets, cached.Loads);
-        var methods = assemblies
+            return cached;
+        var types = assemblies
             .OrderBy(a => a == typeof(BootScanner).Assembly ? 0 : 1)
             .ThenBy(a => a.GetName().Name, StringComparer.Ordinal)
             .SelectMany(SafeTypes)
+            .ToArray();
+        var methods = types
             .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(m => m.GetParameters().Length == 0)
             .ToArray();
         var resets = methods.Where(m => m.IsDefined(typeof(ResetOnBootAttribute))).ToArray();
         var loads = methods.Where(m => m.IsDefined(typeof(RunOnLoadAttribute))).ToArray();
-        _cache = (assemblies.Count, resets, loads);
-        return (resets, loads);
+        _cache = (assemblies.Count, types, resets, loads);
+        return _cache.Value;
     }
 
     private static List<Assembly> RuntimeAssemblies()

@@ -14,7 +14,8 @@ public static class Runtime
 
     /// <summary>
     /// Starts a fresh application in this process: statics reset, the options applied, the load methods run, then the
-    /// first scene built. Hosts call it (or <see cref="HeadlessHost.Boot"/>) before the first frame.
+    /// first scene built and, at the first boot, the runtime's cast cache grown to its full size. Hosts call it (or
+    /// <see cref="HeadlessHost.Boot"/>) before the first frame.
     /// </summary>
     [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The boot sets the runtime clock from the wall clock, once.")]
     public static void Boot(BootOptions options)
@@ -43,9 +44,9 @@ public static class Runtime
 
         foreach (var load in loads)
             Call(load);
-        TypeCheckCache.Fill();
         if (options.Scene is { } build)
             Scenes.Scene.Load(build);
+        CastCacheFill.Run();
     }
 
     private static void CreateDataDirectory()

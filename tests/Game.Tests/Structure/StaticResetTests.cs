@@ -25,7 +25,7 @@ public sealed class StaticResetTests
         ["Platform.Runtime.Runtime"] = "its flag is set by the boot itself",
         ["Platform.Timing.Clock"] = "every boot sets it from its options",
         ["Platform.Runtime.BootScanner"] = "a cache of what the loaded assemblies declare, the same for every boot",
-        ["Platform.Runtime.TypeCheckCache"] = "the runtime's cache it fills outlives boots, so it is filled once a process",
+        ["Platform.Runtime.CastCacheFill"] = "the runtime's cast cache it fills belongs to the process, not to a boot",
         ["Platform.Scenes.BehaviourHookCache"] = "a cache of what each type overrides, the same for every boot",
         ["Platform.Device.SystemLanguages"] = "a lookup table filled when the type loads and only read",
         ["Game.Hosting.SettingsSources"] = "a lookup table filled when the type loads and only read",

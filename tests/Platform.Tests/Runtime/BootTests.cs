@@ -26,7 +26,7 @@ public sealed class BootTests
     [Fact]
     public void AfterBoot_TypeChecksNeverAskedBefore_AllocateNothing()
     {
-        // In a process of its own: this one has long filled the runtime's cache of type checks.
+        // In a process of its own: this one has long filled the runtime's cast cache.
         var dataDir = Directory.CreateTempSubdirectory("riru-fresh-process-").FullName;
         try
         {
