@@ -82,6 +82,13 @@ public sealed class LogLineTests
         }
     }
 
+    [Fact]
+    public void LinesOfNumbers_CostNothing_WhileTheBaseLibraryRunsUnoptimized()
+    {
+        // Its precompiled code off and never replaced: the state its busy generic formatter spends a while in.
+        Assert.Equal("0", FreshProcess.Run(["log-numbers"], ("DOTNET_ReadyToRun", "0"), ("DOTNET_TC_CallCounting", "0")));
+    }
+
     private static void Lines(int i)
     {
         Log.Info(CultureInfo.InvariantCulture, $"Level {i} won after {i * 1.5:0.0} s");

@@ -26,6 +26,21 @@ public sealed class BootTests
     }
 
     [Fact]
+    public void AfterBoot_TypeChecksNeverAskedBefore_AllocateNothing()
+    {
+        // In a process of its own: this one has long filled the runtime's cast cache.
+        var dataDir = Directory.CreateTempSubdirectory("riru-fresh-process-").FullName;
+        try
+        {
+            Assert.Equal("0", FreshProcess.Run(["type-checks", dataDir]));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Exceptions_InHooks_AreLogged_AndTheFrameGoesOn()
     {
         var sink = new MemoryLogSink();
