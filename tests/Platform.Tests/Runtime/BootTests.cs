@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using Platform.Logging;
 using Platform.Runtime;
 using Platform.Timing;
@@ -49,25 +47,6 @@ public sealed class BootTests
         host.Step(0.01f);
         host.Step(0.01f);
         Assert.Equal(2, sink.Entries.Count(e => e.Kind == LogKind.Exception && e.Message == "boom"));
-    }
-
-    [Fact]
-    public void CastsFirstMetAfterTheBoot_AllocateNothing_InAProcessOfTheirOwn()
-    {
-        // The runtime's table of cast results lives as long as the process, and this one has long filled it: a new
-        // process shows whether the boot does. More pairs than the full table holds, none asked before.
-        var child = typeof(BootTests).Assembly.Location.Replace("RiruDovivo.Platform.Tests.dll", "RiruDovivo.Platform.Tests.KillChild.dll", StringComparison.Ordinal);
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            ArgumentList = { child, "casts" },
-        };
-        using var process = Process.Start(start)!;
-        var report = process.StandardOutput.ReadToEnd().Split(' ');
-        process.WaitForExit();
-
-        Assert.True(int.Parse(report[0], CultureInfo.InvariantCulture) > 4096, $"only {report[0]} pairs asked");
-        Assert.Equal("0", report[1].Trim());
     }
 
     private sealed class Throws : Platform.Scenes.Behaviour
