@@ -15,6 +15,18 @@ public sealed class Coroutine
         Reusable = reusable;
     }
 
+    // A spare record, begun when a routine takes it.
+    private Coroutine() => Reusable = true;
+
+    /// <summary>
+    /// Keeps spare records for <paramref name="count"/> routines (started by <see cref="Behaviour.RunCoroutine"/>)
+    /// at once, counting those that end in a frame, whose records come back only at its end. They are made now, so
+    /// that the busiest moment makes none; the next boot drops them.
+    /// </summary>
+    public static void Reserve(int count) => RoutineRunner.Reserve(count);
+
+    internal static Coroutine Spare() => new();
+
     /// <summary>Sets the record up for a routine's start: a fresh one's, or a reused one's after its last routine ended.</summary>
     internal void Begin(Behaviour? owner, IEnumerator routine, EngineObject? boundTo)
     {

@@ -37,6 +37,14 @@ internal static class RoutineRunner
         return coroutine;
     }
 
+    public static void Reserve(int count)
+    {
+        Running.EnsureCapacity(count);
+        Spare.EnsureCapacity(count);
+        while (Spare.Count < count)
+            Spare.Push(Coroutine.Spare());
+    }
+
     public static void Stop(Coroutine? coroutine)
     {
         if (coroutine is null || coroutine.IsDone)

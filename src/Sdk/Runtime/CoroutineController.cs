@@ -101,6 +101,13 @@ public static class CoroutineController
     public static bool IsCoroutineRunning(string key) => Coroutines.TryGetValue(key, out var routine) && routine.Running;
 
     /// <summary>
+    /// Keeps <paramref name="count"/> delayed actions ready (of <see cref="DoAfterGivenTime"/>,
+    /// <see cref="DoAfterCondition"/> and <see cref="DoAfterFixedUpdate"/>), so that as many pending at once make
+    /// nothing; their routines take records that <see cref="Coroutine.Reserve"/> keeps.
+    /// </summary>
+    public static void Reserve(int count) => DelayedCall.Reserve(count);
+
+    /// <summary>
     /// Calls <paramref name="actionToInvoke"/> once after <paramref name="time"/> seconds of real time
     /// (<paramref name="ignoreTimeScale"/>) or game time. Without a key the wait starts now and cannot be stopped;
     /// with one it is a keyed routine (its wait starts one frame later). Given an <paramref name="owner"/>, the

@@ -47,6 +47,14 @@ internal sealed class DelayedCall : IEnumerator, IDisposable
         return call;
     }
 
+    /// <summary>Makes delayed calls until <paramref name="count"/> wait in the pool.</summary>
+    public static void Reserve(int count)
+    {
+        Pool.EnsureCapacity(count);
+        while (Pool.Count < count)
+            Pool.Push(new DelayedCall { _pooled = true });
+    }
+
     // The wait is an object of its own: a yielded routine would be run as a nested one.
     public object Current => _wait;
 

@@ -277,6 +277,28 @@ public sealed class CoroutineControllerTests
     }
 
     [Fact]
+    public void ReservedDelayedActions_TheirFirstBusyMoment_ActionsStartingOthersIncluded_MakesNothing()
+    {
+        var fired = 0;
+        Action count = () => fired++;
+        // Each is not yet free to be taken when its action starts the next one.
+        Action chain = () => CoroutineController.DoAfterGivenTime(0.1f, count);
+        // One first, so that only the pools' growth is left to the busier moment.
+        CoroutineController.DoAfterGivenTime(0.1f, chain);
+        _host.Run(0.5f, Frame);
+        CoroutineController.Reserve(7);
+        Coroutine.Reserve(12);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 6; i++)
+            CoroutineController.DoAfterGivenTime(0.1f, chain);
+        _host.Run(0.5f, Frame);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(7, fired);
+    }
+
+    [Fact]
     public void DelayedActionsWithoutKey_EndedAnyWay_LeaveTheNextOnesTheirOwnTimes()
     {
         var owner = new GameObject("owner");

@@ -2,9 +2,11 @@ using System.Runtime.CompilerServices;
 using Game.Board.Levels;
 using Platform.Cameras;
 using Platform.Content;
+using Platform.Routines;
 using Platform.Runtime;
 using Platform.Scenes;
 using Platform.Tweens;
+using Sdk.Runtime;
 
 namespace Game.Board.Templates;
 
@@ -16,6 +18,9 @@ public static class LevelTemplateBuilder
 
     // How deep a rig's tree goes: level, board, cube, body, part, and what play hangs below.
     private const int RigDepth = 8;
+
+    // More delayed actions than a level's end has pending at once.
+    private const int LevelEndActions = 12;
 
     // The most cubes, pads, arrows and enemies of any level built into a template, for the pools to hold in reserve.
     private static (int Cells, int Pads, int Arrows, int Enemies) _largest;
@@ -74,6 +79,10 @@ public static class LevelTemplateBuilder
         // hops, squashes in three moves and has its circle shrink, the player hops or slides, pads ride and grow,
         // a landing bounces its cube, a stick's spin is cut short in the frame its next one starts.
         Tween.Reserve(moves: cells + 5 * enemies + 1 + pads, jumps: enemies + 1 + pads, punches: 2, turns: cells, sequences: enemies, floats: 2);
+        // Routines at once: every enemy's walk, the spawner's ticks and the delayed actions of a level's end (its
+        // report, the end panel's wait, its coins and the take-down), with as many again ending in one frame.
+        CoroutineController.Reserve(LevelEndActions);
+        Coroutine.Reserve(2 * (enemies + 1 + LevelEndActions));
         CellPool.Reserve(_largest.Cells, _largest.Pads, _largest.Arrows);
         CharacterPool.Reserve(CharacterKinds);
         if (_anyEnemy is not null)
