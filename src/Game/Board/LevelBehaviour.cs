@@ -7,6 +7,10 @@ namespace Game.Board;
 /// <summary>The root of every level: reports the level's start and, on a later frame, its end.</summary>
 public class LevelBehaviour : Behaviour
 {
+    // Made with the type's statics, at the first level's start, rather than at the first win or the first loss.
+    private static readonly Action RaiseWon = () => Completed?.Invoke(true);
+    private static readonly Action RaiseLost = () => Completed?.Invoke(false);
+
     internal Skybox? _skybox;
 
     public static event Action? Started;
@@ -45,9 +49,7 @@ public class LevelBehaviour : Behaviour
     {
         if (isSuccess)
             Won?.Invoke();
-        // One of two delegates made once, where a closure over the result would be made at every end.
-        Action raise = isSuccess ? static () => Completed?.Invoke(true) : static () => Completed?.Invoke(false);
-        CoroutineController.DoAfterGivenTime(delayTime, raise, null, false, true);
+        CoroutineController.DoAfterGivenTime(delayTime, isSuccess ? RaiseWon : RaiseLost, null, false, true);
     }
 
     [ResetOnBoot]
