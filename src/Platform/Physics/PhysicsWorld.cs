@@ -58,6 +58,8 @@ internal static class PhysicsWorld
         Candidates.EnsureCapacity(count);
         Solids.EnsureCapacity(count);
         Entered.EnsureCapacity(count);
+        _contacts.EnsureCapacity(count);
+        _previousContacts.EnsureCapacity(count);
         Broad.Reserve(count);
         return _nextOrder++;
     }

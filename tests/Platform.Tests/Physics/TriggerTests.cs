@@ -42,28 +42,33 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void RepeatedContacts_AllocateNothing_OnceTheWorldHasItsRoom()
+    public void RepeatedContacts_MoreAtOnceThanBefore_AllocateNothing_OnceTheWorldHasItsRoom()
     {
         var player = Creature("player", true, true, Vector3.Zero);
-        var enemy = Creature("enemy", true, false, new Vector3(5f, 0f, 0f));
-        void TouchAndLeave()
+        var enemies = Enumerable.Range(0, 6).Select(i => Creature($"enemy {i}", true, false, new Vector3(5f + 2f * i, 0f, 0f))).ToArray();
+        void TouchAndLeave(int count)
         {
-            enemy.Transform.Position = new Vector3(0.2f, 0f, 0f);
+            for (var i = 0; i < count; i++)
+                enemies[i].Transform.Position = new Vector3(0.2f, 0f, 0.1f * i);
             _host.Step(0.02f);
-            enemy.Transform.Position = new Vector3(5f, 0f, 0f);
+            for (var i = 0; i < count; i++)
+                enemies[i].Transform.Position = new Vector3(5f + 2f * i, 0f, 0f);
             _host.Step(0.02f);
         }
-        TouchAndLeave();
+        // One contact first; the measured ones are all the enemies at once, which the step has never met.
+        TouchAndLeave(1);
         var contactsBefore = player.Contacts.Count;
         // The recorders' own lists must not grow while measuring.
-        (player.Contacts.Capacity, enemy.Contacts.Capacity) = (64, 64);
+        player.Contacts.Capacity = 512;
+        foreach (var enemy in enemies)
+            enemy.Contacts.Capacity = 64;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 40; i++)
-            TouchAndLeave();
+            TouchAndLeave(enemies.Length);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(contactsBefore, player.Contacts.Count - 40);
+        Assert.Equal(contactsBefore, player.Contacts.Count - 40 * enemies.Length);
     }
 
     [Fact]
