@@ -29,6 +29,9 @@ public sealed class SteadyStateTests
     // From the levels before one with teleporters, met only in the measured minute.
     private const int BeforeTeleporters = 26;
 
+    // From a large board whose three enemies come back: the measured minute meets more contacts at once than the first.
+    private const int Crowded = 48;
+
     [Theory]
     [InlineData(7, FirstRespawning)]
     [InlineData(11, FirstRespawning)]
@@ -37,6 +40,7 @@ public sealed class SteadyStateTests
     [InlineData(99, FirstRespawning)]
     [InlineData(7, BeforeTwoRespawning)]
     [InlineData(11, BeforeTeleporters)]
+    [InlineData(23, Crowded)]
     public void AMinuteOfPlayAfterTheFirst_AllocatesNothingOnTheMainThreadWhileALevelIsPlayed(int seed, int firstLevel)
     {
         var dataDir = Directory.CreateTempSubdirectory("steady-state-").FullName;
