@@ -1,6 +1,7 @@
 using System.Text;
 using Game.Board;
 using Game.Board.Levels;
+using Game.Flow.Autoplay;
 using Game.Flow.Play;
 using Platform.Runtime;
 using Platform.Scenes;
@@ -48,6 +49,38 @@ public sealed class QuietPlayTests
         Assert.True(spawns >= 2, $"{spawns} enemies respawned");
         Assert.True(pads >= 1, $"{kind}: {pads} rides on a pad, {hops} hops");
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void BuiltInPlayersFirstLookAtABigBoard_GrowsNothing_OnceItsRoomIsReserved()
+    {
+        var cells = string.Join(", ", Enumerable.Range(0, 24 * 24).Select(i => $"{{ \"at\": [{i / 24}, 0, {i % 24}] }}"));
+        using var host = HeadlessHost.Boot(new BootOptions
+        {
+            RandomSeed = 7,
+            Scene = LevelPlayScene.Builder(null, autoplay: false, LevelFileReader.Read($$"""{ "start": [0, 0], "cells": [ {{cells}} ] }""", "Level_big.json")),
+        });
+        Assert.True(host.RunUntil(() => PlayerController.Instance!.IsActive, 10f, Frame));
+        var level = EngineObject.FindObjectOfType<LevelPlayground>()!.Current!;
+
+        // Unreserved, the sight's sets and the search's map and queue grow to the board's 576 cells: tens of KB. Code
+        // not yet optimized may still box an enumerator or two (the same search after a minute of play makes nothing).
+        Assert.InRange(FirstLookAndSearch(level, reserve: false), 16 * 1024, long.MaxValue);
+        Assert.InRange(FirstLookAndSearch(level, reserve: true), 0, 256);
+    }
+
+    private static long FirstLookAndSearch(LevelBehaviour level, bool reserve)
+    {
+        var (sight, finder) = (new BoardSight(), new MoveFinder());
+        if (reserve)
+        {
+            sight.Reserve();
+            finder.Reserve();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        sight.Look(level);
+        Assert.NotNull(finder.Next(sight));
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     /// <summary>

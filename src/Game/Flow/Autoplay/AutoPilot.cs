@@ -36,6 +36,13 @@ internal sealed class AutoPilot : Behaviour
 
     protected override void Awake() => InputFeed.WindowPointerEnabled = false;
 
+    // The scene built its levels before the first frame: their search gets its room now, not at the first look.
+    protected override void Start()
+    {
+        _sight.Reserve();
+        _finder.Reserve();
+    }
+
     protected override void OnDestroy() => InputFeed.WindowPointerEnabled = true;
 
     protected override void Update()

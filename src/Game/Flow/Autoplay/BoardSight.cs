@@ -164,21 +164,30 @@ internal sealed class BoardSight
             ? entry.CurveEnd.GetComponentInParent<CellBehaviour>()
             : null;
 
+    /// <summary>
+    /// Room for the largest board built so far, its enemies and its teleporters at once: a bigger level met later
+    /// grows nothing. The built-in player asks before its first level shows, so the first look at a big board
+    /// allocates nothing either.
+    /// </summary>
+    public void Reserve()
+    {
+        Danger.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
+        Risk.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
+        Teleporters.EnsureCapacity(LevelTemplateBuilder.MostTeleporters);
+        _enemies.EnsureCapacity(LevelTemplateBuilder.MostEnemyBodies);
+        _announced.EnsureCapacity(LevelTemplateBuilder.MostEnemyBodies);
+    }
+
     private void Watch(LevelBehaviour level)
     {
         _level = level;
         _levelRun = level.Runs;
-        // Room for the largest listed board, its enemies and its teleporters at once: a bigger level met later grows nothing.
-        Danger.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
-        Risk.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
-        Teleporters.EnsureCapacity(LevelTemplateBuilder.MostTeleporters);
+        Reserve();
         Board = level.GetComponentInChildren<CellController>();
         Player = level.GetComponentInChildren<PlayerBehaviour>();
         level.GameObject.GetComponentsInChildren(Teleporters);
         _enemies.Clear();
         _announced.Clear();
-        _enemies.EnsureCapacity(LevelTemplateBuilder.MostEnemyBodies);
-        _announced.EnsureCapacity(LevelTemplateBuilder.MostEnemyBodies);
         // Levels share one spawner: listening again would copy its listener list for nothing.
         var spawner = level.GetComponentInChildren<EnemySpawnController>();
         if (spawner == _spawner && spawner is { IsAlive: true })

@@ -38,6 +38,18 @@ internal sealed class MoveFinder
             ? Next(board, sight.Teleporters, cell, sight.Danger, sight.Risk)
             : null;
 
+    /// <summary>
+    /// Room for the largest board built so far: a bigger level met later grows nothing mid-play. The built-in player
+    /// asks before its first level shows, so the first search of a big board allocates nothing either.
+    /// </summary>
+    public void Reserve()
+    {
+        _firstHop.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
+        _queue.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
+        // A ride paints each cube at most once.
+        _painted.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
+    }
+
     private MoveDirection? Choose(CellController board, IReadOnlyList<TeleporterCellController> teleporters, CellBehaviour start, IReadOnlySet<CellBehaviour> danger, IReadOnlySet<CellBehaviour> risk)
     {
         if (Walk(board, teleporters, start, danger, risk, risk) is { } safe)
@@ -54,11 +66,7 @@ internal sealed class MoveFinder
     {
         _firstHop.Clear();
         _queue.Clear();
-        // Room for the largest listed board: a bigger level met later grows nothing mid-play.
-        _firstHop.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
-        _queue.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
-        // A ride paints each cube at most once.
-        _painted.EnsureCapacity(LevelTemplateBuilder.LargestBoard);
+        Reserve();
         _firstHop[start] = MoveDirection.None;
         _queue.Enqueue(start);
         while (_queue.Count > 0)

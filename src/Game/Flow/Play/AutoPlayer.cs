@@ -14,6 +14,13 @@ public sealed class AutoPlayer : Behaviour
     private readonly MoveFinder _finder = new();
     private readonly BoardSight _sight = new();
 
+    // The scene built its levels before the first frame: their search gets its room now, not at the first look.
+    protected override void Start()
+    {
+        _sight.Reserve();
+        _finder.Reserve();
+    }
+
     protected override void Update()
     {
         if (_playground?.Current is not { } level || PlayerController.Instance is not { IsActive: true } input)
