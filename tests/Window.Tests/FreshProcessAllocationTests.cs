@@ -26,8 +26,9 @@ public sealed partial class FreshProcessAllocationTests
 
         Parallel.For(1, Runs + 1, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, seed =>
         {
+            // The service off: no tracker that may be listening on this machine can put reports in the minutes.
             var (exitCode, output) = GameProcess.RunWithoutDisplay("--headless", "--autoplay", "--seed", seed.ToString(CultureInfo.InvariantCulture),
-                "--bench-warmup", "3600", "--bench-frames", "18000");
+                "--Service:GameId", "0", "--bench-warmup", "3600", "--bench-frames", "18000");
             var total = TotalBytes().Match(output);
             var frames = AllocatingFrames().Match(output);
             if (exitCode != 0 || !total.Success || !frames.Success)
